@@ -1,0 +1,31 @@
+namespace Shopfloor.Engine.Scene;
+
+/// <summary>
+/// Animation parameters that behaviours set (bools such as "Running", triggers such as "Transaction").
+/// Data only; a procedural animator behaviour and the renderer read it. A trigger stays set until consumed.
+/// </summary>
+public sealed class Animator : Component
+{
+    private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _triggers = new(StringComparer.Ordinal);
+
+    public bool Enabled = true;
+
+    public void SetBool(string name, bool value) => _bools[name] = value;
+    public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
+
+    public void SetTrigger(string name) => _triggers[name] = _triggers.TryGetValue(name, out var n) ? n + 1 : 1;
+    public void ResetTrigger(string name) => _triggers.Remove(name);
+    public bool IsTriggerSet(string name) => _triggers.TryGetValue(name, out var n) && n > 0;
+
+    /// <summary>Takes a set trigger: true once per <see cref="SetTrigger"/>.</summary>
+    public bool ConsumeTrigger(string name)
+    {
+        if (!_triggers.TryGetValue(name, out var n) || n == 0) return false;
+        _triggers[name] = 0;
+        return true;
+    }
+
+    /// <summary>How many times a trigger was set since it was last consumed (tests read this).</summary>
+    public int TriggerCount(string name) => _triggers.TryGetValue(name, out var n) ? n : 0;
+}
