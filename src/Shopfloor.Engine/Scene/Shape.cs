@@ -30,6 +30,10 @@ public sealed class Shape : Component
     public bool CastsShadow;
     /// <summary>Drawn without light (signs, floor markings).</summary>
     public bool Unlit;
+    /// <summary>Scroll of a striped surface such as a conveyor belt, in stripe widths (tweens move it).</summary>
+    public System.Numerics.Vector2 TextureOffset;
+    /// <summary>Draw stripes across the surface (belts, floor markings); their scroll is <see cref="TextureOffset"/>.</summary>
+    public bool Striped;
 
     public Shape() { }
 
