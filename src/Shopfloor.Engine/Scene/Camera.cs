@@ -1,0 +1,15 @@
+namespace Shopfloor.Engine.Scene;
+
+/// <summary>
+/// Marks the object the scene is seen from: the renderer looks along its transform's forward axis with its up axis
+/// as up. Data only; what moves the camera is the game's business.
+/// </summary>
+public sealed class Camera : Component
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView = 50f;
+    public float Near = 0.1f;
+    public float Far = 200f;
+    /// <summary>What shows where nothing is drawn (and what distant shapes fade into).</summary>
+    public Rgba BackgroundColor = new(186, 214, 235);
+}

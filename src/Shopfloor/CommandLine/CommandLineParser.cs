@@ -1,0 +1,210 @@
+using System.CommandLine;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Shopfloor.CommandLine;
+
+/// <summary>
+/// The program's command line. Parsing reads (the tuning file) but never writes: bad input is reported
+/// before the data folder or any other file is touched.
+/// </summary>
+public static class CommandLineParser
+{
+    /// <summary>What parsing decided: run with <see cref="Options"/>, or stop with <see cref="ExitCode"/> (help, version, an error).</summary>
+    public readonly record struct Outcome(GameOptions? Options, int ExitCode, string? Error);
+
+    public const int BadInput = 2;
+
+    /// <summary>Parses <paramref name="args"/>; help and version text go to <paramref name="output"/>.</summary>
+    public static Outcome Parse(string[] args, TextWriter? output = null)
+    {
+        var dataDir = new Option<string?>("--data-dir") { Description = "where the save and analytics files live", HelpName = "DIR" };
+        var reset = new Option<bool>("--reset") { Description = "start from a fresh save (the old file is moved aside)" };
+        var headless = new Option<bool>("--headless") { Description = "no window: run the scene as fast as the machine allows" };
+        var seconds = new Option<string?>("--seconds") { Description = "stop after N seconds of game time", HelpName = "N" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "the built-in player drives the pointer itself" };
+        var check = new Option<bool>("--check") { Description = "check the store's invariants every game second; exit 1 at the first violation" };
+        var report = new Option<string?>("--report") { Description = "write a JSON report of the run", HelpName = "FILE" };
+        var seed = new Option<string?>("--seed") { Description = "seed every random choice, for a repeatable run", HelpName = "N" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "write a PNG of the last frame before exiting", HelpName = "FILE" };
+        var ads = new Option<string?>("--ads") { Description = "rewarded-video simulation: on, off or flaky", HelpName = "on|off|flaky" };
+        var tuning = new Option<string?>("--tuning") { Description = "tuning values (prices, speeds, starting cash) from a JSON file", HelpName = "FILE" };
+        var window = new Option<string?>("--window") { Description = "window size (default 1280x720; resizable)", HelpName = "WxH" };
+        // Hidden: scenes for looking at and measuring the renderer.
+        var demo = new Option<bool>("--demo") { Hidden = true };
+        var stress = new Option<bool>("--stress") { Hidden = true };
+        var benchFrames = new Option<string?>("--bench-frames") { Hidden = true };
+        var noAa = new Option<bool>("--no-aa") { Hidden = true };
+
+        var root = new RootCommand("Shopfloor: a 3D store-management idle game")
+        {
+            dataDir, reset, headless, seconds, autoplay, check, report, seed, screenshot, ads, tuning, window,
+            demo, stress, benchFrames, noAa,
+        };
+
+        Outcome outcome = new(null, 0, null);
+        root.SetAction(result =>
+        {
+            try
+            {
+                outcome = new Outcome(Build(result), 0, null);
+            }
+            catch (BadInputException e)
+            {
+                outcome = new Outcome(null, BadInput, e.Message);
+            }
+            return 0;
+        });
+
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+            return new Outcome(null, BadInput, parsed.Errors[0].Message);
+
+        var config = new InvocationConfiguration { EnableDefaultExceptionHandler = false };
+        if (output is not null) config.Output = output;
+        int code = parsed.Invoke(config);
+        // Help and version run their own action and leave the outcome empty.
+        return outcome.Options is null && outcome.Error is null ? new Outcome(null, code, null) : outcome;
+
+        GameOptions Build(ParseResult r)
+        {
+            bool isHeadless = r.GetValue(headless);
+            string? shot = FullPath(r.GetValue(screenshot), "--screenshot");
+            if (shot is not null)
+            {
+                if (isHeadless) throw new BadInputException("--screenshot needs the window: it cannot be combined with --headless");
+                if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    throw new BadInputException($"--screenshot: '{r.GetValue(screenshot)}' must be a .png file");
+                RequireFolderOf(shot, "--screenshot");
+            }
+            string? reportPath = FullPath(r.GetValue(report), "--report");
+            if (reportPath is not null) RequireFolderOf(reportPath, "--report");
+
+            string? dir = FullPath(r.GetValue(dataDir), "--data-dir");
+            if (dir is not null && File.Exists(dir))
+                throw new BadInputException($"--data-dir: '{r.GetValue(dataDir)}' is a file, not a folder");
+
+            (string? tuningPath, string? tuningJson) = ReadTuning(r.GetValue(tuning));
+            (int w, int h) = ParseWindow(r.GetValue(window));
+            int? seedValue = ParseSeed(r.GetValue(seed));
+            bool isDemo = r.GetValue(demo), isStress = r.GetValue(stress);
+            if (isDemo && isStress) throw new BadInputException("--demo and --stress cannot be combined");
+            int? frames = ParseBenchFrames(r.GetValue(benchFrames));
+            if (frames is not null && isHeadless) throw new BadInputException("--bench-frames measures the window: it cannot be combined with --headless");
+
+            return new GameOptions
+            {
+                DataDir = dir,
+                Reset = r.GetValue(reset),
+                Headless = isHeadless,
+                Seconds = ParseSeconds(r.GetValue(seconds)),
+                Autoplay = r.GetValue(autoplay),
+                Check = r.GetValue(check),
+                ReportPath = reportPath,
+                Seed = seedValue ?? Environment.TickCount,
+                SeedGiven = seedValue is not null,
+                ScreenshotPath = shot,
+                Ads = ParseAds(r.GetValue(ads)),
+                TuningPath = tuningPath,
+                TuningJson = tuningJson,
+                WindowWidth = w,
+                WindowHeight = h,
+                Scene = isStress ? SceneChoice.Stress : isDemo ? SceneChoice.Demo : SceneChoice.Store,
+                BenchFrames = frames,
+                NoAntiAlias = r.GetValue(noAa),
+            };
+        }
+    }
+
+    private sealed class BadInputException(string message) : Exception(message);
+
+    private static string? FullPath(string? value, string option)
+    {
+        if (value is null) return null;
+        if (value.Length == 0 || value.IndexOf('\0') >= 0) throw new BadInputException($"{option}: the path is empty or malformed");
+        try { return Path.GetFullPath(value); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new BadInputException($"{option}: '{value}' is not a usable path");
+        }
+    }
+
+    private static void RequireFolderOf(string fullPath, string option)
+    {
+        if (Directory.Exists(fullPath)) throw new BadInputException($"{option}: '{fullPath}' is a folder, not a file");
+        string? folder = Path.GetDirectoryName(fullPath);
+        if (folder is not null && !Directory.Exists(folder))
+            throw new BadInputException($"{option}: the folder '{folder}' does not exist");
+    }
+
+    internal static double? ParseSeconds(string? text)
+    {
+        if (text is null) return null;
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s))
+            throw new BadInputException($"--seconds: '{text}' is not a number");
+        if (s <= 0) throw new BadInputException($"--seconds: '{text}' must be more than 0");
+        return s;
+    }
+
+    internal static int? ParseSeed(string? text)
+    {
+        if (text is null) return null;
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v))
+            throw new BadInputException($"--seed: '{text}' is not a whole number from {int.MinValue} to {int.MaxValue}");
+        return v;
+    }
+
+    internal static int? ParseBenchFrames(string? text)
+    {
+        if (text is null) return null;
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int v) || v < 1 || v > 1_000_000)
+            throw new BadInputException($"--bench-frames: '{text}' must be a whole number from 1 to 1000000");
+        return v;
+    }
+
+    internal static AdsMode ParseAds(string? text) => text switch
+    {
+        null or "on" => AdsMode.On,
+        "off" => AdsMode.Off,
+        "flaky" => AdsMode.Flaky,
+        _ => throw new BadInputException($"--ads: '{text}' must be on, off or flaky"),
+    };
+
+    public const int MinWindowWidth = 320, MinWindowHeight = 240, MaxWindowSide = 16384;
+
+    internal static (int W, int H) ParseWindow(string? text)
+    {
+        if (text is null) return (1280, 720);
+        string[] parts = text.Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
+            throw new BadInputException($"--window: '{text}' must be WIDTHxHEIGHT, such as 1280x720");
+        if (w < MinWindowWidth || h < MinWindowHeight || w > MaxWindowSide || h > MaxWindowSide)
+            throw new BadInputException($"--window: '{text}' must be at least {MinWindowWidth}x{MinWindowHeight} and at most {MaxWindowSide} a side");
+        return (w, h);
+    }
+
+    internal static (string? Path, string? Json) ReadTuning(string? value)
+    {
+        string? path = FullPath(value, "--tuning");
+        if (path is null) return (null, null);
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new BadInputException($"--tuning: cannot read '{value}': {e.Message}");
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                throw new BadInputException($"--tuning: '{value}' must hold a JSON object of tuning values");
+        }
+        catch (JsonException e)
+        {
+            throw new BadInputException($"--tuning: '{value}' is not valid JSON: {e.Message}");
+        }
+        return (path, text);
+    }
+}

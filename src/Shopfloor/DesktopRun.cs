@@ -1,0 +1,10 @@
+namespace Shopfloor;
+
+internal static class DesktopRun
+{
+    public static int Run(GameOptions options)
+    {
+        Console.Error.WriteLine("the window is not built yet");
+        return 1;
+    }
+}
