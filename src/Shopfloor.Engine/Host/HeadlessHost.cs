@@ -29,12 +29,21 @@ public sealed class HeadlessHost
         for (int i = 0; i < frames; i++) Step();
     }
 
-    /// <summary>Steps until <paramref name="seconds"/> of game time have passed (at time scale 0, of unscaled time).</summary>
-    public void RunSeconds(double seconds)
+    /// <summary>
+    /// Steps until <paramref name="seconds"/> of game time have passed. Game time stands still while the time
+    /// scale is 0, so the run also ends after ten times that much unscaled time (plus a minute); false then.
+    /// </summary>
+    public bool RunSeconds(double seconds)
     {
         double start = Scene.Clock.Time, startReal = Scene.Clock.UnscaledTime;
-        while (Scene.Clock.Time - start + 1e-9 < seconds && Scene.Clock.UnscaledTime - startReal < seconds * 1000 + 10)
+        double realLimit = seconds * 10 + 60;
+        // Frame times are floats: 0.02 s frames add up a hair short, which must not cost an extra frame.
+        while (Scene.Clock.Time - start + 1e-6 < seconds)
+        {
+            if (Scene.Clock.UnscaledTime - startReal >= realLimit) return false;
             Step();
+        }
+        return true;
     }
 
     /// <summary>Steps until <paramref name="condition"/> holds or <paramref name="maxSeconds"/> of unscaled time pass; true if it held.</summary>

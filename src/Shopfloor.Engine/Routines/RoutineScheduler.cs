@@ -57,6 +57,8 @@ public sealed class RoutineScheduler
 
     internal RoutineHandle CallAfter(Behaviour owner, float seconds, Action action)
     {
+        ArgumentNullException.ThrowIfNull(action);
+        if (!owner.IsAttached || owner.IsDestroyed) return RoutineHandle.None;
         int index = Allocate();
         var s = _slots[index];
         s.Owner = owner;

@@ -25,9 +25,11 @@ public abstract class Behaviour : Component
 
     internal bool Awoken;
     internal bool Started;
-    internal bool Enabling;
     internal bool IsDestroyed;
     internal bool PendingStart;
+    // OnEnable was delivered and OnDisable not yet: keeps the two strictly paired whatever a callback toggles.
+    private bool _enableDelivered;
+    private bool _inAwake;
 
     public bool Enabled
     {
@@ -36,9 +38,10 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (!IsAttached || !GameObject.ActiveInHierarchy || !Awoken) return;
-            if (value) { OnEnable(); Scene.QueueStart(this); }
-            else OnDisable();
+            // During Awake the activation that is running delivers OnEnable when Awake returns.
+            if (!IsAttached || IsDestroyed || !GameObject.ActiveInHierarchy || !Awoken || _inAwake) return;
+            if (value) DeliverEnable();
+            else DeliverDisable();
         }
     }
 
@@ -93,27 +96,43 @@ public abstract class Behaviour : Component
         if (!Awoken)
         {
             Awoken = true;
-            Awake();
+            // Queued before Awake so that first-frame calls follow creation order even when
+            // Awake creates further behaviours.
+            if (_enabled) Scene.QueueStart(this);
+            _inAwake = true;
+            try { Awake(); }
+            finally { _inAwake = false; }
             if (IsDestroyed || !GameObject.ActiveInHierarchy) return;
         }
-        if (_enabled)
-        {
-            OnEnable();
-            Scene.QueueStart(this);
-        }
+        if (_enabled) DeliverEnable();
     }
 
     internal void Deactivate()
     {
         if (IsDestroyed) return;
         Scene.Routines.StopOwned(this);
-        if (Awoken && _enabled) OnDisable();
+        DeliverDisable();
+    }
+
+    private void DeliverEnable()
+    {
+        if (_enableDelivered) return;
+        _enableDelivered = true;
+        OnEnable();
+        Scene.QueueStart(this);
+    }
+
+    private void DeliverDisable()
+    {
+        if (!_enableDelivered) return;
+        _enableDelivered = false;
+        OnDisable();
     }
 
     internal void Destroyed()
     {
         if (IsDestroyed) return;
-        if (IsAttached && GameObject.ActiveInHierarchy) Deactivate();
+        Deactivate();
         IsDestroyed = true;
         Scene.Routines.StopOwned(this);
         Scene.Routines.CancelCalls(this);

@@ -201,11 +201,13 @@ public sealed class Scene : IDisposable
             try { b.Start(); }
             catch (Exception e) { HandleException(e); }
         }
+        // Drop what started, died or went inactive: enabling queues a behaviour again, so an inactive
+        // pooled object costs nothing here while it waits.
         int w = 0;
         for (int r = 0; r < _pendingStart.Count; r++)
         {
             var b = _pendingStart[r];
-            if (!b.Started && !b.IsDestroyed) _pendingStart[w++] = b;
+            if (!b.Started && b.IsActiveAndEnabled) _pendingStart[w++] = b;
             else b.PendingStart = false;
         }
         _pendingStart.RemoveRange(w, _pendingStart.Count - w);
