@@ -136,7 +136,7 @@ public sealed class Scene : IDisposable
         if (IsDisposed) throw new ObjectDisposedException(nameof(Scene));
         Clock.BeginFrame(seconds);
         Input.BeginFrame();
-        Platform.DeliverQueued();
+        Platform.DeliverQueued(Clock.UnscaledTime, HandleException);
         UI.ProcessInput();
 
         while (Clock.TryTakeFixedStep())
