@@ -247,6 +247,7 @@ public sealed class Scene : IDisposable
     {
         if (isRoot) { if (!_roots.Contains(obj)) _roots.Add(obj); }
         else _roots.Remove(obj);
+        UI.OnReparented(obj);
     }
 
     private void Compact()

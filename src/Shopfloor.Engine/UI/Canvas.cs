@@ -1,0 +1,46 @@
+using Shopfloor.Engine.Scene;
+
+namespace Shopfloor.Engine.UI;
+
+public enum CanvasKind { Screen, World }
+
+/// <summary>
+/// The root of a tree of widgets. A screen canvas covers the window: the interface places its transform so that
+/// its children's world positions are screen pixels (origin bottom-left) and scales it so that the window is
+/// <see cref="ReferenceHeight"/> canvas units high. A world canvas keeps the transform it is given (its scale is
+/// world units per canvas unit) and its own <see cref="Widget.Size"/>; the renderer draws it where it projects.
+/// Only screen canvases take part in hit tests.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public const float ReferenceHeight = 1080f;
+
+    private CanvasKind _kind;
+    private int _sortOrder;
+
+    public CanvasKind Kind
+    {
+        get => _kind;
+        set { if (_kind == value) return; _kind = value; if (IsAttached) Scene.UI.CanvasChanged(); }
+    }
+
+    /// <summary>Canvases draw in ascending sort order (ties in creation order); the last drawn is hit first.</summary>
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set { if (_sortOrder == value) return; _sortOrder = value; if (IsAttached) Scene.UI.CanvasChanged(); }
+    }
+
+    /// <summary>The canvas's own rectangle (on a screen canvas, the whole window).</summary>
+    public Widget Widget { get; private set; } = null!;
+
+    internal long Serial;
+
+    protected internal override void OnAttached()
+    {
+        Widget = Widget.Require(GameObject);
+        Scene.UI.Register(this);
+    }
+
+    protected internal override void OnDetached() => Scene.UI.Unregister(this);
+}
