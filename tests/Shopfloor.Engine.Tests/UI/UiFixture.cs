@@ -9,12 +9,12 @@ namespace Shopfloor.Engine.Tests.UI;
 internal sealed class UiFixture
 {
     public readonly ScriptedInput Input = new();
-    public readonly Scene.Scene Scene;
+    public readonly Engine.Scene.Scene Scene;
     public readonly Canvas Canvas;
 
     public UiFixture(float width = 1280, float height = 720)
     {
-        Scene = new Scene.Scene(new SceneOptions { Input = Input }) { ScreenSize = new Vector2(width, height) };
+        Scene = new Engine.Scene.Scene(new SceneOptions { Input = Input }) { ScreenSize = new Vector2(width, height) };
         Canvas = Scene.Create("Canvas").AddComponent<Canvas>();
     }
 
