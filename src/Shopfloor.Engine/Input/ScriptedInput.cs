@@ -43,6 +43,13 @@ public sealed class ScriptedInput : IInput
         Release();
     }
 
+    /// <summary>A press and its release at <paramref name="position"/>, both seen in the next sample (a pointer already down is let go).</summary>
+    public void Tap(Vector2 position)
+    {
+        Press(position);
+        Release();
+    }
+
     public void KeyDown(Key key)
     {
         if (_keysDown.Add(key)) _keysQueued.Add(key);

@@ -38,8 +38,7 @@ public class ButtonTests
     [Fact]
     public void ATapWithinOneFrameClicks()
     {
-        _f.Input.Press(OnB);
-        _f.Input.Release();
+        _f.Input.Tap(OnB);
         _f.Step();
         Assert.Equal(1, Clicks("b"));
     }
@@ -207,5 +206,24 @@ public class ButtonTests
         }
         Assert.Equal(1, calls);
         Assert.Equal(2, Clicks("a"));
+    }
+}
+
+public class ClickFaultTests
+{
+    [Fact]
+    public void AFailingListenerIsLoggedAndTheOthersStillRunInTheShippedGame()
+    {
+        var f = new UiFixture(1920, 1080, catchExceptions: true);
+        var clicks = new Dictionary<string, int>();
+        var b = f.Button("b", null, Vector2.Zero, new Vector2(200, 100), clicks);
+        b.OnClick.RemoveAllListeners();
+        b.OnClick.AddListener(() => throw new InvalidOperationException("broken handler"));
+        b.OnClick.AddListener(() => clicks["after"] = 1);
+        f.Input.Tap(new Vector2(960, 540));
+        f.Step();
+        Assert.Equal(1, clicks.GetValueOrDefault("after"));
+        Assert.Equal(1, f.Log.ErrorCount);
+        Assert.Contains(f.Log.Recent, l => l.Contains("broken handler"));
     }
 }

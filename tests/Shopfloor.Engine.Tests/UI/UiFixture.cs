@@ -1,4 +1,5 @@
 using System.Numerics;
+using Shopfloor.Engine.Host;
 using Shopfloor.Engine.Input;
 using Shopfloor.Engine.Scene;
 using Shopfloor.Engine.UI;
@@ -9,12 +10,16 @@ namespace Shopfloor.Engine.Tests.UI;
 internal sealed class UiFixture
 {
     public readonly ScriptedInput Input = new();
+    public readonly Log Log = Log.Silent();
     public readonly Engine.Scene.Scene Scene;
     public readonly Canvas Canvas;
 
-    public UiFixture(float width = 1280, float height = 720)
+    public UiFixture(float width = 1280, float height = 720, bool catchExceptions = false)
     {
-        Scene = new Engine.Scene.Scene(new SceneOptions { Input = Input }) { ScreenSize = new Vector2(width, height) };
+        Scene = new Engine.Scene.Scene(new SceneOptions { Input = Input, CatchExceptions = catchExceptions, Log = Log })
+        {
+            ScreenSize = new Vector2(width, height),
+        };
         Canvas = Scene.Create("Canvas").AddComponent<Canvas>();
     }
 
