@@ -1,0 +1,133 @@
+using Shopfloor.Engine.Routines;
+using Shopfloor.Engine.Scene;
+using Shopfloor.Engine.Tweens;
+
+namespace Shopfloor.Game;
+
+/// <summary>
+/// The store controller: starts play, keeps the store-wide rack and counter lists, sends customers and
+/// leads a new player through the first three purchases. Upgrades, boosters and the checkout exit live
+/// in the other parts of this partial class.
+/// </summary>
+public sealed partial class GameManager : Behaviour
+{
+    public static GameManager instance = null!;
+
+    public References refs = null!;
+    public Preferences prefs = null!;
+    public UIManager ui = null!;
+    public GameState state;
+    public List<CollectionManager> unlockedRacks = new();
+    public List<CollectionManager> unavailableRacks = new();
+    public List<CollectionManager> availableRacks = new();
+    public List<CollectionManager> unlockedCashCounters = new();
+    public bool isDoubleIncome;
+
+    protected internal override void Awake()
+    {
+        Singleton.Publish(ref instance!, this);
+    }
+
+    protected internal override void Start()
+    {
+        Scene.Platform.Screen.KeepAwake(true);
+        GetReferences();
+        state = GameState.Started;
+        isDoubleIncome = false;
+        StartRoutine(nameof(SetupCustomersAndRacks), SetupCustomersAndRacks());
+        CheckForTutorial();
+    }
+
+    public void GetReferences()
+    {
+        refs = References.instance;
+        prefs = Preferences.instance;
+        ui = UIManager.instance;
+    }
+
+    public IEnumerator<Wait> SetupCustomersAndRacks()
+    {
+        yield return Wait.Seconds(1f);
+        GetAllUnlockedRacks();
+        availableRacks = new List<CollectionManager>(unlockedRacks);
+        foreach (CollectionManager rack in availableRacks)
+            for (int i = 0; i < rack.availablePoints.Count; i++)
+                SpawnCustomers();
+        GetAllUnlockedCashCounters();
+    }
+
+    public void GetAllUnlockedRacks()
+    {
+        unlockedRacks.Clear();
+        foreach (CollectionManager rack in refs.racks)
+            if (rack.cState != CollectionState.Locked) unlockedRacks.Add(rack);
+    }
+
+    public void GetAllUnlockedCashCounters()
+    {
+        unlockedCashCounters.Clear();
+        foreach (CollectionManager counter in refs.cashCounters)
+            if (counter.cState != CollectionState.Locked) unlockedCashCounters.Add(counter);
+    }
+
+    public void UpadateRackAvailablity(CollectionManager rack)
+    {
+        if (!availableRacks.Contains(rack)) availableRacks.Add(rack);
+        unavailableRacks.Remove(rack);
+    }
+
+    public void UpadateRackUnAvailablity(CollectionManager rack)
+    {
+        availableRacks.Remove(rack);
+        if (!unavailableRacks.Contains(rack)) unavailableRacks.Add(rack);
+    }
+
+    /// <summary>Sends one more customer; any number of these run side by side.</summary>
+    public void SpawnCustomers()
+    {
+        StartRoutine(nameof(PlaceCustomersWithDelay), PlaceCustomersWithDelay());
+    }
+
+    public IEnumerator<Wait> PlaceCustomersWithDelay()
+    {
+        Log.Info("Spawning Customer");
+        yield return Wait.Seconds(Random.Range(1f, 3f));
+        Template template = refs.customers[Random.Range(refs.customers.Length)];
+        Transform spawnPoint = refs.customerSpawnPoint;
+        GameObject customer = Scene.Pool.Spawn(template, spawnPoint.Position, System.Numerics.Quaternion.Identity);
+        customer.Transform.SetParent(spawnPoint, true);
+    }
+
+    /// <summary>Points the arrow at the first locked tutorial point, or ends the tutorial when all three are open.</summary>
+    public void CheckForTutorial()
+    {
+        foreach (GameObject item in refs.lockedItems) item.SetActive(false);
+        ArrowAnimation();
+
+        Transform arrow = refs.pointingArrow;
+        System.Numerics.Vector3? target = null;
+        if (refs.storages[0].cState == CollectionState.Locked)
+            target = refs.storages[0].Transform.Position;
+        else if (refs.racks[0].cState == CollectionState.Locked)
+            target = refs.racks[0].lockedRackUI_Right.Transform.Position;
+        else if (refs.cashCounters[0].cState == CollectionState.Locked)
+            target = refs.cashCounters[0].Transform.Position;
+
+        if (target is { } t)
+        {
+            arrow.Position = new System.Numerics.Vector3(t.X, arrow.Position.Y, t.Z);
+            return;
+        }
+        refs.tutorial.SetActive(false);
+        foreach (GameObject item in refs.lockedItems) item.SetActive(true);
+    }
+
+    /// <summary>(Re)starts the arrow's bob; the old one is killed so restarts never stack.</summary>
+    public void ArrowAnimation()
+    {
+        Transform arrow = refs.pointingArrow;
+        Scene.Tweens.Kill(arrow);
+        arrow.LocalPosition = System.Numerics.Vector3.One;
+        arrow.LocalMoveYTo(0.9f, 0.5f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+    }
+}

@@ -1,0 +1,62 @@
+namespace Shopfloor.Game;
+
+/// <summary>
+/// Every tuning value of the store in one place, with the defaults the game ships with. A JSON file
+/// (<c>--tuning FILE</c>) overrides any of them; see <see cref="TuningFile"/>. Property names are the
+/// JSON field names.
+/// </summary>
+public sealed record Tuning
+{
+    public static readonly Tuning Default = new();
+
+    /// <summary>Starting cash: the default of every read of "money".</summary>
+    public int bonusGivenOnStart { get; init; } = 150;
+
+    /// <summary>The unlocking price of every collection point, by its scene name (a rack's price is per half).</summary>
+    public Prices prices { get; init; } = new();
+
+    /// <summary>The shop-keeper's most turn in degrees a second.</summary>
+    public float rotationSpeed { get; init; } = 720f;
+    /// <summary>Half width and half depth of the rectangle the shop-keeper may walk in, around the floor's centre.</summary>
+    public float xClamp { get; init; } = 11.3f;
+    public float zClamp { get; init; } = 11.3f;
+
+    /// <summary>Navigation speeds in units a second. Worker speed comes from its upgrade level instead.</summary>
+    public float customerSpeed { get; init; } = 2.2f;
+    public float vipCustomerSpeed { get; init; } = 2.6f;
+    public float cashierSpeed { get; init; } = 2f;
+
+    /// <summary>How many items each look of customer carries: basket customers, then cart customers.</summary>
+    public int[] basketMaxLoads { get; init; } = [2, 3, 4];
+    public int[] cartMaxLoads { get; init; } = [5, 6, 8];
+    public int vipMaxLoad { get; init; } = 20;
+
+    /// <summary>Camera position relative to the shop-keeper; its horizontal part keeps screen up along world +z.</summary>
+    public TuningVector cameraOffset { get; init; } = new(0f, 9f, -7.5f);
+
+    /// <summary>Rewarded-video identifiers of the two ad networks.</summary>
+    public string admobRewardedUnitId { get; init; } = "shopfloor-rewarded-a";
+    public string androidGameId { get; init; } = "shopfloor-game-b";
+    public string korvoPlacementId { get; init; } = "Rewarded_Android";
+    public bool isAdmobTesting { get; init; } = true;
+    public bool isKorvoAdTesting { get; init; } = true;
+
+    /// <summary>The most review prompts ever requested on one installation.</summary>
+    public int totalRequestCap { get; init; } = 3;
+
+    public static TuningResult Load(string path) => TuningFile.Load(path);
+
+    public static TuningResult Parse(string json, string source) => TuningFile.Parse(json, source);
+}
+
+/// <summary>Three reals in a tuning file: <c>{ "x": 0, "y": 9, "z": -7.5 }</c>.</summary>
+public sealed record TuningVector(float x, float y, float z)
+{
+    public System.Numerics.Vector3 ToVector3() => new(x, y, z);
+}
+
+/// <summary>Either a checked tuning or one line that names what is wrong.</summary>
+public readonly record struct TuningResult(Tuning? Tuning, string? Error)
+{
+    public bool Ok => Tuning is not null;
+}

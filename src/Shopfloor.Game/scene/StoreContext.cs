@@ -1,0 +1,59 @@
+using Shopfloor.Engine.Scene;
+
+namespace Shopfloor.Game;
+
+/// <summary>
+/// What the store builder hands to the parts that add themselves to the store: the scene, the tuning, the
+/// registry and the named places of the store. Lists are in the registry's order.
+/// </summary>
+public sealed class StoreContext
+{
+    public StoreContext(Scene scene, Tuning tuning, References refs, Preferences prefs)
+    {
+        this.scene = scene;
+        this.tuning = tuning;
+        this.refs = refs;
+        this.prefs = prefs;
+    }
+
+    public readonly Scene scene;
+    public readonly Tuning tuning;
+    public readonly References refs;
+    public readonly Preferences prefs;
+    /// <summary>Published once the fixtures are built (it is created after them: its first frame reads their restored states).</summary>
+    public GameManager gm = null!;
+
+    /// <summary>Parent of everything the builder places in the world.</summary>
+    public Transform root = null!;
+
+    public readonly List<CollectionManager> storages = new();
+    public readonly List<CollectionManager> racks = new();
+    public readonly List<CollectionManager> cashCounters = new();
+    public readonly List<CollectionManager> itemsCounters = new();
+    public readonly List<WorkerStation> workerStations = new();
+    public readonly List<CashierStation> cashierStations = new();
+    public readonly List<ItemUnlocker> unlockZones = new();
+
+    /// <summary>Where the shop-keeper stands at the start of a game.</summary>
+    public Transform playerSpawnPoint = null!;
+    public Transform customerSpawnPoint = null!;
+    public Transform exitPoint = null!;
+    /// <summary>The "DespawnPoint" zone beyond the entrance.</summary>
+    public Transform despawnPoint = null!;
+    /// <summary>The sliding "EntranceGate" (two leaves, children 0 and 1, slide along local z).</summary>
+    public Transform entranceGate = null!;
+    /// <summary>The swinging "Gate" to the back room (two leaves, children 0 and 1).</summary>
+    public Transform gate = null!;
+    /// <summary>The trigger zones tagged "Manager_1" (worker upgrades) and "Manager_2" (shop-keeper upgrades).</summary>
+    public Transform manager1Zone = null!;
+    public Transform manager2Zone = null!;
+
+    /// <summary>The item templates racks and counters are stocked with.</summary>
+    public readonly List<Template> productTemplates = new();
+}
+
+/// <summary>A station whose unlocking hires a worker bound to one storage.</summary>
+public sealed record WorkerStation(CollectionManager station, CollectionManager storage, Transform storagePoint);
+
+/// <summary>A station whose unlocking switches on the cashier of one cash counter.</summary>
+public sealed record CashierStation(CollectionManager station, CollectionManager counter);

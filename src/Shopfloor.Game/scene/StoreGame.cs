@@ -1,0 +1,16 @@
+using Shopfloor.Engine.Scene;
+
+namespace Shopfloor.Game;
+
+/// <summary>The store as a game: what the desktop program, the headless run and the tests start.</summary>
+public static class StoreGame
+{
+    public static StoreContext Start(Scene scene, Tuning tuning)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(tuning);
+        string? problem = TuningFile.Check(tuning);
+        if (problem is not null) throw new ArgumentException($"tuning: {problem}", nameof(tuning));
+        return StoreBuilder.Build(scene, tuning);
+    }
+}
