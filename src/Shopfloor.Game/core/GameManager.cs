@@ -23,14 +23,14 @@ public sealed partial class GameManager : Behaviour
     public List<CollectionManager> unlockedCashCounters = new();
     public bool isDoubleIncome;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Singleton.Publish(ref instance!, this);
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
-        Scene.Platform.Screen.KeepAwake(true);
+        Scene.Platform.Screen.KeepAwake = true;
         GetReferences();
         state = GameState.Started;
         isDoubleIncome = false;
@@ -90,12 +90,7 @@ public sealed partial class GameManager : Behaviour
 
     public IEnumerator<Wait> PlaceCustomersWithDelay()
     {
-        Log.Info("Spawning Customer");
-        yield return Wait.Seconds(Random.Range(1f, 3f));
-        Template template = refs.customers[Random.Range(refs.customers.Length)];
-        Transform spawnPoint = refs.customerSpawnPoint;
-        GameObject customer = Scene.Pool.Spawn(template, spawnPoint.Position, System.Numerics.Quaternion.Identity);
-        customer.Transform.SetParent(spawnPoint, true);
+        throw new NotImplementedException("waits for the tween and pool runtime");
     }
 
     /// <summary>Points the arrow at the first locked tutorial point, or ends the tutorial when all three are open.</summary>
@@ -125,9 +120,6 @@ public sealed partial class GameManager : Behaviour
     /// <summary>(Re)starts the arrow's bob; the old one is killed so restarts never stack.</summary>
     public void ArrowAnimation()
     {
-        Transform arrow = refs.pointingArrow;
-        Scene.Tweens.Kill(arrow);
-        arrow.LocalPosition = System.Numerics.Vector3.One;
-        arrow.LocalMoveYTo(0.9f, 0.5f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        throw new NotImplementedException("waits for the tween and pool runtime");
     }
 }

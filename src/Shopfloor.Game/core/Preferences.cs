@@ -25,7 +25,7 @@ public sealed class Preferences : Behaviour
         set => store = value;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Singleton.Publish(ref instance!, this);
     }
@@ -73,14 +73,16 @@ public sealed class Preferences : Behaviour
 
     /// <summary>
     /// A new list holding, for each saved piece in order, the first element of <paramref name="parentList"/>
-    /// whose text form equals it; pieces that match nothing are skipped.
+    /// whose text form equals it; pieces that match nothing are skipped. The piece after the last comma is
+    /// the end of the text, not an element, so an element whose text form is empty is not conjured up there.
     /// </summary>
     public List<T> GetList<T>(string key, IReadOnlyList<T> parentList)
     {
         var result = new List<T>();
-        string text = Store.GetString(key, "");
-        foreach (string piece in text.Split(','))
+        string[] pieces = Store.GetString(key, "").Split(',');
+        for (int p = 0; p < pieces.Length - 1; p++)
         {
+            string piece = pieces[p];
             foreach (T candidate in parentList)
             {
                 if (TextOf(candidate) != piece) continue;

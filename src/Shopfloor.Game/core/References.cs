@@ -114,7 +114,7 @@ public sealed class References : Behaviour
     public GameObject timer = null!;
     public Text timerTxt = null!;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Singleton.Publish(ref instance!, this);
     }

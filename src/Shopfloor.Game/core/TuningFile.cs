@@ -95,19 +95,14 @@ public static class TuningFile
     {
         string field = FieldOf(e.Path);
         string message = e.Message;
-        int unmapped = message.IndexOf("could not be mapped", StringComparison.Ordinal);
-        if (unmapped >= 0)
-        {
-            // "The JSON property 'x' could not be mapped to any .NET member contained in type ...": the path is the parent.
-            int open = message.IndexOf('\'');
-            int close = open >= 0 ? message.IndexOf('\'', open + 1) : -1;
-            string name = close > open ? message[(open + 1)..close] : "?";
-            return $"unknown field '{(field.Length == 0 ? name : field + "." + name)}'";
-        }
+        if (message.Contains("could not be mapped", StringComparison.Ordinal))
+            return $"unknown field '{field}'";
         if (message.Contains("Duplicate", StringComparison.OrdinalIgnoreCase))
             return $"field '{field}' is given twice";
         if (field.Length == 0)
-            return e.LineNumber is { } line ? $"not valid JSON (line {line + 1}): {FirstSentence(message)}" : "must hold a JSON object of tuning values";
+            return message.Contains("could not be converted", StringComparison.Ordinal)
+                ? "must hold a JSON object of tuning values"
+                : $"not valid JSON (line {(e.LineNumber ?? 0) + 1}): {FirstSentence(message)}";
         Type? expected = ExpectedType(e.Path);
         return expected is null
             ? $"field '{field}' has the wrong type"

@@ -54,7 +54,7 @@ public static partial class StoreBuilder
     static partial void AddToasts(StoreContext ctx);
     /// <summary>The shop-keeper at <c>ctx.playerSpawnPoint</c>; sets <c>refs.player</c> and <c>refs.camTraget</c>.</summary>
     static partial void AddShopKeeper(StoreContext ctx);
-    /// <summary>The camera's behaviour; <c>refs.mainCam</c> already holds the camera object built here.</summary>
+    /// <summary>The camera object with its controller; sets <c>refs.mainCam</c>.</summary>
     static partial void AddCamera(StoreContext ctx);
     /// <summary>Customer templates in <c>refs.customers</c> and <c>refs.vip_Customer</c>.</summary>
     static partial void AddCustomerTemplates(StoreContext ctx);

@@ -1,0 +1,70 @@
+namespace Shopfloor.Game.Tests.core;
+
+public class TuningTests
+{
+    [Fact]
+    public void DefaultsPassTheirOwnCheck() => Assert.Null(TuningFile.Check(Tuning.Default));
+
+    [Fact]
+    public void TutorialIsAffordableFromTheStartingCash()
+    {
+        Prices p = Tuning.Default.prices;
+        Assert.True(p.Storage_1 + p.Rack_1 + p.CashCounter_1 <= Tuning.Default.bonusGivenOnStart);
+    }
+
+    [Fact]
+    public void FieldsOverrideTheDefaultsAndTheRestStay()
+    {
+        TuningResult r = Tuning.Parse("""{ "bonusGivenOnStart": 5000, "prices": { "Rack_2": 7 }, "cameraOffset": { "x": 0, "y": 12, "z": -9 } }""", "t.json");
+        Assert.Null(r.Error);
+        Tuning t = r.Tuning!;
+        Assert.Equal(5000, t.bonusGivenOnStart);
+        Assert.Equal(7, t.prices.Rack_2);
+        Assert.Equal(Tuning.Default.prices.Rack_1, t.prices.Rack_1);
+        Assert.Equal(12f, t.cameraOffset.y);
+        Assert.Equal(Tuning.Default.customerSpeed, t.customerSpeed);
+    }
+
+    [Theory]
+    [InlineData("""{ "bonusGivenOnStrat": 1 }""", "unknown field 'bonusGivenOnStrat'")]
+    [InlineData("""{ "prices": { "Rack_9": 1 } }""", "unknown field 'prices.Rack_9'")]
+    [InlineData("""{ "bonusGivenOnStart": "lots" }""", "field 'bonusGivenOnStart' must be a whole number")]
+    [InlineData("""{ "bonusGivenOnStart": 1.5 }""", "field 'bonusGivenOnStart' must be a whole number")]
+    [InlineData("""{ "customerSpeed": true }""", "field 'customerSpeed' must be a number")]
+    [InlineData("""{ "basketMaxLoads": [2, "x"] }""", "field 'basketMaxLoads' must be a whole number")]
+    [InlineData("""{ "prices": { "Storage_1": -1 } }""", "field 'prices.Storage_1' must not be negative")]
+    [InlineData("""{ "customerSpeed": 0 }""", "field 'customerSpeed' must be a number above 0")]
+    [InlineData("""{ "rotationSpeed": -30 }""", "field 'rotationSpeed' must be a number above 0")]
+    [InlineData("""{ "bonusGivenOnStart": -10 }""", "field 'bonusGivenOnStart' must not be negative")]
+    [InlineData("""{ "cartMaxLoads": [] }""", "field 'cartMaxLoads' must list at least one load")]
+    [InlineData("""{ "cartMaxLoads": [3, 0] }""", "field 'cartMaxLoads' must hold loads above 0")]
+    [InlineData("""{ "prices": null }""", "field 'prices' must be an object of prices")]
+    [InlineData("""{ "cameraOffset": { "x": 0, "y": 0, "z": -5 } }""", "field 'cameraOffset.y'")]
+    [InlineData("""{ "xClamp": 1, "xClamp": 2 }""", "field 'xClamp' is given twice")]
+    [InlineData("""[1, 2]""", "must hold a JSON object")]
+    [InlineData("""{ "xClamp": 1 """, "not valid JSON")]
+    public void BadFileIsOneLineNamingTheField(string json, string expected)
+    {
+        TuningResult r = Tuning.Parse(json, "t.json");
+        Assert.Null(r.Tuning);
+        Assert.NotNull(r.Error);
+        Assert.DoesNotContain('\n', r.Error);
+        Assert.StartsWith("tuning file 't.json': ", r.Error);
+        Assert.Contains(expected, r.Error);
+    }
+
+    [Fact]
+    public void UnreadableFileIsOneLine()
+    {
+        TuningResult r = Tuning.Load(Path.Combine(Path.GetTempPath(), "shopfloor-no-such-dir", "t.json"));
+        Assert.False(r.Ok);
+        Assert.Contains("cannot read it", r.Error);
+    }
+
+    [Fact]
+    public void PriceOfNamesEveryPoint()
+    {
+        Assert.Equal(Tuning.Default.prices.Storage_4, Tuning.Default.prices.Of("Storage_4"));
+        Assert.Throws<ArgumentException>(() => Tuning.Default.prices.Of("Storage_9"));
+    }
+}
