@@ -1,0 +1,309 @@
+using Microsoft.Data.Sqlite;
+using Shopfloor.Engine.Host;
+using Shopfloor.Engine.Platform;
+
+namespace Shopfloor.Engine.Storage;
+
+public sealed partial class SqliteKeyValueStore
+{
+    private const int SqliteCorrupt = 11, SqliteNotADatabase = 26;
+
+    private sealed class UnreadableSaveException(string message) : Exception(message);
+
+    private SqliteKeyValueStore(string folder, Log log, Notices notices)
+    {
+        Folder = folder;
+        FilePath = Path.Combine(folder, FileName);
+        _log = log;
+        _notices = notices;
+    }
+
+    /// <summary>Test hooks: a page limit stands in for a full disk.</summary>
+    internal sealed record OpenOptions(bool Reset = false, long? MaxPageCount = null, TimeProvider? Time = null);
+
+    /// <summary>
+    /// Opens (or starts) the save in <paramref name="folder"/>. Never throws for a bad file or folder: an unreadable
+    /// save is moved aside and a fresh one starts; a folder that cannot be written leaves the game on the memory
+    /// copy. Each such fault posts one message to <paramref name="notices"/> and writes one log line.
+    /// <paramref name="reset"/> moves the old save aside the same way. Throws <see cref="DataFolderInUseException"/>
+    /// when another game holds the folder.
+    /// </summary>
+    public static SqliteKeyValueStore Open(string folder, Log log, Notices notices, bool reset = false) =>
+        Open(folder, log, notices, new OpenOptions(reset));
+
+    internal static SqliteKeyValueStore Open(string folder, Log log, Notices notices, OpenOptions options)
+    {
+        var store = new SqliteKeyValueStore(Path.GetFullPath(folder), log, notices);
+        try
+        {
+            DataFolder.Ensure(store.Folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            store.CannotSave($"the data folder {store.Folder} cannot be created ({e.Message})");
+            return store;
+        }
+        store._lock = DataFolderLock.Acquire(store.Folder);
+        try
+        {
+            store.OpenFile(options);
+        }
+        catch
+        {
+            store.Dispose();
+            throw;
+        }
+        return store;
+    }
+
+    private void OpenFile(OpenOptions options)
+    {
+        var now = (options.Time ?? TimeProvider.System).GetUtcNow();
+        if (options.Reset && File.Exists(FilePath))
+        {
+            if (!TryMoveAside("reset", now, out string? moved, out string? why))
+            {
+                // Going on with the old save would ignore what was asked; going on with nothing would lose it.
+                CannotSave($"the old save could not be moved aside for a fresh start ({why})");
+                return;
+            }
+            _log.Info($"store: reset: the old save was moved to {moved}");
+            _notices.Post($"A new game has started. The old save was kept as {moved}.");
+        }
+        try
+        {
+            OpenReadWrite(options);
+            return;
+        }
+        catch (UnreadableSaveException e)
+        {
+            if (!TryMoveAside("unreadable", now, out string? moved, out string? why))
+            {
+                CannotSave($"the save {FilePath} cannot be read ({e.Message}) and cannot be moved aside ({why})");
+                return;
+            }
+            _log.Error($"store: {FilePath} cannot be read ({e.Message}); moved to {moved}, starting fresh");
+            _notices.Post($"Your saved progress could not be read, so a new game has started. The old save was kept as {moved}.");
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            // Not a bad file but a folder or disk that will not take writes: keep what can be read, save nothing.
+            Close();
+            int loaded = TryLoadReadOnly();
+            CannotSave(loaded >= 0
+                ? $"{Folder} cannot be written ({e.Message})"
+                : $"{FilePath} cannot be opened ({e.Message})");
+            return;
+        }
+        try
+        {
+            OpenReadWrite(options);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or UnreadableSaveException)
+        {
+            Close();
+            CannotSave($"a fresh save cannot be started in {Folder} ({e.Message})");
+        }
+    }
+
+    private void OpenReadWrite(OpenOptions options)
+    {
+        if (!File.Exists(FilePath))
+        {
+            // Made here, owner-only, because SQLite would make it with the process's default mode; its log and
+            // shared-memory files take the main file's mode.
+            var create = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+            if (!OperatingSystem.IsWindows()) create.UnixCreateMode = DataFolder.OwnerOnlyFile;
+            new FileStream(FilePath, create).Dispose();
+        }
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = FilePath,
+            Mode = SqliteOpenMode.ReadWrite,
+            Pooling = false,
+        }.ToString());
+        _connection = connection;
+        try
+        {
+            connection.Open();
+            // Checks first: a file that is not ours must be moved aside exactly as it was found.
+            CheckIntegrity(connection);
+            bool fresh = CheckSchema(connection);
+            string mode = Scalar("PRAGMA journal_mode=WAL");
+            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+                throw new IOException($"the save cannot use a write-ahead log here (journal mode {mode})");
+            Scalar("PRAGMA synchronous=NORMAL");
+            if (options.MaxPageCount is { } pages) Scalar($"PRAGMA max_page_count={pages}");
+            if (fresh) Execute("CREATE TABLE kv (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
+            _memory.Clear();
+            Load(connection);
+            PrepareWrites(connection);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+        {
+            Close();
+            throw new UnreadableSaveException(e.Message);
+        }
+        catch
+        {
+            Close();
+            throw;
+        }
+    }
+
+    private static void CheckIntegrity(SqliteConnection connection)
+    {
+        using var check = connection.CreateCommand();
+        check.CommandText = "PRAGMA integrity_check";
+        using var reader = check.ExecuteReader();
+        var problems = new List<string>();
+        while (reader.Read()) problems.Add(reader.GetString(0));
+        if (problems is not ["ok"]) throw new UnreadableSaveException($"integrity check: {string.Join("; ", problems.Take(3))}");
+    }
+
+    /// <summary>True for an empty file, which becomes a fresh save; throws for a file that holds something else.</summary>
+    private static bool CheckSchema(SqliteConnection connection)
+    {
+        using var info = connection.CreateCommand();
+        info.CommandText = "SELECT count(*) FROM sqlite_schema";
+        if ((long)info.ExecuteScalar()! == 0) return true;
+        info.CommandText = "SELECT name FROM pragma_table_info('kv') ORDER BY cid";
+        var columns = new List<string>();
+        using (var reader = info.ExecuteReader())
+            while (reader.Read()) columns.Add(reader.GetString(0));
+        if (columns is not ["key", "kind", "value"])
+            throw new UnreadableSaveException(columns.Count == 0
+                ? "not a save of this game (it has no table kv)"
+                : $"not a save of this game (table kv has columns {string.Join(", ", columns)})");
+        return false;
+    }
+
+    private void Load(SqliteConnection connection)
+    {
+        using var select = connection.CreateCommand();
+        select.CommandText = "SELECT key, kind, value FROM kv";
+        using var reader = select.ExecuteReader();
+        int skipped = 0;
+        while (reader.Read())
+        {
+            if (reader.IsDBNull(0) || !TryDecode(reader, out var value)) { skipped++; continue; }
+            _memory.Set(reader.GetString(0), value);
+        }
+        if (skipped > 0) _log.Warning($"store: {skipped} entries of {FilePath} hold no value of their kind and read as defaults");
+    }
+
+    private static bool TryDecode(SqliteDataReader reader, out StoredValue value)
+    {
+        value = default;
+        object raw = reader.GetValue(2);
+        switch ((ValueKind)reader.GetInt64(1))
+        {
+            case ValueKind.Integer when raw is long l && l is >= int.MinValue and <= int.MaxValue:
+                value = StoredValue.Of((int)l);
+                return true;
+            case ValueKind.Real when raw is double d:
+                value = new StoredValue(ValueKind.Real, 0, d, null);
+                return true;
+            case ValueKind.Real when raw is DBNull:
+                // SQLite keeps a NaN as NULL.
+                value = StoredValue.Of(float.NaN);
+                return true;
+            case ValueKind.Text when raw is string s:
+                value = StoredValue.Of(s);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private void PrepareWrites(SqliteConnection connection)
+    {
+        _upsert = connection.CreateCommand();
+        _upsert.CommandText = "INSERT INTO kv (key, kind, value) VALUES ($key, $kind, $value) " +
+                              "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
+        _key = _upsert.Parameters.Add("$key", SqliteType.Text);
+        _kind = _upsert.Parameters.Add("$kind", SqliteType.Integer);
+        // No declared type: each value binds as what it is (a long, a double or a text).
+        _value = _upsert.Parameters.Add(new SqliteParameter("$value", 0L));
+        _key.Value = "";
+        _kind.Value = 0L;
+        _upsert.Prepare();
+        _delete = connection.CreateCommand();
+        _delete.CommandText = "DELETE FROM kv WHERE key = $key";
+        _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
+        _deleteKey.Value = "";
+        _delete.Prepare();
+    }
+
+    /// <summary>Reads what the file holds without writing to the folder; the number of keys, or -1.</summary>
+    private int TryLoadReadOnly()
+    {
+        if (!File.Exists(FilePath)) return -1;
+        // Plain read-only first, so a log left by a killed run is read too; a folder where even the shared-memory
+        // file cannot be made needs the file opened as immutable.
+        foreach (string source in new[] { FilePath, "file:" + Uri.EscapeDataString(FilePath).Replace("%2F", "/") + "?immutable=1" })
+        {
+            try
+            {
+                using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+                {
+                    DataSource = source,
+                    Mode = SqliteOpenMode.ReadOnly,
+                    Pooling = false,
+                }.ToString());
+                connection.Open();
+                _memory.Clear();
+                Load(connection);
+                return _memory.Count;
+            }
+            catch (SqliteException) { _memory.Clear(); }
+        }
+        return -1;
+    }
+
+    private bool TryMoveAside(string reason, DateTimeOffset now, out string? moved, out string? why)
+    {
+        try
+        {
+            moved = SaveFileMover.MoveAside(FilePath, reason, now);
+            MovedAsideTo = moved;
+            why = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            moved = null;
+            why = e.Message;
+            return false;
+        }
+    }
+
+    private void CannotSave(string why)
+    {
+        _log.Error($"store: {why}; playing on without saving");
+        _notices.Post($"Your progress cannot be saved: {why}. The game goes on, but this session will be lost when you quit.");
+    }
+
+    private string Scalar(string sql)
+    {
+        using var command = _connection!.CreateCommand();
+        command.CommandText = sql;
+        return Convert.ToString(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) ?? "";
+    }
+
+    private void Execute(string sql)
+    {
+        using var command = _connection!.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private void Close()
+    {
+        _upsert?.Dispose();
+        _delete?.Dispose();
+        _upsert = _delete = null;
+        _connection?.Dispose();
+        _connection = null;
+    }
+}

@@ -1,0 +1,165 @@
+using Microsoft.Data.Sqlite;
+using Shopfloor.Engine.Host;
+using Shopfloor.Engine.Platform;
+
+namespace Shopfloor.Engine.Storage;
+
+/// <summary>
+/// The key-value store on disk: progress.db in the data folder, SQLite in WAL mode with one table of key, kind and
+/// value. An in-memory copy answers every read; every write is its own transaction, committed before it returns.
+/// <para>
+/// synchronous=NORMAL: in WAL mode a commit is in the operating system's hands when it returns, so a crash or a
+/// killed process loses nothing that returned, and the file is never corrupted. Only a power cut or a kernel
+/// crash can take back the last commits (never leaving a torn file). FULL would close that gap with an fsync per
+/// write, milliseconds on most disks, for an idle game that writes on every sale; <see cref="Flush"/> is the
+/// durable point (a checkpoint, which syncs) for the one caller that asks for it.
+/// </para>
+/// Faults never stop the game: a write that fails (a full disk, a folder gone read-only) keeps the game on the
+/// memory copy, tells the player once, and later flushes (and every <see cref="RetryEvery"/>th write) try to save
+/// what is pending. Main thread only.
+/// </summary>
+public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
+{
+    public const string FileName = "progress.db";
+    /// <summary>While saving fails, one write in this many tries to save everything pending.</summary>
+    public const int RetryEvery = 100;
+
+    private readonly MemoryKeyValueStore _memory = new();
+    private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
+    private readonly Log _log;
+    private readonly Notices _notices;
+    private DataFolderLock? _lock;
+    private SqliteConnection? _connection;
+    private SqliteCommand? _upsert, _delete;
+    private SqliteParameter? _key, _kind, _value, _deleteKey;
+    private int _writesSinceFault;
+    private bool _faulted;
+
+    public string Folder { get; }
+    public string FilePath { get; }
+    /// <summary>Writes reach the file. False while running on the memory copy alone.</summary>
+    public bool IsSaving => _connection is not null && !_faulted;
+    /// <summary>Where the last unreadable (or reset) save was moved, if one was.</summary>
+    public string? MovedAsideTo { get; private set; }
+    public int Count => _memory.Count;
+
+    public int GetInt(string key, int defaultValue = 0) => _memory.GetInt(key, defaultValue);
+    public float GetFloat(string key, float defaultValue = 0f) => _memory.GetFloat(key, defaultValue);
+    public string GetString(string key, string defaultValue = "") => _memory.GetString(key, defaultValue);
+    public bool HasKey(string key) => _memory.HasKey(key);
+
+    public void SetInt(string key, int value) => Write(key, StoredValue.Of(value));
+    public void SetFloat(string key, float value) => Write(key, StoredValue.Of(value));
+    public void SetString(string key, string value) => Write(key, StoredValue.Of(value ?? throw new ArgumentNullException(nameof(value))));
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!_memory.HasKey(key)) return;
+        _memory.DeleteKey(key);
+        Save(key);
+    }
+
+    /// <summary>Checkpoints the log into the main file (synced to disk); while saving fails, tries again first.</summary>
+    public void Flush()
+    {
+        if (_connection is null) return;
+        if (_faulted && !TrySavePending()) return;
+        try
+        {
+            using var checkpoint = _connection.CreateCommand();
+            checkpoint.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+            checkpoint.ExecuteNonQuery();
+        }
+        catch (SqliteException e) { Fault(e); }
+    }
+
+    private void Write(string key, StoredValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _memory.Set(key, value);
+        Save(key);
+    }
+
+    private void Save(string key)
+    {
+        if (_connection is null) return;
+        if (_faulted)
+        {
+            _unsaved.Add(key);
+            if (++_writesSinceFault % RetryEvery == 0) TrySavePending();
+            return;
+        }
+        try { SaveNow(key); }
+        catch (SqliteException e)
+        {
+            _unsaved.Add(key);
+            Fault(e);
+        }
+    }
+
+    private void SaveNow(string key)
+    {
+        if (_memory.TryGet(key, out var value))
+        {
+            _key!.Value = key;
+            _kind!.Value = (long)value.Kind;
+            _value!.Value = value.Boxed;
+            _upsert!.ExecuteNonQuery();
+        }
+        else
+        {
+            _deleteKey!.Value = key;
+            _delete!.ExecuteNonQuery();
+        }
+    }
+
+    /// <summary>Saves every key written since saving failed, in one transaction.</summary>
+    private bool TrySavePending()
+    {
+        try
+        {
+            using (var tx = _connection!.BeginTransaction())
+            {
+                _upsert!.Transaction = tx;
+                _delete!.Transaction = tx;
+                foreach (string key in _unsaved) SaveNow(key);
+                tx.Commit();
+            }
+            _unsaved.Clear();
+            _faulted = false;
+            _writesSinceFault = 0;
+            _log.Info($"store: saving to {FilePath} works again");
+            _notices.Post("Your progress is being saved again.");
+            return true;
+        }
+        catch (SqliteException e)
+        {
+            _log.Info($"store: saving to {FilePath} still fails: {e.Message}");
+            return false;
+        }
+        finally
+        {
+            _upsert!.Transaction = null;
+            _delete!.Transaction = null;
+        }
+    }
+
+    private void Fault(SqliteException e)
+    {
+        if (_faulted) return;
+        _faulted = true;
+        _writesSinceFault = 0;
+        _log.Error($"store: cannot write {FilePath}: {e.Message}");
+        _notices.Post(e.SqliteErrorCode == 13
+            ? "Your progress cannot be saved: the disk is full. The game goes on, and saves again once there is room."
+            : $"Your progress cannot be saved ({e.Message}). The game goes on, and tries to save again now and then.");
+    }
+
+    public void Dispose()
+    {
+        Close();
+        _lock?.Dispose();
+        _lock = null;
+    }
+}
