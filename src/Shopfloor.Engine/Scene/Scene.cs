@@ -241,6 +241,7 @@ public sealed class Scene : IDisposable
     {
         _objects.Remove(obj);
         _roots.Remove(obj);
+        Pool.Forget(obj);
     }
 
     internal void OnReparented(GameObject obj, bool isRoot)
