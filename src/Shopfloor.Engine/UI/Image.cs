@@ -41,7 +41,16 @@ public sealed class Image : Graphic
     /// <summary>A radial fill sweeps clockwise (on screen) from its origin.</summary>
     public bool FillClockwise = true;
 
-    public Image() => RaycastTarget = true;
+    public Image()
+    {
+        RaycastTarget = true;
+        // Made once, so a fill tween allocates no delegates.
+        FillGetter = () => _fillAmount;
+        FillSetter = v => FillAmount = v;
+    }
+
+    internal readonly Func<float> FillGetter;
+    internal readonly Action<float> FillSetter;
 
     /// <summary>Fraction drawn, kept within [0, 1].</summary>
     public float FillAmount
