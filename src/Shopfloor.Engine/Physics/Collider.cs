@@ -1,10 +1,99 @@
+using System.Numerics;
 using Shopfloor.Engine.Scene;
 
 namespace Shopfloor.Engine.Physics;
 
-/// <summary>A floor-plane collider. (Filled in by the physics layer.)</summary>
+/// <summary>
+/// A collider on the floor plane (world X and Z; height is ignored). It takes part in the physics while it
+/// is enabled and its object is active. Switching it off, or deactivating its object, takes it out of every
+/// pair at once with no exit callback; back on, it meets whatever it overlaps with a fresh enter at the next
+/// fixed step. Its body is the nearest <see cref="Rigidbody"/> on its object or an ancestor; an object
+/// walked by a <see cref="Navigation.NavAgent"/> and without a rigid body counts as kinematic; anything else
+/// is static.
+/// </summary>
 public abstract class Collider : Component
 {
-    public bool IsTrigger;
-    public bool Enabled = true;
+    private bool _enabled = true;
+    private bool _isTrigger;
+    private bool _navObstacle;
+
+    /// <summary>Order of attachment; pairs and callbacks follow it.</summary>
+    internal long Seq;
+    /// <summary>Bumped each time the collider leaves the world, so pairs it was in become stale.</summary>
+    internal int Generation;
+    internal bool Joined;
+    /// <summary>Joined but waiting for the behaviours that hear it to have had their first-frame callback.</summary>
+    internal bool AwaitingStart;
+    /// <summary>Index in the physics world's step arrays, valid during a step.</summary>
+    internal int StepIndex;
+
+    /// <summary>A trigger volume reports enter, stay and exit; a solid collider blocks the dynamic body and reports contacts.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            if (Joined) World?.ObstaclesChanged();
+        }
+    }
+
+    /// <summary>A solid collider that the walkable grid keeps agents out of.</summary>
+    public bool NavObstacle
+    {
+        get => _navObstacle;
+        set
+        {
+            if (_navObstacle == value) return;
+            _navObstacle = value;
+            if (Joined) World?.ObstaclesChanged();
+        }
+    }
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            Refresh();
+        }
+    }
+
+    /// <summary>True while the collider takes part in the physics (enabled, on an active object).</summary>
+    public bool IsLive => Joined;
+
+    internal bool IsSolidObstacle => _navObstacle && !_isTrigger;
+
+    private PhysicsWorld? World => IsAttached ? Scene.Physics : null;
+
+    internal abstract FloorShape ComputeShape();
+
+    protected internal override void OnAttached() => Scene.Physics.Register(this);
+
+    protected internal override void OnHierarchyActiveChanged(bool active) => Refresh();
+
+    protected internal override void OnDetached()
+    {
+        if (Joined) Scene.Physics.Leave(this);
+        Scene.Physics.Unregister(this);
+    }
+
+    private void Refresh()
+    {
+        if (!IsAttached || GameObject.IsDestroyed && !Joined) return;
+        bool live = _enabled && !GameObject.IsDestroyed && GameObject.ActiveInHierarchy;
+        if (live == Joined) return;
+        if (live) Scene.Physics.Join(this);
+        else Scene.Physics.Leave(this);
+    }
+
+    /// <summary>World (x, z) of a local point of this object.</summary>
+    private protected Vector2 FloorPoint(Vector3 local)
+    {
+        var p = Transform.TransformPoint(local);
+        return new Vector2(p.X, p.Z);
+    }
 }

@@ -1,0 +1,17 @@
+using System.Numerics;
+
+namespace Shopfloor.Engine.Physics;
+
+/// <summary>A circle on the floor (a character): <see cref="Center"/> in local units, <see cref="Radius"/> scaled by the larger of the object's X and Z scale.</summary>
+public sealed class CircleCollider : Collider
+{
+    public Vector3 Center { get; set; }
+    public float Radius { get; set; } = 0.5f;
+
+    internal override FloorShape ComputeShape()
+    {
+        var scale = Transform.LossyScale;
+        float s = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
+        return FloorShape.Circle(FloorPoint(Center), MathF.Abs(Radius) * s);
+    }
+}

@@ -1,0 +1,171 @@
+using Shopfloor.Engine.Scene;
+
+namespace Shopfloor.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private enum EventKind : byte { TriggerExit, CollisionExit, TriggerEnter, CollisionEnter, TriggerStay, CollisionStay }
+
+    /// <summary>Two colliders as they met, A before B in attachment order, with their generations then.</summary>
+    private struct Pair
+    {
+        public Collider A, B;
+        public int GenA, GenB;
+        public bool IsTrigger;
+
+        public readonly bool StillValid =>
+            A.Joined && B.Joined && A.Generation == GenA && B.Generation == GenB;
+    }
+
+    private struct PairEvent
+    {
+        public Pair Pair;
+        public EventKind Kind;
+    }
+
+    private static readonly Comparison<Pair> ByOrder = static (x, y) =>
+    {
+        int c = x.A.Seq.CompareTo(y.A.Seq);
+        if (c != 0) return c;
+        c = x.B.Seq.CompareTo(y.B.Seq);
+        return c != 0 ? c : x.IsTrigger.CompareTo(y.IsTrigger);
+    };
+
+    private static readonly Comparison<PairEvent> ByEventOrder = static (x, y) =>
+    {
+        int c = ((byte)x.Kind).CompareTo((byte)y.Kind);
+        return c != 0 ? c : ByOrder(x.Pair, y.Pair);
+    };
+
+    private Pair[] _previous = new Pair[64];
+    private int _previousCount;
+    private Pair[] _current = new Pair[64];
+    private int _currentCount;
+    private PairEvent[] _events = new PairEvent[64];
+    private int _eventCount;
+
+    /// <summary>Pairs overlapping after the last step (triggers and contacts).</summary>
+    public int PairCount => _previousCount;
+
+    private void FindPairs()
+    {
+        _currentCount = 0;
+        _grid.Build(_shapes, _count, ContactSkin);
+        for (int i = 0; i < _count; i++)
+        {
+            if (_kinds[i] == BodyKind.Static) continue;
+            int found = _grid.Gather(_shapes[i], ContactSkin, i, ref _candidates);
+            for (int k = 0; k < found; k++)
+            {
+                int j = _candidates[k];
+                // Two moving colliders find each other twice; the earlier one's search keeps the pair.
+                if (_kinds[j] != BodyKind.Static && j < i) continue;
+                Consider(i, j);
+            }
+        }
+    }
+
+    private void Consider(int i, int j)
+    {
+        var a = _cols[i];
+        var b = _cols[j];
+        if (_owners[i] is not null && _owners[i] == _owners[j]) return;
+        bool trigger = a.IsTrigger || b.IsTrigger;
+        if (!trigger && _kinds[i] != BodyKind.Dynamic && _kinds[j] != BodyKind.Dynamic) return;
+        if (!_shapes[i].BoundsTouch(_shapes[j], ContactSkin)) return;
+        float gap = FloorGeometry.Separation(_shapes[i], _shapes[j]);
+        if (trigger ? gap >= 0 : gap > ContactSkin) return;
+        if (a.Seq > b.Seq) (a, b) = (b, a);
+        if (_currentCount == _current.Length) Array.Resize(ref _current, _current.Length * 2);
+        _current[_currentCount++] = new Pair { A = a, B = b, GenA = a.Generation, GenB = b.Generation, IsTrigger = trigger };
+    }
+
+    private void Dispatch()
+    {
+        _current.AsSpan(0, _currentCount).Sort(ByOrder);
+        _eventCount = 0;
+        int p = 0, c = 0;
+        while (p < _previousCount || c < _currentCount)
+        {
+            int order = p == _previousCount ? 1 : c == _currentCount ? -1 : ByOrder(_previous[p], _current[c]);
+            if (order == 0)
+            {
+                ref var now = ref _current[c];
+                bool same = _previous[p].GenA == now.GenA && _previous[p].GenB == now.GenB;
+                AddEvent(now, same ? Stay(now) : Enter(now));
+                p++; c++;
+            }
+            else if (order < 0)
+            {
+                // A pair that went stale (a side switched off or deactivated) leaves without a word.
+                if (_previous[p].StillValid) AddEvent(_previous[p], _previous[p].IsTrigger ? EventKind.TriggerExit : EventKind.CollisionExit);
+                p++;
+            }
+            else
+            {
+                AddEvent(_current[c], Enter(_current[c]));
+                c++;
+            }
+        }
+        (_previous, _current) = (_current, _previous);
+        _previousCount = _currentCount;
+        for (int i = 0; i < _currentCount; i++) _current[i] = default;
+        _currentCount = 0;
+
+        if (_eventCount == 0) return;
+        _events.AsSpan(0, _eventCount).Sort(ByEventOrder);
+        for (int i = 0; i < _eventCount; i++)
+        {
+            ref var e = ref _events[i];
+            Tell(e.Pair, e.Kind, e.Pair.A, e.Pair.B);
+            Tell(e.Pair, e.Kind, e.Pair.B, e.Pair.A);
+        }
+        for (int i = 0; i < _eventCount; i++) _events[i] = default;
+    }
+
+    private static EventKind Enter(in Pair p) => p.IsTrigger ? EventKind.TriggerEnter : EventKind.CollisionEnter;
+    private static EventKind Stay(in Pair p) => p.IsTrigger ? EventKind.TriggerStay : EventKind.CollisionStay;
+
+    private void AddEvent(in Pair pair, EventKind kind)
+    {
+        if (_eventCount == _events.Length) Array.Resize(ref _events, _events.Length * 2);
+        _events[_eventCount++] = new PairEvent { Pair = pair, Kind = kind };
+    }
+
+    /// <summary>
+    /// Tells the behaviours of <paramref name="self"/>'s object, and of its rigid body's object when that is
+    /// another one, about <paramref name="other"/>. Checked before every single call: a callback may switch a
+    /// collider off or despawn an object, and from then on neither hears about this pair.
+    /// </summary>
+    private void Tell(in Pair pair, EventKind kind, Collider self, Collider other)
+    {
+        if (!pair.StillValid) return;
+        var obj = self.GameObject;
+        TellObject(pair, kind, obj, other);
+        var body = self.GetComponentInParent<Rigidbody>();
+        if (body is not null && body.GameObject != obj && pair.StillValid) TellObject(pair, kind, body.GameObject, other);
+    }
+
+    private void TellObject(in Pair pair, EventKind kind, GameObject obj, Collider other)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (!pair.StillValid) return;
+            if (components[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case EventKind.TriggerEnter: b.OnTriggerEnter(other); break;
+                    case EventKind.TriggerStay: b.OnTriggerStay(other); break;
+                    case EventKind.TriggerExit: b.OnTriggerExit(other); break;
+                    case EventKind.CollisionEnter: b.OnCollisionEnter(other); break;
+                    case EventKind.CollisionStay: b.OnCollisionStay(other); break;
+                    default: b.OnCollisionExit(other); break;
+                }
+            }
+            catch (Exception ex) { _scene.HandleException(ex); }
+        }
+    }
+}
