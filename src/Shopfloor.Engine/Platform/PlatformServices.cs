@@ -59,6 +59,25 @@ public sealed class PlatformServices : IDisposable
     /// <summary>The in-memory, scripted set that tests and the headless host use.</summary>
     public static PlatformServices Headless(Log log) => new(log);
 
+    /// <summary>
+    /// The platform of a player's data folder: the save on disk (<paramref name="reset"/> moves the old one aside)
+    /// and analytics.jsonl beside it, the rest from <paramref name="options"/>. Throws
+    /// <see cref="DataFolderInUseException"/> when another game holds the folder; every other fault of the save
+    /// becomes a message in <see cref="Notices"/>.
+    /// </summary>
+    public static PlatformServices OpenDataFolder(string folder, Log log, bool reset, PlatformOptions? options = null)
+    {
+        options ??= new PlatformOptions();
+        var notices = options.Notices ?? new Notices();
+        var store = SqliteKeyValueStore.Open(folder, log, notices, reset);
+        return new PlatformServices(log, options with
+        {
+            Store = store,
+            Notices = notices,
+            AnalyticsFile = options.AnalyticsFile ?? Path.Combine(store.Folder, JsonLinesAnalytics.FileName),
+        });
+    }
+
     public Log Log { get; }
     public MainThreadQueue Queue { get; } = new();
     public Notices Notices { get; }
