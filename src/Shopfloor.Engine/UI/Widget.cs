@@ -17,7 +17,8 @@ namespace Shopfloor.Engine.UI;
 /// The position lives in the transform: <c>Transform.LocalPosition</c> is the pivot relative to the parent's pivot
 /// in canvas units, and on a screen canvas <c>Transform.Position</c> is in screen pixels. Writing either moves the
 /// widget, and the anchored position follows. When the parent's rectangle changes (a window resize), the widget
-/// keeps its anchored position, so it stays at its anchors.
+/// keeps its anchored position, so it stays at its anchors. Until its first layout a new widget's local x and y
+/// are taken as its anchored position.
 /// </para>
 /// Every object under a canvas that holds widgets should itself be a widget: a widget whose parent is not one
 /// has no parent rectangle to anchor in.
