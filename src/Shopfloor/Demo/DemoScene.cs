@@ -25,16 +25,17 @@ internal static class DemoScene
         var crate = scene.Create("Crate", new Vector3(0, 1, 1));
         crate.AddComponent(new Shape(ShapeKind.Box, new Vector3(2, 2, 2), Crate) { CastsShadow = true });
 
-        AddShape(scene, "Cylinder", ShapeKind.Cylinder, new Vector3(-4, 0, 2), new Vector3(1.2f, 2, 1.2f), new Rgba(60, 110, 220));
+        AddShape(scene, "Cylinder", ShapeKind.Cylinder, new Vector3(-4, 1, 2), new Vector3(1.2f, 2, 1.2f), new Rgba(60, 110, 220));
         AddShape(scene, "Sphere", ShapeKind.Sphere, new Vector3(4, 0.75f, 2), new Vector3(1.5f), new Rgba(240, 200, 40));
-        AddShape(scene, "Capsule", ShapeKind.Capsule, new Vector3(-4, 0, -2), new Vector3(0.8f, 2, 0.8f), new Rgba(160, 80, 200));
-        AddShape(scene, "Cone", ShapeKind.Cone, new Vector3(4, 0, -2), new Vector3(1.4f, 1.8f, 1.4f), new Rgba(240, 130, 40));
+        AddShape(scene, "Capsule", ShapeKind.Capsule, new Vector3(-4, 1, -2), new Vector3(0.8f, 2, 0.8f), new Rgba(160, 80, 200));
+        AddShape(scene, "Cone", ShapeKind.Cone, new Vector3(4, 0.9f, -2), new Vector3(1.4f, 1.8f, 1.4f), new Rgba(240, 130, 40));
         var belt = AddShape(scene, "Belt", ShapeKind.Box, new Vector3(0, 0.1f, 6), new Vector3(8, 0.2f, 1), new Rgba(70, 70, 80));
         belt.Striped = true;
+        belt.CastsShadow = false;
 
-        var walker = scene.Create("Walker", new Vector3(0, 0, -3));
+        var walker = scene.Create("Walker", new Vector3(0, 0.8f, -3));
         walker.AddComponent(new Shape(ShapeKind.Capsule, new Vector3(0.7f, 1.6f, 0.7f), new Rgba(250, 250, 250)) { CastsShadow = true });
-        walker.AddComponent<Orbit>(o => { o.Center = new Vector3(0, 0, 1); o.Radius = 4.5f; });
+        walker.AddComponent<Orbit>(o => { o.Center = new Vector3(0, 0.8f, 1); o.Radius = 4.5f; });
         walker.AddComponent<BeltScroller>(b => b.Belt = belt);
     }
 

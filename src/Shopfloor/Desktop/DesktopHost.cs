@@ -1,0 +1,145 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Shopfloor.Engine.Host;
+using Shopfloor.Engine.Input;
+using Shopfloor.Engine.Scene;
+using Shopfloor.Rendering;
+
+namespace Shopfloor.Desktop;
+
+/// <summary>
+/// The window and its frame loop: sample input, step the scene on the frame's real time, draw it. While the
+/// window is minimised or not focused the game stands still, as a phone game does in the background, and its
+/// first frame back is a normal one, not the whole pause.
+/// </summary>
+internal sealed class DesktopHost : IDisposable
+{
+    public const string Title = "Shopfloor";
+    private const float ResumeFrame = 1f / 60f;
+
+    private readonly GameOptions _options;
+    private readonly Log _log;
+    private readonly string _dataFolder;
+    private readonly RaylibInput _input = new();
+    private Renderer? _renderer;
+    private bool _paused;
+    private bool _windowOpen;
+
+    public DesktopHost(GameOptions options, Log log, string dataFolder)
+    {
+        _options = options;
+        _log = log;
+        _dataFolder = dataFolder;
+    }
+
+    public IInput Input => _input;
+    /// <summary>Called when the window loses or regains the player (true: paused); the game's sound follows it.</summary>
+    public event Action<bool>? PausedChanged;
+    /// <summary>Milliseconds from process start to the first frame on screen.</summary>
+    public double FirstFrameMs { get; private set; }
+
+    public void Open()
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.BenchFrames is null) flags |= ConfigFlags.VSyncHint;
+        if (!_options.NoAntiAlias) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        // Raylib's own F12 screenshot lands in the working directory at start-up: make that the data folder.
+        Directory.SetCurrentDirectory(_dataFolder);
+        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, Title);
+        _windowOpen = true;
+        Raylib.SetWindowMinSize(CommandLine.CommandLineParser.MinWindowWidth, CommandLine.CommandLineParser.MinWindowHeight);
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game: it closes the open panel
+        Raylib.SetTargetFPS(_options.BenchFrames is null ? 60 : 0);
+        _renderer = new Renderer();
+    }
+
+    /// <summary>Runs until the window closes or <see cref="GameOptions.Seconds"/> of game time have passed.</summary>
+    public void Run(Scene scene, FrameStats? stats = null)
+    {
+        var renderer = _renderer ?? throw new InvalidOperationException("open the window first");
+        double? endAt = _options.Seconds;
+        double startReal = 0;
+        bool first = true;
+        long frames = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            bool away = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
+            if (away != _paused)
+            {
+                _paused = away;
+                _log.Info(away ? "window in the background: the game is paused" : "window back: the game resumes");
+                PausedChanged?.Invoke(away);
+            }
+
+            bool last = false;
+            if (!_paused)
+            {
+                float dt = Raylib.GetFrameTime();
+                if (_resumed) { dt = ResumeFrame; _resumed = false; }
+                scene.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                scene.Frame(first ? ResumeFrame : dt);
+                HandleWindowKeys();
+                if (endAt is { } end && (scene.Clock.Time + 1e-9 >= end || scene.Clock.UnscaledTime - startReal >= end * 1000 + 10))
+                    last = true;
+                if (stats is not null && frames + 1 >= stats.Frames) last = true;
+            }
+            else
+            {
+                _input.Clear();
+                _resumed = true;
+            }
+
+            Raylib.BeginDrawing();
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long d0 = Stopwatch.GetTimestamp();
+            renderer.Draw(scene);
+            long d1 = Stopwatch.GetTimestamp();
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
+            if (_screenshotDue is { } path) { Capture(path); _screenshotDue = null; }
+            if (last && _options.ScreenshotPath is { } final) Capture(final);
+            Raylib.EndDrawing();
+
+            if (first)
+            {
+                first = false;
+                FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                _log.Info($"first frame drawn {FirstFrameMs:F0} ms after start");
+            }
+            frames++;
+            stats?.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, Stopwatch.GetElapsedTime(d0, d1).TotalMilliseconds, a1 - a0);
+            if (last) break;
+        }
+    }
+
+    private bool _resumed;
+    private string? _screenshotDue;
+
+    private void HandleWindowKeys()
+    {
+        if (_input.KeyPressed(Key.F11)) Raylib.ToggleFullscreen();
+        if (_input.KeyPressed(Key.F12))
+            _screenshotDue = Path.Combine(_dataFolder, $"shopfloor-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+    }
+
+    /// <summary>Reads the frame back and writes it as a PNG; the batched 2D drawing is flushed first so it is in it.</summary>
+    private void Capture(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (ok) _log.Info($"screenshot written to {path}");
+        else _log.Error($"the screenshot could not be written to {path}");
+    }
+
+    public void Dispose()
+    {
+        _renderer?.Dispose();
+        _renderer = null;
+        if (_windowOpen) Raylib.CloseWindow();
+        _windowOpen = false;
+    }
+}

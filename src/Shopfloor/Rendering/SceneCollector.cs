@@ -1,0 +1,102 @@
+using System.Numerics;
+using Shopfloor.Engine.Scene;
+
+namespace Shopfloor.Rendering;
+
+/// <summary>
+/// Walks the scene once a frame and sorts what it finds to draw: opaque shapes into one instance batch per
+/// mesh kind (lit and unlit apart), striped and see-through shapes into a list of single draws, and blob
+/// shadows. Reads the scene, writes nothing; allocates nothing once its arrays have grown to the scene.
+/// </summary>
+internal sealed class SceneCollector
+{
+    public const int KindCount = 6;
+    /// <summary>Height of the shadow quads above the floor, enough to win the depth test against it.</summary>
+    public const float ShadowLift = 0.015f;
+    /// <summary>How far a shadow reaches beyond the shape's footprint (its edge fades out).</summary>
+    public const float ShadowSpread = 1.5f;
+
+    public readonly InstanceBatch[] Lit = NewBatches();
+    public readonly InstanceBatch[] Unlit = NewBatches();
+    public readonly InstanceBatch Shadows = new();
+    public readonly List<SingleDraw> Singles = new(16);
+    public int ShapeCount;
+
+    public readonly record struct SingleDraw(ShapeKind Kind, Matrix4x4 Drawn, Rgba Color, bool Unlit, bool Striped, float StripeCount, float StripeScroll);
+
+    private static InstanceBatch[] NewBatches()
+    {
+        var b = new InstanceBatch[KindCount];
+        for (int i = 0; i < b.Length; i++) b[i] = new InstanceBatch();
+        return b;
+    }
+
+    public void Collect(Scene scene)
+    {
+        for (int i = 0; i < KindCount; i++) { Lit[i].Clear(); Unlit[i].Clear(); }
+        Shadows.Clear();
+        Singles.Clear();
+        ShapeCount = 0;
+
+        var objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var obj = objects[i];
+            if (!obj.ActiveInHierarchy) continue;
+            var components = obj.Components;
+            for (int c = 0; c < components.Count; c++)
+                if (components[c] is Shape { Visible: true } shape) Add(shape, obj.Transform);
+        }
+    }
+
+    private void Add(Shape shape, Transform transform)
+    {
+        if (shape.Color.A == 0) return;
+        ShapeCount++;
+        var world = transform.LocalToWorld;
+        if (shape.Kind == ShapeKind.Capsule) AddCapsule(shape, world);
+        else AddPart(shape, shape.Kind, shape.Size, shape.Offset, world);
+        if (shape.CastsShadow) AddShadow(shape, world);
+    }
+
+    private void AddCapsule(Shape shape, in Matrix4x4 world)
+    {
+        var s = shape.Size;
+        float d = MathF.Max(s.X, s.Z);
+        if (s.Y <= d)
+        {
+            AddPart(shape, ShapeKind.Sphere, s, shape.Offset, world);
+            return;
+        }
+        float body = s.Y - d;
+        var cap = new Vector3(s.X, d, s.Z);
+        AddPart(shape, ShapeKind.Cylinder, new Vector3(s.X, body, s.Z), shape.Offset, world);
+        AddPart(shape, ShapeKind.Sphere, cap, shape.Offset + new Vector3(0, body / 2, 0), world);
+        AddPart(shape, ShapeKind.Sphere, cap, shape.Offset - new Vector3(0, body / 2, 0), world);
+    }
+
+    private void AddPart(Shape shape, ShapeKind kind, Vector3 size, Vector3 offset, in Matrix4x4 world)
+    {
+        var drawn = Mirror.ShapeToDrawn(kind, size, offset, world);
+        if (shape.Striped || shape.Color.A < 255)
+        {
+            float stripes = MathF.Max(1, MathF.Round(MathF.Max(size.X, size.Z) * 2));
+            Singles.Add(new SingleDraw(kind, drawn, shape.Color, shape.Unlit, shape.Striped, stripes, shape.TextureOffset.X));
+            return;
+        }
+        (shape.Unlit ? Unlit : Lit)[(int)kind].Add(Mirror.ToInstance(drawn, shape.Color));
+    }
+
+    private void AddShadow(Shape shape, in Matrix4x4 world)
+    {
+        // An ellipse under the shape's footprint, turned with the object's heading only.
+        var centre = Vector3.Transform(shape.Offset, world);
+        var right = new Vector3(world.M11, world.M12, world.M13);
+        var forward = new Vector3(world.M31, world.M32, world.M33);
+        float yaw = MathF.Atan2(right.Z, right.X);
+        var m = Matrix4x4.CreateScale(shape.Size.X * right.Length() * ShadowSpread, 1, shape.Size.Z * forward.Length() * ShadowSpread)
+                * Matrix4x4.CreateRotationY(-yaw)
+                * Matrix4x4.CreateTranslation(centre.X, ShadowLift, centre.Z) * Mirror.Matrix;
+        Shadows.Add(Matrix4x4.Transpose(m));
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Raylib_cs;
+using Shopfloor.Engine.Scene;
+using RlCamera = Raylib_cs.Camera3D;
+using SceneCamera = Shopfloor.Engine.Scene.Camera;
+
+namespace Shopfloor.Rendering;
+
+/// <summary>
+/// Draws the 3D part of a scene: every visible shape under the lit shader, batched by mesh kind with instancing,
+/// then stripes and see-through shapes one by one, then the blob shadows. The camera comes from the scene's
+/// object with a <see cref="SceneCamera"/>; without one, a default view of the origin.
+/// </summary>
+internal sealed unsafe class WorldRenderer : IDisposable
+{
+    private const int RlCullFront = 0, RlCullBack = 1;
+
+    private readonly MeshLibrary _meshes = new();
+    private readonly LitMaterials _materials = new();
+    private readonly SceneCollector _collector = new();
+    private SceneCamera? _camera;
+
+    public RlCamera Camera { get; private set; }
+    public Rgba Background { get; private set; } = new(186, 214, 235);
+    public int ShapesDrawn => _collector.ShapeCount;
+
+    /// <summary>Finds the camera (again only when the last one went away) and sets the raylib camera from it.</summary>
+    public void UpdateCamera(Scene scene)
+    {
+        if (_camera is null || !_camera.IsAttached || _camera.GameObject.IsDestroyed || !_camera.GameObject.ActiveInHierarchy)
+            _camera = FindCamera(scene);
+        if (_camera is null)
+        {
+            Camera = new RlCamera(new Vector3(0, 10, 10), Vector3.Zero, Vector3.UnitY, 50, CameraProjection.Perspective);
+            return;
+        }
+        var t = _camera.Transform;
+        var eye = t.Position;
+        Camera = new RlCamera(Mirror.Point(eye), Mirror.Point(eye + t.Forward), Mirror.Point(t.Up), _camera.FieldOfView, CameraProjection.Perspective);
+        Background = _camera.BackgroundColor;
+    }
+
+    private static SceneCamera? FindCamera(Scene scene)
+    {
+        var objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+            if (objects[i].ActiveInHierarchy && objects[i].GetComponent<SceneCamera>() is { } c) return c;
+        return null;
+    }
+
+    public void Draw(Scene scene)
+    {
+        _collector.Collect(scene);
+        float near = _camera?.Near ?? 0.1f, far = _camera?.Far ?? 200f;
+        Rlgl.SetClipPlanes(near, far);
+        _materials.BeginFrame(Camera.Position, Background, far);
+
+        Raylib.BeginMode3D(Camera);
+        Rlgl.SetCullFace(RlCullFront); // the mirror turned every triangle over
+
+        _materials.SetInstancedUnlit(false);
+        DrawBatches(_collector.Lit);
+        _materials.SetInstancedUnlit(true);
+        DrawBatches(_collector.Unlit);
+
+        var singles = _collector.Singles;
+        for (int i = 0; i < singles.Count; i++)
+        {
+            var s = singles[i];
+            if (s.Color.A == 255) DrawSingle(s);
+        }
+
+        if (_collector.Shadows.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            DrawInstanced(_meshes.ShadowQuad, _materials.Shadow, _collector.Shadows);
+            Rlgl.EnableDepthMask();
+        }
+
+        for (int i = 0; i < singles.Count; i++)
+            if (singles[i].Color.A < 255) DrawSingle(singles[i]);
+
+        Rlgl.SetCullFace(RlCullBack);
+        Raylib.EndMode3D();
+    }
+
+    private void DrawBatches(InstanceBatch[] batches)
+    {
+        for (int k = 0; k < batches.Length; k++)
+            if (batches[k].Count > 0) DrawInstanced(_meshes[(ShapeKind)k], _materials.Instanced, batches[k]);
+    }
+
+    private static void DrawInstanced(Mesh mesh, Material material, InstanceBatch batch)
+    {
+        fixed (Matrix4x4* p = batch.Items) Raylib.DrawMeshInstanced(mesh, material, p, batch.Count);
+    }
+
+    private void DrawSingle(in SceneCollector.SingleDraw s)
+    {
+        _materials.SetSingle(s.Color, s.Unlit, s.Striped, s.StripeCount, s.StripeScroll);
+        Raylib.DrawMesh(_meshes[s.Kind], _materials.Single, Matrix4x4.Transpose(s.Drawn));
+    }
+
+    /// <summary>Where a world point lands on the screen (pixels, top-left origin), or null behind the camera.</summary>
+    public Vector2? Project(Vector3 world, int width, int height)
+    {
+        var p = Mirror.Point(world);
+        var cam = Camera;
+        var forward = Vector3.Normalize(cam.Target - cam.Position);
+        if (Vector3.Dot(p - cam.Position, forward) <= 0.01f) return null;
+        return Raylib.GetWorldToScreenEx(p, cam, width, height);
+    }
+
+    public void Dispose()
+    {
+        _materials.Dispose();
+        _meshes.Dispose();
+    }
+}
