@@ -19,7 +19,8 @@ internal static class StressScene
 
         scene.Create("Floor").AddComponent(new Shape(ShapeKind.Quad, new Vector3(60, 0, 60), new Rgba(150, 150, 140)));
 
-        var kinds = new[] { ShapeKind.Box, ShapeKind.Cylinder, ShapeKind.Sphere, ShapeKind.Capsule, ShapeKind.Cone, ShapeKind.Box };
+        // About the mix of a store: mostly boxes (racks, goods, counters), then the round parts of characters and fixtures.
+        var kinds = new[] { ShapeKind.Box, ShapeKind.Cylinder, ShapeKind.Box, ShapeKind.Sphere, ShapeKind.Box, ShapeKind.Capsule, ShapeKind.Box, ShapeKind.Cone, ShapeKind.Box, ShapeKind.Sphere };
         const int side = 32;
         for (int i = 1; i < ShapeCount; i++) // the floor is shape number one
         {

@@ -15,18 +15,19 @@ internal static class Mirror
     public static Vector3 Point(Vector3 p) => new(p.X, p.Y, -p.Z);
 
     /// <summary>
-    /// Where a unit mesh of <paramref name="kind"/> is drawn for a shape of <paramref name="size"/> at
-    /// <paramref name="offset"/> on an object placed by <paramref name="localToWorld"/>, in System.Numerics
-    /// (row-vector) order, mirrored. Every kind is centred on its offset; the cylinder and cone meshes stand on
-    /// their base, so they are lowered by half their height first.
+    /// Where a unit mesh is drawn for a part of <paramref name="size"/> at <paramref name="offset"/> on an object
+    /// placed by <paramref name="localToWorld"/>, in System.Numerics (row-vector) order, mirrored. Every shape is
+    /// centred on its offset; the cylinder and cone meshes stand on their base, so they are lowered by half their
+    /// height first. <paramref name="flip"/> turns a part upside down (a capsule's lower cap).
     /// </summary>
-    public static Matrix4x4 ShapeToDrawn(ShapeKind kind, Vector3 size, Vector3 offset, in Matrix4x4 localToWorld)
+    public static Matrix4x4 ShapeToDrawn(MeshId mesh, Vector3 size, Vector3 offset, in Matrix4x4 localToWorld, bool flip = false)
     {
         // A flat size would make the normal matrix divide by zero: a quad is flat by nature and keeps its unit
         // height, and other kinds keep a sliver.
-        size = kind == ShapeKind.Quad ? new Vector3(size.X, 1, size.Z) : Vector3.Max(size, new Vector3(1e-4f));
+        size = mesh == MeshId.Quad ? new Vector3(size.X, 1, size.Z) : Vector3.Max(size, new Vector3(1e-4f));
         var m = Matrix4x4.CreateScale(size);
-        if (kind is ShapeKind.Cylinder or ShapeKind.Cone) m.M42 = -0.5f * size.Y;
+        if (mesh is MeshId.Cylinder or MeshId.Cone) m.M42 = -0.5f * size.Y;
+        if (flip) m *= Matrix4x4.CreateRotationX(MathF.PI);
         m.M41 += offset.X;
         m.M42 += offset.Y;
         m.M43 += offset.Z;

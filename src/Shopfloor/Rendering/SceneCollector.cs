@@ -10,7 +10,7 @@ namespace Shopfloor.Rendering;
 /// </summary>
 internal sealed class SceneCollector
 {
-    public const int KindCount = 6;
+    public const int KindCount = MeshLibrary.Count;
     /// <summary>Height of the shadow quads above the floor, enough to win the depth test against it.</summary>
     public const float ShadowLift = 0.015f;
     /// <summary>How far a shadow reaches beyond the shape's footprint (its edge fades out).</summary>
@@ -22,7 +22,7 @@ internal sealed class SceneCollector
     public readonly List<SingleDraw> Singles = new(16);
     public int ShapeCount;
 
-    public readonly record struct SingleDraw(ShapeKind Kind, Matrix4x4 Drawn, Rgba Color, bool Unlit, bool Striped, float StripeCount, float StripeScroll);
+    public readonly record struct SingleDraw(MeshId Mesh, Matrix4x4 Drawn, Rgba Color, bool Unlit, bool Striped, float StripeCount, float StripeScroll);
 
     private static InstanceBatch[] NewBatches()
     {
@@ -31,8 +31,15 @@ internal sealed class SceneCollector
         return b;
     }
 
-    public void Collect(Scene scene)
+    /// <summary>Below this ratio of size to distance (about 40 pixels on a 720-pixel-high window) round shapes
+    /// take their coarse mesh.</summary>
+    public const float FarRatio = 0.06f;
+    private Vector3 _eye;
+
+    /// <summary>Gathers the frame's draws; <paramref name="eye"/> is the camera's position in the game's world.</summary>
+    public void Collect(Scene scene, Vector3 eye)
     {
+        _eye = eye;
         for (int i = 0; i < KindCount; i++) { Lit[i].Clear(); Unlit[i].Clear(); }
         Shadows.Clear();
         Singles.Clear();
@@ -55,7 +62,7 @@ internal sealed class SceneCollector
         ShapeCount++;
         var world = transform.LocalToWorld;
         if (shape.Kind == ShapeKind.Capsule) AddCapsule(shape, world);
-        else AddPart(shape, shape.Kind, shape.Size, shape.Offset, world);
+        else AddPart(shape, MeshLibrary.For(shape.Kind), shape.Size, shape.Offset, world);
         if (shape.CastsShadow) AddShadow(shape, world);
     }
 
@@ -65,26 +72,29 @@ internal sealed class SceneCollector
         float d = MathF.Max(s.X, s.Z);
         if (s.Y <= d)
         {
-            AddPart(shape, ShapeKind.Sphere, s, shape.Offset, world);
+            AddPart(shape, MeshId.Sphere, s, shape.Offset, world);
             return;
         }
         float body = s.Y - d;
         var cap = new Vector3(s.X, d, s.Z);
-        AddPart(shape, ShapeKind.Cylinder, new Vector3(s.X, body, s.Z), shape.Offset, world);
-        AddPart(shape, ShapeKind.Sphere, cap, shape.Offset + new Vector3(0, body / 2, 0), world);
-        AddPart(shape, ShapeKind.Sphere, cap, shape.Offset - new Vector3(0, body / 2, 0), world);
+        AddPart(shape, MeshId.Cylinder, new Vector3(s.X, body, s.Z), shape.Offset, world);
+        AddPart(shape, MeshId.Hemisphere, cap, shape.Offset + new Vector3(0, body / 2, 0), world);
+        AddPart(shape, MeshId.Hemisphere, cap, shape.Offset - new Vector3(0, body / 2, 0), world, flip: true);
     }
 
-    private void AddPart(Shape shape, ShapeKind kind, Vector3 size, Vector3 offset, in Matrix4x4 world)
+    private void AddPart(Shape shape, MeshId mesh, Vector3 size, Vector3 offset, in Matrix4x4 world, bool flip = false)
     {
-        var drawn = Mirror.ShapeToDrawn(kind, size, offset, world);
+        var drawn = Mirror.ShapeToDrawn(mesh, size, offset, world, flip);
+        float extent = MathF.Max(MathF.Abs(drawn.M11) + MathF.Abs(drawn.M12) + MathF.Abs(drawn.M13), MathF.Abs(drawn.M21) + MathF.Abs(drawn.M22) + MathF.Abs(drawn.M23));
+        var centre = new Vector3(drawn.M41, drawn.M42, -drawn.M43);
+        if (extent < FarRatio * Vector3.Distance(centre, _eye)) mesh = MeshLibrary.Far(mesh);
         if (shape.Striped || shape.Color.A < 255)
         {
             float stripes = MathF.Max(1, MathF.Round(MathF.Max(size.X, size.Z) * 2));
-            Singles.Add(new SingleDraw(kind, drawn, shape.Color, shape.Unlit, shape.Striped, stripes, shape.TextureOffset.X));
+            Singles.Add(new SingleDraw(mesh, drawn, shape.Color, shape.Unlit, shape.Striped, stripes, shape.TextureOffset.X));
             return;
         }
-        (shape.Unlit ? Unlit : Lit)[(int)kind].Add(Mirror.ToInstance(drawn, shape.Color));
+        (shape.Unlit ? Unlit : Lit)[(int)mesh].Add(Mirror.ToInstance(drawn, shape.Color));
     }
 
     private void AddShadow(Shape shape, in Matrix4x4 world)

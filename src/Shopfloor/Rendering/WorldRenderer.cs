@@ -50,7 +50,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public void Draw(Scene scene)
     {
-        _collector.Collect(scene);
+        _collector.Collect(scene, _camera?.Transform.Position ?? Mirror.Point(Camera.Position));
         float near = _camera?.Near ?? 0.1f, far = _camera?.Far ?? 200f;
         Rlgl.SetClipPlanes(near, far);
         _materials.BeginFrame(Camera.Position, Background, far);
@@ -87,7 +87,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private void DrawBatches(InstanceBatch[] batches)
     {
         for (int k = 0; k < batches.Length; k++)
-            if (batches[k].Count > 0) DrawInstanced(_meshes[(ShapeKind)k], _materials.Instanced, batches[k]);
+            if (batches[k].Count > 0) DrawInstanced(_meshes[(MeshId)k], _materials.Instanced, batches[k]);
     }
 
     private static void DrawInstanced(Mesh mesh, Material material, InstanceBatch batch)
@@ -98,7 +98,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private void DrawSingle(in SceneCollector.SingleDraw s)
     {
         _materials.SetSingle(s.Color, s.Unlit, s.Striped, s.StripeCount, s.StripeScroll);
-        Raylib.DrawMesh(_meshes[s.Kind], _materials.Single, Matrix4x4.Transpose(s.Drawn));
+        Raylib.DrawMesh(_meshes[s.Mesh], _materials.Single, Matrix4x4.Transpose(s.Drawn));
     }
 
     /// <summary>Where a world point lands on the screen (pixels, top-left origin), or null behind the camera.</summary>
