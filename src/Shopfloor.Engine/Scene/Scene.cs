@@ -34,10 +34,13 @@ public sealed class Scene : IDisposable
     private readonly List<Behaviour> _late = new();
     private readonly List<Behaviour> _pendingStart = new();
     private bool _needsCompaction;
+    // Made once: a method group passed every frame would allocate a delegate every frame.
+    private readonly Action<Exception> _handleException;
 
     public Scene(SceneOptions? options = null)
     {
         options ??= new SceneOptions();
+        _handleException = HandleException;
         Log = options.Log ?? Log.Silent();
         Random = new SceneRandom(options.Seed);
         Input = options.Input ?? new ScriptedInput();
@@ -136,7 +139,7 @@ public sealed class Scene : IDisposable
         if (IsDisposed) throw new ObjectDisposedException(nameof(Scene));
         Clock.BeginFrame(seconds);
         Input.BeginFrame();
-        Platform.DeliverQueued(Clock.UnscaledTime, HandleException);
+        Platform.DeliverQueued(Clock.UnscaledTime, _handleException);
         UI.ProcessInput();
 
         while (Clock.TryTakeFixedStep())
