@@ -24,8 +24,6 @@ public abstract class Collider : Component
     internal bool Joined;
     /// <summary>Joined but waiting for the behaviours that hear it to have had their first-frame callback.</summary>
     internal bool AwaitingStart;
-    /// <summary>Index in the physics world's step arrays, valid during a step.</summary>
-    internal int StepIndex;
 
     /// <summary>A trigger volume reports enter, stay and exit; a solid collider blocks the dynamic body and reports contacts.</summary>
     public bool IsTrigger

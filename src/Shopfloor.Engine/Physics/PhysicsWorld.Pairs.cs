@@ -69,6 +69,7 @@ public sealed partial class PhysicsWorld
     {
         var a = _cols[i];
         var b = _cols[j];
+        if (a.AwaitingStart || b.AwaitingStart) return;
         if (_owners[i] is not null && _owners[i] == _owners[j]) return;
         bool trigger = a.IsTrigger || b.IsTrigger;
         if (!trigger && _kinds[i] != BodyKind.Dynamic && _kinds[j] != BodyKind.Dynamic) return;

@@ -23,7 +23,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Rigidbody> _bodies = new();
     private long _nextSeq;
 
-    // Step arrays, indexed by a collider's StepIndex; grown, never shrunk.
+    // This step's colliders in attachment order, with their shapes and bodies; grown, never shrunk.
     private Collider[] _cols = new Collider[64];
     private FloorShape[] _shapes = new FloorShape[64];
     private BodyKind[] _kinds = new BodyKind[64];
@@ -127,14 +127,8 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _live.Count; i++)
         {
             var c = _live[i];
-            c.StepIndex = -1;
             ResolveBody(c, out var owner, out var kind);
-            if (c.AwaitingStart)
-            {
-                if (!ListenersStarted(c, owner)) continue;
-                c.AwaitingStart = false;
-            }
-            c.StepIndex = n;
+            if (c.AwaitingStart && ListenersStarted(c, owner)) c.AwaitingStart = false;
             _cols[n] = c;
             _owners[n] = owner;
             _kinds[n] = kind;
@@ -165,8 +159,8 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// A collider that has just joined waits until the behaviours that would hear about it have had their
-    /// first-frame callback, so no trigger reaches a behaviour before its set-up has run.
+    /// A collider that has just joined blocks at once but pairs only once the behaviours that would hear about it have had
+    /// their first-frame callback, so no trigger reaches a behaviour before its set-up has run.
     /// </summary>
     private static bool ListenersStarted(Collider c, Component? owner)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Shopfloor.Engine.Tests.Scene;
 
 namespace Shopfloor.Engine.Tests.Navigation;
 
@@ -36,5 +37,159 @@ public class NavAgentTests
         Assert.Equal(target, agent.Transform.Position);
         Assert.Equal(Vector3.Zero, agent.Velocity);
         Assert.Equal(0, agent.RemainingDistance);
+    }
+}
+
+public class NavAgentTargetTests
+{
+    private readonly NavFixture _f = new();
+    private static readonly Vector3 BlockSize = new(2, 1, 2);
+
+    [Fact]
+    public void ABlockedTargetIsReplacedByTheNearestWalkablePointButReadsBackAsSet()
+    {
+        _f.Obstacle("block", Vector3.Zero, BlockSize);
+        var agent = _f.Agent("agent", new Vector3(0, 0, -4));
+        var inside = new Vector3(0.2f, 0, 0.3f);
+
+        agent.Destination = inside;
+        _f.WalkUntilArrived(agent);
+
+        var p = agent.Transform.Position;
+        Assert.Equal(inside, agent.Destination);
+        float gap = NavFixture.DistanceToBox(p, Vector3.Zero, BlockSize);
+        Assert.InRange(gap, 0.3f, 0.3f + NavigationWorldCell); // just outside the block, by the agent's radius
+        Assert.True(p.Z > 1f && MathF.Abs(p.X - inside.X) <= NavigationWorldCell, $"stopped beyond the face nearest the target: {p}");
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+    }
+
+    private const float NavigationWorldCell = Engine.Navigation.NavigationWorld.CellSize;
+
+    [Fact]
+    public void ATargetClearOfTheObstacleButWithinTheAgentsRadiusIsStillReachedExactly()
+    {
+        // Queue and worker points stand right beside fixtures; the game checks the distance to them.
+        _f.Obstacle("rack", Vector3.Zero, BlockSize);
+        var agent = _f.Agent("agent", new Vector3(-3, 0, -3));
+        var beside = new Vector3(0.35f, 0, -1.1f);
+
+        agent.SetDestination(beside);
+        _f.WalkUntilArrived(agent);
+
+        Assert.Equal(beside, agent.Transform.Position);
+    }
+
+    [Fact]
+    public void AnObstacleShownAcrossTheWayMakesTheAgentWalkRoundIt()
+    {
+        var rack = _f.Obstacle("rack", new Vector3(0, 0, 0), new Vector3(4, 1, 0.6f), active: false);
+        var agent = _f.Agent("agent", new Vector3(0, 0, -4));
+        var target = new Vector3(0, 0, 4);
+        agent.SetDestination(target);
+        _f.Host.RunFrames(20); // under way, straight at it
+
+        rack.GameObject.SetActive(true);
+        float closest = float.MaxValue;
+        _f.WalkUntilArrived(agent, () => closest = MathF.Min(closest, NavFixture.DistanceToBox(agent.Transform.Position, Vector3.Zero, new Vector3(4, 1, 0.6f))));
+
+        Assert.Equal(target, agent.Transform.Position);
+        Assert.True(closest > 0.1f, $"came within {closest} of the rack");
+    }
+
+    [Fact]
+    public void AnAgentMovedByGameCodeGoesOnFromWhereItWasPut()
+    {
+        var agent = _f.Agent("agent", new Vector3(-4, 0, 0));
+        var target = new Vector3(4, 0, 0);
+        agent.SetDestination(target);
+        _f.Host.RunFrames(30);
+
+        agent.Transform.Position = new Vector3(0, 0, 3);
+        _f.Host.Step();
+        Assert.True(agent.Transform.Position.Z > 2.9f, "did not snap back to its old track");
+        _f.WalkUntilArrived(agent);
+        Assert.Equal(target, agent.Transform.Position);
+    }
+
+    [Fact]
+    public void ADeactivatedAgentForgetsItsWalkAndOneSentWhileInactiveSetsOffWhenActivated()
+    {
+        var agent = _f.Agent("agent", new Vector3(-4, 0, 0));
+        agent.SetDestination(new Vector3(4, 0, 0));
+        _f.Host.RunFrames(10);
+
+        agent.GameObject.SetActive(false); // a pooled customer is put away...
+        agent.Transform.Position = new Vector3(0, 0, -5);
+        agent.GameObject.SetActive(true); // ...and spawned again: it stands until sent
+        _f.Host.RunFrames(10);
+        Assert.Equal(new Vector3(0, 0, -5), agent.Transform.Position);
+        Assert.False(agent.HasPath);
+
+        agent.GameObject.SetActive(false);
+        var target = new Vector3(0, 0, 5);
+        agent.SetDestination(target);
+        _f.Host.RunFrames(5);
+        Assert.Equal(new Vector3(0, 0, -5), agent.Transform.Position);
+        agent.GameObject.SetActive(true);
+        _f.WalkUntilArrived(agent);
+        Assert.Equal(target, agent.Transform.Position);
+    }
+
+    [Fact]
+    public void TimeScaleZeroFreezesAgents()
+    {
+        var agent = _f.Agent("agent", new Vector3(-4, 0, 0));
+        agent.SetDestination(new Vector3(4, 0, 0));
+        _f.Host.RunFrames(30);
+        var at = agent.Transform.Position;
+        var velocity = agent.Velocity;
+
+        _f.Scene.Clock.TimeScale = 0;
+        _f.Host.RunFrames(30);
+        Assert.Equal(at, agent.Transform.Position);
+        Assert.Equal(velocity, agent.Velocity);
+
+        _f.Scene.Clock.TimeScale = 1;
+        _f.Host.Step();
+        Assert.True(agent.Transform.Position.X > at.X);
+    }
+
+    [Fact]
+    public void StartsFromRestTurnsTowardItsMotionAndAStoppedAgentStands()
+    {
+        var agent = _f.Agent("agent", new Vector3(-4, 0, 0), speed: 3);
+        agent.AngularSpeed = 360;
+        agent.SetDestination(new Vector3(4, 0, 0));
+
+        _f.Host.Step();
+        Assert.InRange(agent.Velocity.X, 0.01f, 8f / 60f + 1e-4f); // acceleration 8 from rest
+        _f.Host.RunFrames(60);
+        Assert.Equal(3f, agent.Velocity.X, 3);
+        Approx.Equal(Vector3.UnitX, agent.Transform.Forward, 1e-3f);
+
+        agent.IsStopped = true;
+        var at = agent.Transform.Position;
+        _f.Host.RunFrames(10);
+        Assert.Equal(at, agent.Transform.Position);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+        Assert.True(agent.HasPath);
+        agent.IsStopped = false;
+        _f.WalkUntilArrived(agent);
+        Assert.Equal(new Vector3(4, 0, 0), agent.Transform.Position);
+    }
+
+    [Fact]
+    public void AgentsDoNotPushEachOther()
+    {
+        var a = _f.Agent("a", new Vector3(-3, 0, 0));
+        var b = _f.Agent("b", new Vector3(3, 0, 0));
+        a.SetDestination(new Vector3(3, 0, 0));
+        b.SetDestination(new Vector3(-3, 0, 0));
+
+        _f.WalkUntilArrived(a);
+        _f.WalkUntilArrived(b);
+
+        Assert.Equal(new Vector3(3, 0, 0), a.Transform.Position);
+        Assert.Equal(new Vector3(-3, 0, 0), b.Transform.Position);
     }
 }
