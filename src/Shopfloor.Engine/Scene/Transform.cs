@@ -60,11 +60,7 @@ public sealed class Transform
         set
         {
             if (_parent is null) LocalPosition = value;
-            else
-            {
-                Matrix4x4.Invert(_parent.LocalToWorld, out var inv);
-                LocalPosition = Vector3.Transform(value, inv);
-            }
+            else LocalPosition = Vector3.Transform(value, _parent.WorldToLocal);
         }
     }
 
@@ -185,11 +181,25 @@ public sealed class Transform
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
-    public Vector3 InverseTransformPoint(Vector3 world)
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
+
+    /// <summary>
+    /// The inverse of <see cref="LocalToWorld"/>. A chain with a zero scale (a fixture growing from nothing)
+    /// has none; then the zero axes map to 0 instead of spreading NaN through everything placed under it.
+    /// </summary>
+    public Matrix4x4 WorldToLocal
     {
-        Matrix4x4.Invert(LocalToWorld, out var inv);
-        return Vector3.Transform(world, inv);
+        get
+        {
+            if (Matrix4x4.Invert(LocalToWorld, out var inv)) return inv;
+            var s = LossyScale;
+            return Matrix4x4.CreateTranslation(-Position)
+                * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(Rotation))
+                * Matrix4x4.CreateScale(SafeInverse(s.X), SafeInverse(s.Y), SafeInverse(s.Z));
+        }
     }
+
+    private static float SafeInverse(float v) => MathF.Abs(v) < 1e-12f ? 0f : 1f / v;
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));

@@ -146,3 +146,29 @@ public class TransformTests
         Approx.Equal(Vector3.UnitY, t.Up);
     }
 }
+
+public class ZeroScaleParentTests
+{
+    private readonly Engine.Scene.Scene _scene = TestScenes.New();
+
+    [Fact]
+    public void PlacingUnderAParentScaledToNothingGivesFiniteValues()
+    {
+        // A counter grows from scale 0 while notes are already placed on it.
+        var counter = _scene.Create("counter", new Vector3(5, 0, 5)).Transform;
+        counter.LocalScale = Vector3.Zero;
+        var holder = _scene.Create("holder", counter).Transform;
+        holder.LocalPosition = new Vector3(0, 1, 0);
+        var note = _scene.Create("note", new Vector3(6, 1, 5)).Transform;
+
+        note.SetParent(holder);
+        Assert.True(float.IsFinite(note.LocalPosition.X) && float.IsFinite(note.LocalPosition.Y) && float.IsFinite(note.LocalPosition.Z));
+        note.Position = new Vector3(7, 0, 5);
+        Assert.Equal(Vector3.Zero, note.LocalPosition);
+        Assert.Equal(Vector3.Zero, holder.InverseTransformPoint(new Vector3(9, 9, 9)));
+
+        counter.LocalScale = Vector3.One;
+        note.LocalPosition = new Vector3(1, 0, 0);
+        Approx.Equal(new Vector3(6, 1, 5), note.Position);
+    }
+}
