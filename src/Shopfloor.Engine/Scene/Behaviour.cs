@@ -11,7 +11,9 @@ namespace Shopfloor.Engine.Scene;
 /// <item><see cref="Awake"/> once, when added to an active object or when its object is first activated;</item>
 /// <item><see cref="OnEnable"/> after Awake and on every later activation (object active and behaviour enabled);</item>
 /// <item><see cref="Start"/> once, in the frame's first-frame phase, before the first <see cref="Update"/>
-/// (a behaviour created during that phase still gets it in the same phase);</item>
+/// (a behaviour created during that phase still gets it in the same phase; one created during the per-frame
+/// phase gets it before the after-frame phase); first-frame calls follow creation order, a behaviour created
+/// in another's Awake coming after it;</item>
 /// <item><see cref="FixedUpdate"/> each fixed step, <see cref="Update"/> each frame, <see cref="LateUpdate"/> after
 /// routines and tweens; only for started, active and enabled behaviours, in creation order;</item>
 /// <item><see cref="OnDisable"/> on deactivation (routines owned by the behaviour stop with it) and

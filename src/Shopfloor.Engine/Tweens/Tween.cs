@@ -35,7 +35,11 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Seconds before playing starts; the start value is read when it does.</summary>
     public Tween SetDelay(float seconds)
     {
-        if (Core is { } c) c.Delay = Math.Max(0f, seconds);
+        if (Core is { } c)
+        {
+            if (c.Parent is not null) throw new InvalidOperationException("Set a tween's delay before it joins a sequence.");
+            c.Delay = Math.Max(0f, seconds);
+        }
         return this;
     }
 
@@ -45,7 +49,7 @@ public readonly struct Tween : IEquatable<Tween>
         if (count < -1) throw new ArgumentOutOfRangeException(nameof(count), "loops are −1 (endless) or a count");
         if (Core is { } c)
         {
-            if (c.Parent is not null && count == -1) throw new InvalidOperationException("A tween inside a sequence cannot loop endlessly.");
+            if (c.Parent is not null) throw new InvalidOperationException("Set a tween's loops before it joins a sequence.");
             c.Loops = count == 0 ? 1 : count;
             c.LoopType = type;
         }

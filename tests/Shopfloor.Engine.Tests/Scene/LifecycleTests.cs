@@ -157,6 +157,17 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void BehaviourAddedDuringActivationIsEnabledOnce()
+    {
+        var obj = _scene.Create("a", active: false);
+        obj.AddRecorder(_log, r => r.OnAwake = self => self.GameObject.AddComponent<Recorder>(x => x.Journal = _log));
+        obj.SetActive(true);
+        Assert.Equal(new[] { "a:Awake", "a:Awake", "a:OnEnable", "a:OnEnable" }, _log);
+        obj.SetActive(false);
+        Assert.Equal(2, _log.Count(e => e == "a:OnDisable"));
+    }
+
+    [Fact]
     public void DisabledBehaviourGetsNoFrameCallsButKeepsItsObjectAlive()
     {
         var r = _scene.Create("a").AddRecorder(_log);

@@ -148,6 +148,10 @@ public class SequenceTests
         var twice = _b.ScaleTo(2, 1f);
         _scene.Tweens.Sequence().Append(twice);
         Assert.Throws<InvalidOperationException>(() => _scene.Tweens.Sequence().Append(twice));
+        var inside = _a.ScaleTo(3, 1f);
+        _scene.Tweens.Sequence().Append(inside);
+        Assert.Throws<InvalidOperationException>(() => inside.SetDelay(1f));
+        Assert.Throws<InvalidOperationException>(() => inside.SetLoops(2));
         var started = _scene.Tweens.Sequence().AppendInterval(1f);
         _host.Step();
         Assert.Throws<InvalidOperationException>(() => started.AppendInterval(1f));
