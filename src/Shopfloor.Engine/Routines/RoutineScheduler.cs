@@ -58,6 +58,7 @@ public sealed class RoutineScheduler
     internal RoutineHandle CallAfter(Behaviour owner, float seconds, Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
+        if (float.IsNaN(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds), "a delayed call needs a number of seconds");
         if (!owner.IsAttached || owner.IsDestroyed) return RoutineHandle.None;
         int index = Allocate();
         var s = _slots[index];

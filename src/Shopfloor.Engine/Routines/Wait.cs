@@ -14,10 +14,14 @@ public readonly struct Wait
     public static Wait NextFrame => default;
 
     /// <summary>Resume after this many seconds of scaled game time (never, while the time scale is 0).</summary>
-    public static Wait Seconds(float seconds) => new(WaitKind.Seconds, seconds);
+    public static Wait Seconds(float seconds) => new(WaitKind.Seconds, Checked(seconds));
 
     /// <summary>Resume after this many seconds of unscaled time.</summary>
-    public static Wait RealSeconds(float seconds) => new(WaitKind.RealSeconds, seconds);
+    public static Wait RealSeconds(float seconds) => new(WaitKind.RealSeconds, Checked(seconds));
+
+    // A NaN wait would never end and never say why.
+    private static float Checked(float seconds) =>
+        float.IsNaN(seconds) ? throw new ArgumentOutOfRangeException(nameof(seconds), "a wait needs a number of seconds") : seconds;
 }
 
 /// <summary>A kept reference to one routine. A handle whose routine ended stops nothing, even after its slot is reused.</summary>

@@ -41,7 +41,7 @@ public readonly struct Sequence : IEquatable<Sequence>
         if (Core is { } s)
         {
             if (s.Started) throw new InvalidOperationException("A sequence cannot change once it plays.");
-            s.Duration += Math.Max(0f, seconds);
+            s.Duration += TweenCore.Seconds(seconds);
         }
         return this;
     }
@@ -65,7 +65,7 @@ public readonly struct Sequence : IEquatable<Sequence>
 
     public Sequence SetDelay(float seconds)
     {
-        if (Core is { } s) s.Delay = Math.Max(0f, seconds);
+        if (Core is { } s) s.Delay = TweenCore.Seconds(seconds);
         return this;
     }
 

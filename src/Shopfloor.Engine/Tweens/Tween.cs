@@ -38,7 +38,7 @@ public readonly struct Tween : IEquatable<Tween>
         if (Core is { } c)
         {
             if (c.Parent is not null) throw new InvalidOperationException("Set a tween's delay before it joins a sequence.");
-            c.Delay = Math.Max(0f, seconds);
+            c.Delay = TweenCore.Seconds(seconds);
         }
         return this;
     }

@@ -48,6 +48,10 @@ internal sealed class TweenCore
 
     public TweenCore(TweenManager manager) => Manager = manager;
 
+    /// <summary>A delay or interval: negative counts as none; NaN is a caller's bug.</summary>
+    public static float Seconds(float seconds) =>
+        float.IsNaN(seconds) ? throw new ArgumentOutOfRangeException(nameof(seconds), "a delay needs a number of seconds") : Math.Max(0f, seconds);
+
     /// <summary>Delay plus every loop; infinite when endless.</summary>
     public double Span => Loops < 0 ? double.PositiveInfinity : Delay + (double)Duration * Loops;
 

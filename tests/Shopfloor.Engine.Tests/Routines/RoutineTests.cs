@@ -207,6 +207,15 @@ public class RoutineTests
     }
 
     [Fact]
+    public void NaNWaitsAreRefusedInsteadOfHangingForever()
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => Wait.Seconds(float.NaN));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Wait.RealSeconds(float.NaN));
+        Assert.Throws<ArgumentOutOfRangeException>(() => _owner.CallAfter(float.NaN, () => { }));
+        Assert.Equal(0, _scene.Routines.Count);
+    }
+
+    [Fact]
     public void DelayedCallSurvivesDeactivationButNotDestructionOrCancel()
     {
         int calls = 0;

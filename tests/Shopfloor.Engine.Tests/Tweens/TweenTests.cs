@@ -284,6 +284,8 @@ public class TweenTests
         Assert.Equal(50, _scene.Tweens.CreatedTweens);
         Assert.Throws<ArgumentOutOfRangeException>(() => _box.MoveTo(Vector3.One, -1f));
         Assert.Throws<ArgumentOutOfRangeException>(() => _box.MoveTo(Vector3.One, float.NaN));
+        Assert.Throws<ArgumentOutOfRangeException>(() => _box.MoveTo(Vector3.One, 1f).SetDelay(float.NaN));
+        Assert.Throws<ArgumentOutOfRangeException>(() => _scene.Tweens.Sequence().AppendInterval(float.NaN));
     }
 
     [Fact]
