@@ -129,6 +129,9 @@ public sealed partial class SqliteKeyValueStore
             // Checks first: a file that is not ours must be moved aside exactly as it was found.
             CheckIntegrity(connection);
             bool fresh = CheckSchema(connection);
+            // The folder lock already keeps every other process out, so SQLite need not lock per transaction or
+            // share its log index through a -shm file: both cost system calls on every write.
+            Scalar("PRAGMA locking_mode=EXCLUSIVE");
             string mode = Scalar("PRAGMA journal_mode=WAL");
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
                 throw new IOException($"the save cannot use a write-ahead log here (journal mode {mode})");
@@ -239,26 +242,48 @@ public sealed partial class SqliteKeyValueStore
     private int TryLoadReadOnly()
     {
         if (!File.Exists(FilePath)) return -1;
-        // Plain read-only first, so a log left by a killed run is read too; a folder where even the shared-memory
-        // file cannot be made needs the file opened as immutable.
-        foreach (string source in new[] { FilePath, "file:" + Uri.EscapeDataString(FilePath).Replace("%2F", "/") + "?immutable=1" })
+        int loaded = TryLoad(FilePath);
+        if (loaded >= 0) return loaded;
+        // SQLite reads a log only where it can make its -shm file. A copy in the temporary folder reads a log left
+        // by a killed game; a file opened as immutable is the last resort and sees only what reached the main file.
+        string copy = Directory.CreateTempSubdirectory("shopfloor-readonly-").FullName;
+        try
         {
-            try
-            {
-                using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-                {
-                    DataSource = source,
-                    Mode = SqliteOpenMode.ReadOnly,
-                    Pooling = false,
-                }.ToString());
-                connection.Open();
-                _memory.Clear();
-                Load(connection);
-                return _memory.Count;
-            }
-            catch (SqliteException) { _memory.Clear(); }
+            foreach (string suffix in new[] { "", "-wal" })
+                if (File.Exists(FilePath + suffix)) File.Copy(FilePath + suffix, Path.Combine(copy, FileName + suffix));
+            loaded = TryLoad(Path.Combine(copy, FileName));
         }
-        return -1;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { loaded = -1; }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            try { Directory.Delete(copy, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        if (loaded >= 0) return loaded;
+        return TryLoad("file:" + Uri.EscapeDataString(FilePath).Replace("%2F", "/") + "?immutable=1");
+    }
+
+    private int TryLoad(string source)
+    {
+        try
+        {
+            using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = source,
+                Mode = SqliteOpenMode.ReadOnly,
+                Pooling = false,
+            }.ToString());
+            connection.Open();
+            _memory.Clear();
+            Load(connection);
+            return _memory.Count;
+        }
+        catch (SqliteException)
+        {
+            _memory.Clear();
+            return -1;
+        }
     }
 
     private bool TryMoveAside(string reason, DateTimeOffset now, out string? moved, out string? why)

@@ -287,19 +287,30 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         }
     }
 
-    [ReadOnlyFolderFact]
-    public void AReadOnlyFolderLoadsTheSaveAndPlaysOnWithoutWriting()
+    [ReadOnlyFolderTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AReadOnlyFolderLoadsTheSaveAndPlaysOnWithoutWriting(bool leftByAKilledGame)
     {
-        using (var store = Open())
+        string folder = Path.Combine(_folder.Path, "save");
+        var writer = Open(folder);
+        writer.SetInt("money", 250);
+        writer.SetString("Rack_1State", "Unlocked");
+        if (leftByAKilledGame)
         {
-            store.SetInt("money", 250);
-            store.SetString("Rack_1State", "Unlocked");
+            // What a killed game leaves: the writes still in the log beside the main file.
+            string copy = Path.Combine(_folder.Path, "killed");
+            Directory.CreateDirectory(copy);
+            foreach (var f in Directory.GetFiles(folder, "progress.db*")) File.Copy(f, Path.Combine(copy, Path.GetFileName(f)));
+            Assert.True(File.Exists(Path.Combine(copy, "progress.db-wal")));
+            folder = copy;
         }
-        byte[] before = File.ReadAllBytes(_folder.File(SqliteKeyValueStore.FileName));
-        RestrictedFolders.MakeReadOnly(_folder.Path);
+        writer.Dispose();
+        var before = Directory.GetFiles(folder).Order().Select(File.ReadAllBytes).ToList();
+        RestrictedFolders.MakeReadOnly(folder);
         try
         {
-            var store = Open();
+            var store = Open(folder);
             Assert.False(store.IsSaving);
             Assert.Equal(250, store.GetInt("money"));
             Assert.Equal("Unlocked", store.GetString("Rack_1State"));
@@ -308,11 +319,11 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
             Assert.Equal(300, store.GetInt("money"));
             var notice = Assert.Single(_notices.All);
             Assert.Contains("cannot be saved", notice);
-            Assert.Contains(_folder.Path, notice);
+            Assert.Contains(folder, notice);
             store.Dispose();
-            Assert.Equal(before, File.ReadAllBytes(_folder.File(SqliteKeyValueStore.FileName)));
+            Assert.Equal(before, Directory.GetFiles(folder).Order().Select(File.ReadAllBytes));
         }
-        finally { RestrictedFolders.MakeWritable(_folder.Path); }
+        finally { RestrictedFolders.MakeWritable(folder); }
     }
 
     private sealed class FixedTime(DateTimeOffset now) : TimeProvider

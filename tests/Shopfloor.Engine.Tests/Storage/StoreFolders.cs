@@ -84,10 +84,10 @@ public static class RestrictedFolders
     }
 }
 
-/// <summary>A fact that needs a read-only folder; skipped with the reason where none can be made.</summary>
-public sealed class ReadOnlyFolderFactAttribute : FactAttribute
+/// <summary>A theory that needs a read-only folder; skipped with the reason where none can be made.</summary>
+public sealed class ReadOnlyFolderTheoryAttribute : TheoryAttribute
 {
-    public ReadOnlyFolderFactAttribute()
+    public ReadOnlyFolderTheoryAttribute()
     {
         if (RestrictedFolders.Unavailable is { } why) Skip = why;
     }
