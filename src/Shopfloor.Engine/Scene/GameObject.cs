@@ -12,6 +12,7 @@ public sealed class GameObject
     private readonly List<Component> _components = new(2);
     private bool _activeSelf;
     private bool _activeInHierarchy;
+    private bool _destroying;
 
     internal GameObject(Scene scene, string name, bool active)
     {
@@ -167,10 +168,19 @@ public sealed class GameObject
 
     internal void DestroyNow()
     {
-        if (IsDestroyed) return;
-        // Children first go down with the parent.
-        for (int i = Transform.Children.Count - 1; i >= 0; i--)
-            Transform.Children[i].GameObject.DestroyNow();
+        if (IsDestroyed || _destroying) return;
+        _destroying = true;
+        // Children go down first, last child first. A destroy callback may take siblings with it or
+        // destroy this very object, so look the next one up afresh each time.
+        while (true)
+        {
+            GameObject? next = null;
+            var children = Transform.Children;
+            for (int i = children.Count - 1; i >= 0; i--)
+                if (!children[i].GameObject._destroying) { next = children[i].GameObject; break; }
+            if (next is null) break;
+            next.DestroyNow();
+        }
         bool wasActive = _activeInHierarchy;
         _activeInHierarchy = false;
         foreach (var c in _components.ToArray())

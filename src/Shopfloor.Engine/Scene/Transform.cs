@@ -112,6 +112,8 @@ public sealed class Transform
         if (parent == _parent) return;
         for (var p = parent; p is not null; p = p._parent)
             if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{parent!.Name}'.");
+        if (parent is not null && (parent.GameObject.IsDestroyed || GameObject.IsDestroyed))
+            throw new InvalidOperationException($"Cannot parent '{Name}' under '{parent.Name}': one of them is destroyed.");
         if (parent is not null && parent.GameObject.Scene != GameObject.Scene)
             throw new InvalidOperationException("A transform can only be parented within its own scene.");
 

@@ -181,6 +181,29 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void DestroyCallbacksMayDestroySiblingsOrTheParent()
+    {
+        var parent = _scene.Create("p");
+        var first = parent.CreateChild("c1");
+        var second = parent.CreateChild("c2");
+        second.AddComponent<OnDestroyAction>(d => d.Action = () => { _scene.Destroy(first); _scene.Destroy(parent); });
+        first.AddRecorder(_log);
+        parent.AddRecorder(_log);
+        _scene.Destroy(parent);
+        Assert.True(parent.IsDestroyed && first.IsDestroyed && second.IsDestroyed);
+        Assert.Equal(1, _log.Count(e => e == "c1:OnDestroy"));
+        Assert.Equal(1, _log.Count(e => e == "p:OnDestroy"));
+        Assert.Empty(_scene.Objects);
+        Assert.Throws<InvalidOperationException>(() => _scene.Create("late").Transform.SetParent(parent.Transform));
+    }
+
+    private sealed class OnDestroyAction : Behaviour
+    {
+        public Action? Action;
+        protected internal override void OnDestroy() => Action?.Invoke();
+    }
+
+    [Fact]
     public void UnloadKeepsObjectsMarkedToSurvive()
     {
         var kept = _scene.Create("kept");
