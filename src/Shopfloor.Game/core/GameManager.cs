@@ -90,7 +90,12 @@ public sealed partial class GameManager : Behaviour
 
     public IEnumerator<Wait> PlaceCustomersWithDelay()
     {
-        throw new NotImplementedException("waits for the tween and pool runtime");
+        Log.Info("Spawning Customer");
+        yield return Wait.Seconds(Random.Range(1f, 3f));
+        Template template = refs.customers[Random.Range(refs.customers.Length)];
+        Transform spawnPoint = refs.customerSpawnPoint;
+        GameObject customer = Scene.Pool.Spawn(template, spawnPoint.Position, System.Numerics.Quaternion.Identity);
+        customer.Transform.SetParent(spawnPoint, true);
     }
 
     /// <summary>Points the arrow at the first locked tutorial point, or ends the tutorial when all three are open.</summary>
@@ -120,6 +125,9 @@ public sealed partial class GameManager : Behaviour
     /// <summary>(Re)starts the arrow's bob; the old one is killed so restarts never stack.</summary>
     public void ArrowAnimation()
     {
-        throw new NotImplementedException("waits for the tween and pool runtime");
+        Transform arrow = refs.pointingArrow;
+        Scene.Tweens.Kill(arrow);
+        arrow.LocalPosition = System.Numerics.Vector3.One;
+        arrow.LocalMoveYTo(0.9f, 0.5f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
     }
 }

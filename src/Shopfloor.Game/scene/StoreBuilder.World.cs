@@ -1,22 +1,147 @@
 using System.Numerics;
 using Shopfloor.Engine.Scene;
+using Shopfloor.Engine.UI;
 
 namespace Shopfloor.Game;
 
+// The building: floor, walls, the two gates, the street outside, the named points, the upgrade zones and the tutorial.
 public static partial class StoreBuilder
 {
+    /// <summary>The sales floor and back room span x and z from −12 to 12; the back room is z above 6.</summary>
+    internal const float HalfSize = 12f;
+    internal const float BackRoomZ = 6f;
+    private const float WallThickness = 0.3f;
+
     private static void BuildWorld(StoreContext ctx)
     {
         Scene scene = ctx.scene;
-        ctx.root = scene.Create("Store").Transform;
-        ctx.playerSpawnPoint = scene.Create("PlayerSpawnPoint", new Vector3(0f, 0f, -6f), ctx.root).Transform;
-        ctx.customerSpawnPoint = scene.Create("CustomerSpawnPoint", new Vector3(-6f, 0f, -16f), ctx.root).Transform;
-        ctx.exitPoint = scene.Create("ExitPoint", new Vector3(8f, 0f, -17f), ctx.root).Transform;
+        Transform root = scene.Create("Store").Transform;
+        ctx.root = root;
+        scene.Navigation.SetArea(new Vector3(-HalfSize - 1f, 0f, -19f), new Vector3(HalfSize + 1f, 0f, HalfSize + 1f));
+
+        BuildFloor(scene, root);
+        BuildWalls(scene, root);
+        ctx.entranceGate = BuildEntranceGate(scene, root);
+        ctx.gate = BuildBackRoomGate(scene, root);
+
+        ctx.playerSpawnPoint = Looks.Node(scene, root, "PlayerSpawnPoint", new Vector3(0f, 0f, -6f)).Transform;
+        ctx.customerSpawnPoint = Looks.Node(scene, root, "CustomerSpawnPoint", new Vector3(-7f, 0f, -17f)).Transform;
+        ctx.exitPoint = Looks.Node(scene, root, "ExitPoint", new Vector3(9f, 0f, -17.5f)).Transform;
+        // Beside the way out and off the way in: a customer despawns the moment it enters this zone.
+        GameObject despawn = Looks.Node(scene, root, "DespawnPoint", new Vector3(7.5f, 0f, -16.5f));
+        Colliders.Zone(despawn, "DespawnPoint", new Vector2(2.5f, 2.5f));
+        ctx.despawnPoint = despawn.Transform;
+
         ctx.refs.customerSpawnPoint = ctx.customerSpawnPoint;
         ctx.refs.exitPoint = ctx.exitPoint;
+
+        ctx.manager1Zone = BuildManagerZone(scene, root, "Manager_1", new Vector3(-10.2f, 0f, -5f), "STAFF", Icon.Worker);
+        ctx.manager2Zone = BuildManagerZone(scene, root, "Manager_2", new Vector3(-10.2f, 0f, -9.5f), "YOU", Icon.Star);
+        BuildTutorial(ctx);
     }
 
-    private static void BuildFixtures(StoreContext ctx) { _ = ctx; }
+    private static void BuildFloor(Scene scene, Transform root)
+    {
+        Transform floor = Looks.Node(scene, root, "Floor", Vector3.Zero).Transform;
+        Looks.Block(scene, floor, "SalesFloor", new Vector3(0f, -0.1f, (BackRoomZ - HalfSize) / 2f),
+            new Vector3(2f * HalfSize, 0.1f, HalfSize + BackRoomZ), Palette.Floor);
+        // A few wide tiles break up the floor so that motion reads against it.
+        for (int x = 0; x < 6; x++)
+            for (int z = 0; z < 5; z++)
+                if ((x + z) % 2 == 0)
+                    Looks.Patch(scene, floor, "Tile", new Vector3(-10f + x * 4f, 0f, -10.2f + z * 3.6f), new Vector2(4f, 3.6f), Palette.FloorTile);
+        Looks.Block(scene, floor, "BackRoomFloor", new Vector3(0f, -0.1f, (BackRoomZ + HalfSize) / 2f),
+            new Vector3(2f * HalfSize, 0.1f, HalfSize - BackRoomZ), Palette.BackRoomFloor);
+        Looks.Block(scene, floor, "Street", new Vector3(0f, -0.12f, -16f), new Vector3(2f * HalfSize + 8f, 0.1f, 8f), Palette.Pavement);
+    }
 
-    private static void Prewarm(StoreContext ctx) { _ = ctx; }
+    private static void BuildWalls(Scene scene, Transform root)
+    {
+        Transform walls = Looks.Node(scene, root, "Walls", Vector3.Zero).Transform;
+        float outer = HalfSize + WallThickness / 2f;
+        // Low at the front so the camera sees over it, tall at the back.
+        Wall(scene, walls, "Wall_Left", new Vector3(-outer, 0f, 0f), new Vector3(WallThickness, 1.6f, 2f * HalfSize + 2f * WallThickness));
+        Wall(scene, walls, "Wall_Right", new Vector3(outer, 0f, 0f), new Vector3(WallThickness, 1.6f, 2f * HalfSize + 2f * WallThickness));
+        Wall(scene, walls, "Wall_Back", new Vector3(0f, 0f, outer), new Vector3(2f * HalfSize, 2.6f, WallThickness));
+        const float entrance = 1.5f;
+        float frontPiece = HalfSize - entrance;
+        Wall(scene, walls, "Wall_Front_Left", new Vector3(-(entrance + frontPiece / 2f), 0f, -outer), new Vector3(frontPiece, 0.7f, WallThickness));
+        Wall(scene, walls, "Wall_Front_Right", new Vector3(entrance + frontPiece / 2f, 0f, -outer), new Vector3(frontPiece, 0.7f, WallThickness));
+        const float gateHalf = 1.5f;
+        float backPiece = HalfSize - gateHalf;
+        Wall(scene, walls, "Wall_BackRoom_Left", new Vector3(-(gateHalf + backPiece / 2f), 0f, BackRoomZ), new Vector3(backPiece, 1.4f, WallThickness));
+        Wall(scene, walls, "Wall_BackRoom_Right", new Vector3(gateHalf + backPiece / 2f, 0f, BackRoomZ), new Vector3(backPiece, 1.4f, WallThickness));
+    }
+
+    private static void Wall(Scene scene, Transform parent, string name, Vector3 position, Vector3 size)
+    {
+        Shape wall = Looks.Block(scene, parent, name, position, size, Palette.Wall, shadow: true);
+        Looks.Block(scene, wall.Transform, "Trim", Vector3.Zero, new Vector3(size.X + 0.02f, 0.18f, size.Z + 0.02f), Palette.WallTrim);
+        Colliders.Solid(wall.GameObject, new Vector2(size.X, size.Z));
+    }
+
+    /// <summary>Two glass leaves that slide apart along the gate's local z (turned to run along world x).</summary>
+    private static Transform BuildEntranceGate(Scene scene, Transform root)
+    {
+        GameObject gate = Looks.Node(scene, root, "EntranceGate", new Vector3(0f, 0f, -HalfSize - WallThickness / 2f));
+        gate.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
+        // Leaves are placed at their closed stops (0.37 either side), scaled so the pair fills the 3-unit doorway.
+        gate.Transform.LocalScale = new Vector3(1f, 1f, 2f);
+        for (int i = 0; i < 2; i++)
+        {
+            GameObject leaf = Looks.Node(scene, gate.Transform, i == 0 ? "Leaf_0" : "Leaf_1", new Vector3(0f, 0f, i == 0 ? 0.37f : -0.37f));
+            Looks.Block(scene, leaf.Transform, "Glass", Vector3.Zero, new Vector3(0.08f, 1.9f, 0.74f), Palette.Gate);
+            Looks.Block(scene, leaf.Transform, "Frame", new Vector3(0f, 1.9f, 0f), new Vector3(0.1f, 0.08f, 0.74f), Palette.GateFrame);
+        }
+        // Local x runs across the doorway (world z) and local z along it, doubled by the gate's scale.
+        Colliders.Zone(gate, "EntranceGate", new Vector2(3f, 2f));
+        return gate.Transform;
+    }
+
+    /// <summary>The back room's double door: two leaves hinged at the doorway's sides, closed at (90, 0, −180) and (90, 0, 0).</summary>
+    private static Transform BuildBackRoomGate(Scene scene, Transform root)
+    {
+        GameObject gate = Looks.Node(scene, root, "Gate", new Vector3(0f, 0f, BackRoomZ));
+        // The leaves' frame has z pointing down once turned by 90 about x: each leaf hangs from its hinge along local x.
+        for (int i = 0; i < 2; i++)
+        {
+            GameObject leaf = Looks.Node(scene, gate.Transform, i == 0 ? "Leaf_0" : "Leaf_1", new Vector3(i == 0 ? 1.5f : -1.5f, 1.5f, 0f));
+            leaf.Transform.LocalEulerAngles = i == 0 ? new Vector3(90f, 0f, -180f) : new Vector3(90f, 0f, 0f);
+            Shape panel = Looks.Block(scene, leaf.Transform, "Panel", Vector3.Zero, new Vector3(1.45f, 0.08f, 1.4f), Palette.StorageDoor);
+            panel.Offset = new Vector3(0.75f, 0f, 0.72f);
+        }
+        Colliders.Zone(gate, "Gate", new Vector2(3f, 2.4f));
+        return gate.Transform;
+    }
+
+    private static Transform BuildManagerZone(Scene scene, Transform root, string name, Vector3 position, string title, Icon icon)
+    {
+        GameObject zone = Looks.Node(scene, root, name, position);
+        Looks.Patch(scene, zone.Transform, "Edge", Vector3.Zero, new Vector2(2.2f, 2.2f), Palette.ZoneEdge);
+        Looks.Patch(scene, zone.Transform, "Floor", new Vector3(0f, 0.002f, 0f), new Vector2(2f, 2f), Palette.ManagerZone);
+        Canvas sign = Looks.WorldCanvas(scene, zone.Transform, "Sign", new Vector3(0f, 0.05f, 0f), new Vector2(200f, 200f));
+        Looks.Picture(scene, sign.Transform, "Icon", new Vector2(0f, 25f), new Vector2(110f, 110f), Rgba.White, ImageShape.Rect, icon);
+        Looks.Label(scene, sign.Transform, "Title", title, 40f, Rgba.White, new Vector2(0f, -62f), new Vector2(200f, 50f));
+        Colliders.Zone(zone, name, new Vector2(2f, 2f));
+        return zone.Transform;
+    }
+
+    /// <summary>The bobbing arrow (its holder fixes the height it bobs at) and the hint shown until the tutorial ends.</summary>
+    private static void BuildTutorial(StoreContext ctx)
+    {
+        Scene scene = ctx.scene;
+        Transform holder = Looks.Node(scene, ctx.root, "ArrowHolder", new Vector3(0f, 1.6f, 0f)).Transform;
+        GameObject arrow = Looks.Node(scene, holder, "PointingArrow", Vector3.One);
+        Shape head = Looks.Block(scene, arrow.Transform, "Head", Vector3.Zero, new Vector3(0.7f, 0.7f, 0.7f), Palette.Arrow, ShapeKind.Cone);
+        // A cone points up; turned over, its tip points at the floor.
+        head.Transform.LocalEulerAngles = new Vector3(180f, 0f, 0f);
+        Looks.Block(scene, arrow.Transform, "Shaft", new Vector3(0f, 0f, 0f), new Vector3(0.3f, 0.7f, 0.3f), Palette.Arrow, ShapeKind.Cylinder);
+        ctx.refs.pointingArrow = arrow.Transform;
+
+        GameObject tutorial = Looks.Node(scene, ctx.root, "Tutorial", new Vector3(0f, 0.05f, -9.5f));
+        Canvas hint = Looks.WorldCanvas(scene, tutorial.Transform, "Hint", Vector3.Zero, new Vector2(600f, 120f));
+        Looks.Picture(scene, hint.Transform, "Back", Vector2.Zero, new Vector2(600f, 120f), Palette.LabelBack);
+        Looks.Label(scene, hint.Transform, "Text", "Follow the arrow to open your store", 44f, Rgba.White);
+        ctx.refs.tutorial = tutorial;
+    }
 }

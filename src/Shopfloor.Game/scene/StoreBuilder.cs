@@ -58,9 +58,9 @@ public static partial class StoreBuilder
     static partial void AddCamera(StoreContext ctx);
     /// <summary>Customer templates in <c>refs.customers</c> and <c>refs.vip_Customer</c>.</summary>
     static partial void AddCustomerTemplates(StoreContext ctx);
-    /// <summary>One worker per <c>ctx.workerStations</c> entry, written into the station's <c>worker</c> and <c>refs.workers</c>.</summary>
+    /// <summary>One worker per <c>ctx.workerStations</c> entry, built under the station's <c>worker</c> holder (which the hiring switches on), and <c>refs.workers</c>.</summary>
     static partial void AddWorkers(StoreContext ctx);
-    /// <summary>One cashier per <c>ctx.cashierStations</c> entry, written into the station's <c>worker</c>.</summary>
+    /// <summary>One cashier per <c>ctx.cashierStations</c> entry, built under the station's <c>worker</c> holder.</summary>
     static partial void AddCashiers(StoreContext ctx);
     static partial void AddUpgradePanels(StoreContext ctx);
     static partial void AddOffers(StoreContext ctx);

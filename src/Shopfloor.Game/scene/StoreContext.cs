@@ -48,6 +48,9 @@ public sealed class StoreContext
     public Transform manager1Zone = null!;
     public Transform manager2Zone = null!;
 
+    /// <summary>Each point's offer: the object holding its locked look and unlock zones, shown by the point before it.</summary>
+    internal readonly Dictionary<string, GameObject> offers = new();
+
     /// <summary>The item templates racks and counters are stocked with.</summary>
     public readonly List<Template> productTemplates = new();
 }

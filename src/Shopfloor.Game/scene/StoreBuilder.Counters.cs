@@ -1,0 +1,122 @@
+using System.Numerics;
+using Shopfloor.Engine.Scene;
+using Shopfloor.Engine.UI;
+
+namespace Shopfloor.Game;
+
+// Cash counters (belt, till, queue, cash stack) and the items counter.
+public static partial class StoreBuilder
+{
+    /// <summary>
+    /// A cash counter whose belt runs along local −z toward the till. Customers queue on its −x side, the
+    /// server stands on its +x side, and the cash stack piles up on a table at its front end.
+    /// </summary>
+    private static CollectionManager BuildCashCounter(StoreContext ctx, string name, Vector3 position)
+    {
+        Scene scene = ctx.scene;
+        GameObject obj = Looks.Node(scene, ctx.root, name, position);
+        CollectionManager cm = obj.AddComponent<CollectionManager>(c =>
+        {
+            c.cType = CollectionType.CashCounter;
+            c.unlockingPrice = ctx.tuning.prices.Of(name);
+        });
+        Transform t = obj.Transform;
+
+        GameObject counter = Looks.Node(scene, t, "Counter", Vector3.Zero);
+        Transform m = counter.Transform;
+        Looks.Block(scene, m, "Body", Vector3.Zero, new Vector3(1f, 0.85f, 2.6f), Palette.CounterBody, shadow: true);
+        Looks.Block(scene, m, "Top", new Vector3(0f, 0.85f, 0f), new Vector3(1.06f, 0.05f, 2.66f), Palette.CounterTop);
+        Shape belt = Looks.Block(scene, m, "ConveyorBelt", new Vector3(-0.08f, 0.9f, 0.45f), new Vector3(0.72f, 0.03f, 1.5f), Palette.Belt);
+        belt.Striped = true;
+        cm.conveyorBelt = belt.GameObject;
+        Looks.Block(scene, m, "Till", new Vector3(0.12f, 0.9f, -0.85f), new Vector3(0.5f, 0.22f, 0.45f), Palette.Till);
+        Looks.Block(scene, m, "TillScreen", new Vector3(0.3f, 1.12f, -0.85f), new Vector3(0.06f, 0.3f, 0.4f), Palette.TillScreen);
+        Colliders.Solid(counter, new Vector2(1f, 2.6f));
+
+        GameObject table = Looks.Node(scene, m, "CashTable", new Vector3(0f, 0f, -1.85f));
+        Looks.Block(scene, table.Transform, "Table", Vector3.Zero, new Vector3(0.9f, 0.8f, 0.9f), Palette.CashTray, shadow: true);
+        Colliders.Solid(table, new Vector2(0.9f, 0.9f));
+        // Notes step 0.21 along local −x and 0.11 along local −z from here: four columns, seven rows a layer.
+        GameObject holder = Looks.Node(scene, m, "CashHolder", new Vector3(0.32f, 0.82f, -1.5f));
+        Colliders.Zone(holder, "CashStack", new Vector2(1.5f, 1.3f), new Vector2(-0.32f, -0.35f));
+        cm.cashHolder = holder.Transform;
+
+        cm.standingPoint = Looks.Node(scene, m, "StandingPoint", new Vector3(1.05f, 0f, 0.1f));
+        Colliders.Zone(Looks.Node(scene, m, "CashCounterZone", new Vector3(1.05f, 0f, 0.1f)), "CashCounter", new Vector2(1f, 1.1f));
+        cm.itemStartPoint = Looks.Node(scene, m, "ItemStartPoint", new Vector3(-0.08f, 0.93f, 1.1f));
+        cm.itemEndPoint = Looks.Node(scene, m, "ItemEndPoint", new Vector3(-0.08f, 0.93f, -0.2f));
+        cm.itemConversionPoint = Looks.Node(scene, m, "ItemConversionPoint", new Vector3(0.05f, 0.95f, -0.55f));
+        cm.inventoryHolder = Looks.Node(scene, m, "InventoryHolder", Vector3.Zero).Transform;
+        cm.counter = counter;
+        counter.SetActive(false);
+
+        Transform queue = Looks.Node(scene, t, "QueuePoints", Vector3.Zero).Transform;
+        for (int i = 0; i < 5; i++)
+            cm.customerPoints.Add(Looks.Node(scene, queue, "QueuePoint_" + (i + 1), new Vector3(-1.05f, 0f, -0.3f + i * 0.9f)).Transform);
+
+        GameObject offer = Looks.Node(scene, t, name + "_Offer", Vector3.Zero);
+        GameObject locked = Looks.Node(scene, offer.Transform, "LockedCounterUI", Vector3.Zero);
+        Looks.Patch(scene, locked.Transform, "Ghost", new Vector3(0f, 0f, -0.4f), new Vector2(1.1f, 3.5f), Palette.Ghost);
+        BuildUnlockZone(ctx, locked.Transform, "UnlockZone", new Vector3(-1.5f, 0f, -0.4f), cm, Part.Mid, out cm.priceText);
+        cm.lockedCounterUI = locked;
+
+        ctx.cashCounters.Add(cm);
+        RegisterOffer(ctx, cm, offer);
+        return cm;
+    }
+
+    /// <summary>A produce table stocked like a rack (24 slots) but bought in one piece; customers shop on its −z side.</summary>
+    private static CollectionManager BuildItemsCounter(StoreContext ctx, string name, Vector3 position, Template[] products)
+    {
+        Scene scene = ctx.scene;
+        GameObject obj = Looks.Node(scene, ctx.root, name, position);
+        CollectionManager cm = obj.AddComponent<CollectionManager>(c =>
+        {
+            c.cType = CollectionType.ItemsCounter;
+            c.unlockingPrice = ctx.tuning.prices.Of(name);
+            c.collection_Items = products;
+        });
+        Transform t = obj.Transform;
+
+        GameObject model = Looks.Node(scene, t, "ItemsCounterModel", Vector3.Zero);
+        Looks.Block(scene, model.Transform, "Table", Vector3.Zero, new Vector3(2.8f, 0.75f, 1.3f), Palette.Desk, shadow: true);
+        Looks.Block(scene, model.Transform, "Tray", new Vector3(0f, 0.75f, 0f), new Vector3(2.7f, 0.06f, 1.2f), Palette.RackShelf);
+        Colliders.Solid(model, new Vector2(2.8f, 1.3f));
+        Canvas canvas = Looks.WorldCanvas(scene, model.Transform, "StockLabel", new Vector3(0f, 1.8f, 0f), new Vector2(180f, 64f));
+        Looks.Picture(scene, canvas.Transform, "Back", Vector2.Zero, new Vector2(180f, 64f), Palette.LabelBack);
+        Looks.Label(scene, canvas.Transform, "Count", "0/24", 46f, Rgba.White);
+        cm.itemsCounter = model;
+        model.SetActive(false);
+
+        GameObject stock = Looks.Node(scene, t, "Stock", Vector3.Zero);
+        Transform customers = PointRow(scene, stock.Transform, "CustomerPoints", 4, -1.2f, 0.65f);
+        Transform workers = PointRow(scene, stock.Transform, "WorkerPoints", 2, 1.15f, 1.2f);
+        stock.AddComponent<RacksDetection>(r =>
+        {
+            r.cManager = cm;
+            r.halfRackCanvas = canvas.Transform;
+            r.fullRackCanvas = canvas.Transform;
+            r.halfRackCustomersPointsParent = customers;
+            r.fullRackCustomersPointsParent = customers;
+            r.halfRackWorkersPointsParent = workers;
+            r.fullRackWorkersPointsParent = workers;
+        });
+        // Items take the grid points' local positions under the holder, so both share one frame.
+        cm.inventoryHolder = Looks.Node(scene, stock.Transform, "InventoryHolder", Vector3.Zero).Transform;
+        Transform grid = Looks.Node(scene, stock.Transform, "GridPoints", Vector3.Zero).Transform;
+        for (int row = 0; row < 4; row++)
+            for (int col = 0; col < 6; col++)
+                cm.itemsGridPoints.Add(Looks.Node(scene, grid, "GridPoint", new Vector3(-1.1f + col * 0.44f, 0.81f, -0.42f + row * 0.28f)).Transform);
+        Colliders.Zone(Looks.Node(scene, stock.Transform, "RackZone", Vector3.Zero), "Rack", new Vector2(3.4f, 3.2f));
+
+        GameObject offer = Looks.Node(scene, t, name + "_Offer", Vector3.Zero);
+        GameObject locked = Looks.Node(scene, offer.Transform, "LockedItemsCounterUI", Vector3.Zero);
+        Looks.Patch(scene, locked.Transform, "Ghost", Vector3.Zero, new Vector2(2.8f, 1.3f), Palette.Ghost);
+        BuildUnlockZone(ctx, locked.Transform, "UnlockZone", new Vector3(0f, 0f, -1.7f), cm, Part.Mid, out cm.priceText);
+        cm.lockedItemsCounterUI = locked;
+
+        ctx.itemsCounters.Add(cm);
+        RegisterOffer(ctx, cm, offer);
+        return cm;
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Shopfloor.Engine.Scene;
+using Shopfloor.Engine.UI;
+
+namespace Shopfloor.Game;
+
+// Every collection point, the order the store opens up in, and the registry's lists.
+public static partial class StoreBuilder
+{
+    /// <summary>
+    /// Which offers each point shows once it opens: the store unlocks in this order, by rising price. The
+    /// first storage's offer is shown from the start. Each offer belongs to exactly one point, so the order
+    /// in which points restore themselves never matters.
+    /// </summary>
+    internal static readonly (string point, string[] opens)[] UnlockOrder =
+    [
+        ("Storage_1", ["Rack_1"]),
+        ("Rack_1", ["CashCounter_1"]),
+        ("CashCounter_1", ["Rack_2", "Worker_1"]),
+        ("Rack_2", ["Rack_3", "Storage_2"]),
+        ("Rack_3", ["Rack_4", "CashCounter_2"]),
+        ("Storage_2", ["Worker_2"]),
+        ("CashCounter_2", ["Cashier_1"]),
+        ("Rack_4", ["Rack_5", "Storage_3"]),
+        ("Rack_5", ["Rack_6", "ItemsCounter_1"]),
+        ("Storage_3", ["Worker_3", "Storage_4"]),
+        ("Cashier_1", ["Cashier_2"]),
+    ];
+
+    private static void BuildFixtures(StoreContext ctx)
+    {
+        Template box = StoreTemplates.Box();
+        Template cash = StoreTemplates.CashNote();
+        ctx.refs.box = box;
+        ctx.refs.cashTemplate = cash;
+        ctx.productTemplates.AddRange(StoreTemplates.Products());
+        List<Template> p = ctx.productTemplates;
+
+        // Back room: the two storages by the gate first, the outer two later.
+        BuildStorage(ctx, "Storage_1", -3f);
+        BuildStorage(ctx, "Storage_2", 3f);
+        BuildStorage(ctx, "Storage_3", -9f);
+        BuildStorage(ctx, "Storage_4", 9f);
+
+        // Two rows of three; the first rack stands by the gate, on the way from the storages to the tills.
+        BuildRack(ctx, "Rack_1", new Vector3(-2.5f, 0f, 2.5f), [p[0], p[1]]);
+        BuildRack(ctx, "Rack_2", new Vector3(2.5f, 0f, 2.5f), [p[2], p[3]]);
+        BuildRack(ctx, "Rack_3", new Vector3(-7.5f, 0f, 2.5f), [p[4], p[5]]);
+        BuildRack(ctx, "Rack_4", new Vector3(-2.5f, 0f, -3.5f), [p[6], p[1]]);
+        BuildRack(ctx, "Rack_5", new Vector3(2.5f, 0f, -3.5f), [p[3], p[4]]);
+        BuildRack(ctx, "Rack_6", new Vector3(-7.5f, 0f, -3.5f), [p[5], p[0], p[2]]);
+
+        CollectionManager counter1 = BuildCashCounter(ctx, "CashCounter_1", new Vector3(8.3f, 0f, -7.6f));
+        CollectionManager counter2 = BuildCashCounter(ctx, "CashCounter_2", new Vector3(8.3f, 0f, -1.2f));
+        BuildItemsCounter(ctx, "ItemsCounter_1", new Vector3(-5.5f, 0f, -9f), [p[7], p[8]]);
+
+        BuildWorkerStation(ctx, "Worker_1", new Vector3(-11.2f, 0f, 4.4f), ctx.storages[0]);
+        BuildWorkerStation(ctx, "Worker_2", new Vector3(-11.2f, 0f, 1.4f), ctx.storages[1]);
+        BuildWorkerStation(ctx, "Worker_3", new Vector3(-11.2f, 0f, -1.6f), ctx.storages[2]);
+        BuildCashierStation(ctx, "Cashier_1", counter1);
+        BuildCashierStation(ctx, "Cashier_2", counter2);
+
+        WireUnlocks(ctx);
+
+        References refs = ctx.refs;
+        refs.storages = [.. ctx.storages];
+        // The items counter is listed with the racks, so that it is counted among the open racks after a restart
+        // and workers restock it too; its unlock zone adds it to the available racks without listing it twice.
+        refs.racks = [.. ctx.racks, .. ctx.itemsCounters];
+        refs.cashCounters = [.. ctx.cashCounters];
+        refs.lockedItems = [ctx.manager1Zone.GameObject, ctx.manager2Zone.GameObject];
+    }
+
+    private static void RegisterOffer(StoreContext ctx, CollectionManager point, GameObject offer) => ctx.offers.Add(point.Name, offer);
+
+    private static void WireUnlocks(StoreContext ctx)
+    {
+        var points = new Dictionary<string, CollectionManager>();
+        foreach (CollectionManager cm in ctx.scene.FindComponents<CollectionManager>()) points.Add(cm.Name, cm);
+        foreach ((string point, string[] opens) in UnlockOrder)
+        {
+            var items = new GameObject[opens.Length];
+            for (int i = 0; i < opens.Length; i++) items[i] = ctx.offers[opens[i]];
+            points[point].unlockingItems = items;
+        }
+    }
+
+    /// <summary>A pay-to-unlock patch: a floor marking, a bar that fills with the payment and the remaining price over it.</summary>
+    private static ItemUnlocker BuildUnlockZone(StoreContext ctx, Transform parent, string name, Vector3 localPosition,
+        CollectionManager cm, Part part, out Text price)
+    {
+        Scene scene = ctx.scene;
+        GameObject zone = Looks.Node(scene, parent, name, localPosition);
+        Looks.Patch(scene, zone.Transform, "Edge", Vector3.Zero, new Vector2(1.5f, 1.5f), Palette.ZoneEdge);
+        Looks.Patch(scene, zone.Transform, "Floor", new Vector3(0f, 0.002f, 0f), new Vector2(1.32f, 1.32f), Palette.ZoneFloor);
+
+        Canvas canvas = Looks.WorldCanvas(scene, zone.Transform, "PriceTag", new Vector3(0f, 0.9f, 0f), new Vector2(220f, 120f));
+        Looks.Picture(scene, canvas.Transform, "Coin", new Vector2(-62f, 18f), new Vector2(56f, 56f), Palette.Coin, ImageShape.Circle, Icon.Coin);
+        price = Looks.Label(scene, canvas.Transform, "Price", LockedState.Price(cm), 54f, Palette.PriceText, new Vector2(28f, 18f), new Vector2(150f, 70f));
+        price.Alignment = TextAlignment.MiddleLeft;
+        Looks.Picture(scene, canvas.Transform, "BarBack", new Vector2(0f, -38f), new Vector2(200f, 24f), Palette.BarBack);
+        Image fill = Looks.Picture(scene, canvas.Transform, "BarFill", new Vector2(0f, -38f), new Vector2(196f, 20f), Palette.BarFill);
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillOrigin = FillOrigin.Left;
+        fill.FillAmount = 0f;
+
+        Colliders.Zone(zone, "UnlockZone", new Vector2(1.4f, 1.4f));
+        ItemUnlocker unlocker = zone.AddComponent<ItemUnlocker>(u =>
+        {
+            u.itemPart = part;
+            u.fillerImage = fill;
+            u.cManager = cm;
+        });
+        ctx.unlockZones.Add(unlocker);
+        return unlocker;
+    }
+
+    /// <summary>Enough of everything in the pools that play creates nothing: every slot of every fixture, and the notes of full stacks.</summary>
+    private static void Prewarm(StoreContext ctx)
+    {
+        Scene scene = ctx.scene;
+        int boxSlots = 0;
+        foreach (CollectionManager s in ctx.storages) boxSlots += s.itemsGridPoints.Count;
+        // Boxes: every storage full, plus what the shop-keeper and three workers carry at the top capacity.
+        scene.Pool.Prewarm(ctx.refs.box, boxSlots + 4 * 10);
+        // Every slot that may hold a product, plus some in baskets and on the belts.
+        var slots = new Dictionary<Template, int>();
+        foreach (CollectionManager rack in ctx.refs.racks)
+            foreach (Template product in rack.collection_Items)
+                slots[product] = slots.GetValueOrDefault(product) + 24;
+        foreach (Template product in ctx.productTemplates) scene.Pool.Prewarm(product, slots.GetValueOrDefault(product) + 12);
+        scene.Pool.Prewarm(ctx.refs.cashTemplate, 2 * 60);
+    }
+}

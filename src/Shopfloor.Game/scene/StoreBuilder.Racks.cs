@@ -1,0 +1,111 @@
+using System.Numerics;
+using Shopfloor.Engine.Scene;
+using Shopfloor.Engine.UI;
+
+namespace Shopfloor.Game;
+
+// Racks: bought in two halves. The half model stands on the bought side; the full model replaces it.
+public static partial class StoreBuilder
+{
+    private const float RackWidth = 3.2f;
+    private const float RackDepth = 0.8f;
+    private static readonly float[] ShelfHeights = [0.35f, 0.85f, 1.35f];
+
+    /// <summary>
+    /// A rack at <paramref name="position"/>, its customers' side toward −z. The stock indicator object holds
+    /// the inventory holder, the "Rack" zone and the point parents; the models hold the grid points (second
+    /// child) and their own stock label.
+    /// </summary>
+    private static CollectionManager BuildRack(StoreContext ctx, string name, Vector3 position, Template[] products)
+    {
+        Scene scene = ctx.scene;
+        GameObject obj = Looks.Node(scene, ctx.root, name, position);
+        CollectionManager cm = obj.AddComponent<CollectionManager>(c =>
+        {
+            c.cType = CollectionType.Rack;
+            c.unlockingPrice = ctx.tuning.prices.Of(name);
+            c.collection_Items = products;
+        });
+        Transform t = obj.Transform;
+
+        cm.halfRack = BuildRackModel(scene, t, "HalfRack", 4, new Vector3(0.8f, 0f, 0f), out Transform halfLabel);
+        cm.fullRack = BuildRackModel(scene, t, "FullRack", 8, Vector3.Zero, out Transform fullLabel);
+        cm.halfRack.SetActive(false);
+        cm.fullRack.SetActive(false);
+
+        GameObject stock = Looks.Node(scene, t, "Stock", Vector3.Zero);
+        RacksDetection indicator = stock.AddComponent<RacksDetection>(r =>
+        {
+            r.cManager = cm;
+            r.halfRackCanvas = halfLabel;
+            r.fullRackCanvas = fullLabel;
+        });
+        cm.inventoryHolder = Looks.Node(scene, stock.Transform, "InventoryHolder", Vector3.Zero).Transform;
+        Colliders.Zone(Looks.Node(scene, stock.Transform, "RackZone", Vector3.Zero), "Rack", new Vector2(RackWidth + 0.6f, RackDepth + 2.2f));
+
+        // Customer points in front, worker points behind. The half rack's points carry the names of the
+        // full rack's right-hand points, so a held half-rack place is still held once the rack is full.
+        indicator.halfRackCustomersPointsParent = PointRow(scene, cm.halfRack.Transform, "CustomerPoints", 3, -1.05f, 0.5f);
+        indicator.halfRackWorkersPointsParent = PointRow(scene, cm.halfRack.Transform, "WorkerPoints", 1, 1.0f, 0.5f);
+        indicator.fullRackCustomersPointsParent = PointRow(scene, stock.Transform, "FullCustomerPoints", 6, -1.05f, 0.5f);
+        indicator.fullRackWorkersPointsParent = PointRow(scene, stock.Transform, "FullWorkerPoints", 2, 1.0f, 1.4f);
+
+        GameObject offer = Looks.Node(scene, t, name + "_Offer", Vector3.Zero);
+        cm.lockedRackUI_Left = BuildRackMarker(ctx, offer.Transform, cm, Part.Left, out cm.priceText_Left);
+        cm.lockedRackUI_Right = BuildRackMarker(ctx, offer.Transform, cm, Part.Right, out cm.priceText_Right);
+
+        ctx.racks.Add(cm);
+        RegisterOffer(ctx, cm, offer);
+        return cm;
+    }
+
+    /// <summary>A row of points named Point_1.. spaced along x, numbered from the right so a half rack's names match the full rack's right end.</summary>
+    private static Transform PointRow(Scene scene, Transform parent, string name, int count, float z, float spacing)
+    {
+        Transform row = Looks.Node(scene, parent, name, Vector3.Zero).Transform;
+        for (int i = 0; i < count; i++)
+        {
+            float x = ((count - 1) / 2f - i) * spacing;
+            Looks.Node(scene, row, "Point_" + (i + 1), new Vector3(x, 0f, z));
+        }
+        return row;
+    }
+
+    /// <summary>A rack model: child 0 the shelves, child 1 the grid points (front row of each shelf, left to right), child 2 the stock label.</summary>
+    private static GameObject BuildRackModel(Scene scene, Transform parent, string name, int columns, Vector3 localPosition, out Transform label)
+    {
+        GameObject model = Looks.Node(scene, parent, name, localPosition);
+        float width = columns * 0.4f;
+        // The shelves are solid (and shown only with the model); the shop-keeper's push-out knows racks by "Rack" in the name.
+        GameObject shelves = Looks.Node(scene, model.Transform, "RackBody", Vector3.Zero);
+        Colliders.Solid(shelves, new Vector2(width, RackDepth));
+        Transform body = shelves.Transform;
+        Looks.Block(scene, body, "Back", new Vector3(0f, 0f, RackDepth / 2f - 0.05f), new Vector3(width, 1.9f, 0.08f), Palette.RackFrame, shadow: true);
+        foreach (float side in new[] { -width / 2f, width / 2f })
+            Looks.Block(scene, body, "Side", new Vector3(side, 0f, 0f), new Vector3(0.08f, 1.9f, RackDepth), Palette.RackFrame);
+        Looks.Block(scene, body, "Base", Vector3.Zero, new Vector3(width, 0.12f, RackDepth), Palette.RackFrame);
+        foreach (float h in ShelfHeights)
+            Looks.Block(scene, body, "Shelf", new Vector3(0f, h - 0.05f, 0f), new Vector3(width - 0.08f, 0.05f, RackDepth - 0.1f), Palette.RackShelf);
+
+        Transform grid = Looks.Node(scene, model.Transform, "GridPoints", Vector3.Zero).Transform;
+        foreach (float h in ShelfHeights)
+            for (int c = 0; c < columns; c++)
+                Looks.Node(scene, grid, "GridPoint", new Vector3((c - (columns - 1) / 2f) * 0.4f, h, -0.1f));
+
+        Canvas canvas = Looks.WorldCanvas(scene, model.Transform, "StockLabel", new Vector3(0f, 2.45f, 0f), new Vector2(180f, 64f));
+        Looks.Picture(scene, canvas.Transform, "Back", Vector2.Zero, new Vector2(180f, 64f), Palette.LabelBack);
+        Looks.Label(scene, canvas.Transform, "Count", "0/" + columns * 3, 46f, Rgba.White);
+        label = canvas.Transform;
+        return model;
+    }
+
+    /// <summary>The lock marker of one half: a ghost of the half on the floor, and its unlock zone in front.</summary>
+    private static GameObject BuildRackMarker(StoreContext ctx, Transform offer, CollectionManager cm, Part part, out Text price)
+    {
+        float x = part == Part.Left ? -0.8f : 0.8f;
+        GameObject marker = Looks.Node(ctx.scene, offer, part == Part.Left ? "LockedRackUI_Left" : "LockedRackUI_Right", new Vector3(x, 0f, 0f));
+        Looks.Patch(ctx.scene, marker.Transform, "Ghost", Vector3.Zero, new Vector2(1.55f, RackDepth), Palette.Ghost);
+        BuildUnlockZone(ctx, marker.Transform, part == Part.Left ? "UnlockZone_Left" : "UnlockZone_Right", new Vector3(0f, 0f, -1.5f), cm, part, out price);
+        return marker;
+    }
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Shopfloor.Engine.Scene;
+
+namespace Shopfloor.Game;
+
+// Stations whose unlocking hires staff: a worker for a storage, or the cashier of a counter.
+public static partial class StoreBuilder
+{
+    /// <summary>
+    /// A hiring desk (a collection point of type Worker). Its <c>worker</c> is what the hiring switches on:
+    /// a holder standing behind the desk, under which the worker and cashier hooks put the character.
+    /// </summary>
+    private static CollectionManager BuildStation(StoreContext ctx, string name, Vector3 position, Vector3 euler)
+    {
+        Scene scene = ctx.scene;
+        GameObject obj = Looks.Node(scene, ctx.root, name, position);
+        obj.Transform.LocalEulerAngles = euler;
+        CollectionManager cm = obj.AddComponent<CollectionManager>(c =>
+        {
+            c.cType = CollectionType.Worker;
+            c.unlockingPrice = ctx.tuning.prices.Of(name);
+        });
+        Transform t = obj.Transform;
+
+        GameObject desk = Looks.Node(scene, t, "Desk", new Vector3(0f, 0f, 0.55f));
+        Looks.Block(scene, desk.Transform, "Top", Vector3.Zero, new Vector3(1.1f, 0.75f, 0.5f), Palette.Desk, shadow: true);
+        Colliders.Solid(desk, new Vector2(1.1f, 0.5f));
+
+        cm.worker = Looks.Node(scene, t, name + "_Staff", new Vector3(0f, 0f, 1.25f));
+
+        GameObject offer = Looks.Node(scene, t, name + "_Offer", Vector3.Zero);
+        GameObject locked = Looks.Node(scene, offer.Transform, "WorkerLockedUI", Vector3.Zero);
+        Looks.Patch(scene, locked.Transform, "Ghost", Vector3.Zero, new Vector2(0.9f, 0.9f), Palette.Ghost);
+        BuildUnlockZone(ctx, locked.Transform, "UnlockZone", new Vector3(0f, 0f, -1.1f), cm, Part.Mid, out cm.priceText);
+        cm.workerLockedUI = locked;
+
+        RegisterOffer(ctx, cm, offer);
+        return cm;
+    }
+
+    private static void BuildWorkerStation(StoreContext ctx, string name, Vector3 position, CollectionManager storage)
+    {
+        CollectionManager station = BuildStation(ctx, name, position, new Vector3(0f, 90f, 0f));
+        // Inside the storage's zone, beside the shop-keeper's usual spot.
+        Transform storagePoint = Looks.Node(ctx.scene, storage.Transform, name + "_StoragePoint", new Vector3(1.1f, 0f, 0f)).Transform;
+        ctx.workerStations.Add(new WorkerStation(station, storage, storagePoint));
+    }
+
+    private static void BuildCashierStation(StoreContext ctx, string name, CollectionManager counter)
+    {
+        Vector3 position = counter.Transform.TransformPoint(new Vector3(2.2f, 0f, 1.4f));
+        CollectionManager station = BuildStation(ctx, name, position, new Vector3(0f, -90f, 0f));
+        ctx.cashierStations.Add(new CashierStation(station, counter));
+    }
+}
