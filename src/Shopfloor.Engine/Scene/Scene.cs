@@ -276,8 +276,16 @@ public sealed class Scene : IDisposable
         public static Overrides Of(Type t) => Cache.GetOrAdd(t, static t => new Overrides(
             IsOverridden(t, nameof(Behaviour.FixedUpdate)), IsOverridden(t, nameof(Behaviour.LateUpdate))));
 
-        private static bool IsOverridden(Type t, string name) =>
-            t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!.DeclaringType != typeof(Behaviour);
+        // Walks the declared methods, so an overload or a hiding method of the same name is not mistaken for an override.
+        private static bool IsOverridden(Type t, string name)
+        {
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly;
+            var root = typeof(Behaviour).GetMethod(name, flags, Type.EmptyTypes)!;
+            for (var type = t; type is not null && type != typeof(Behaviour); type = type.BaseType)
+                foreach (var m in type.GetMethods(flags))
+                    if (m.Name == name && m.GetParameters().Length == 0 && m.GetBaseDefinition().MethodHandle == root.MethodHandle) return true;
+            return false;
+        }
     }
 }
 

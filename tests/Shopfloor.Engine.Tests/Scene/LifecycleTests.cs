@@ -197,6 +197,29 @@ public class LifecycleTests
         Assert.Throws<InvalidOperationException>(() => _scene.Create("late").Transform.SetParent(parent.Transform));
     }
 
+    [Fact]
+    public void MethodsThatOnlyShareACallbacksNameAreNotCallbacks()
+    {
+        var overload = _scene.Create("o").AddComponent<OverloadOnly>();
+        var both = _scene.Create("b").AddComponent<OverloadAndOverride>();
+        for (int i = 0; i < 5; i++) _scene.Frame(0.02f);
+        Assert.Equal(0, overload.Calls);
+        Assert.Equal(4, both.Calls);
+    }
+
+    private sealed class OverloadOnly : Behaviour
+    {
+        public int Calls;
+        public void FixedUpdate(int times) => Calls += times;
+    }
+
+    private sealed class OverloadAndOverride : Behaviour
+    {
+        public int Calls;
+        public void FixedUpdate(int times) => Calls += times;
+        protected internal override void FixedUpdate() => FixedUpdate(1);
+    }
+
     private sealed class OnDestroyAction : Behaviour
     {
         public Action? Action;
