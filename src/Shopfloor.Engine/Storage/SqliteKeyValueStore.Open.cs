@@ -77,23 +77,19 @@ public sealed partial class SqliteKeyValueStore
         }
         catch (UnreadableSaveException e)
         {
-            if (!TryMoveAside("unreadable", now, out string? moved, out string? why))
-            {
-                CannotSave($"the save {FilePath} cannot be read ({e.Message}) and cannot be moved aside ({why})");
-                return;
-            }
-            _log.Error($"store: {FilePath} cannot be read ({e.Message}); moved to {moved}, starting fresh");
-            _notices.Post($"Your saved progress could not be read, so a new game has started. The old save was kept as {moved}.");
+            if (!MoveAsideUnreadable(e.Message, now)) return;
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
-            // Not a bad file but a folder or disk that will not take writes: keep what can be read, save nothing.
+            // A folder or disk that will not take writes: keep what can be read, and save nothing.
             Close();
-            int loaded = TryLoadReadOnly();
-            CannotSave(loaded >= 0
-                ? $"{Folder} cannot be written ({e.Message})"
-                : $"{FilePath} cannot be opened ({e.Message})");
-            return;
+            if (TryLoadReadOnly() >= 0 || !File.Exists(FilePath))
+            {
+                CannotSave($"{Folder} cannot be written ({e.Message})");
+                return;
+            }
+            // The file itself cannot be opened, not even to read it.
+            if (!MoveAsideUnreadable(e.Message, now)) return;
         }
         try
         {
@@ -126,12 +122,13 @@ public sealed partial class SqliteKeyValueStore
         try
         {
             connection.Open();
-            // Checks first: a file that is not ours must be moved aside exactly as it was found.
+            // The folder lock already keeps every other process out, so SQLite need not lock per transaction or
+            // share its log index through a -shm file: both cost system calls on every write. It must be set
+            // before the first read to keep the -shm file away.
+            Scalar("PRAGMA locking_mode=EXCLUSIVE");
+            // Checks next: a file that is not ours must be moved aside exactly as it was found.
             CheckIntegrity(connection);
             bool fresh = CheckSchema(connection);
-            // The folder lock already keeps every other process out, so SQLite need not lock per transaction or
-            // share its log index through a -shm file: both cost system calls on every write.
-            Scalar("PRAGMA locking_mode=EXCLUSIVE");
             string mode = Scalar("PRAGMA journal_mode=WAL");
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
                 throw new IOException($"the save cannot use a write-ahead log here (journal mode {mode})");
@@ -284,6 +281,18 @@ public sealed partial class SqliteKeyValueStore
             _memory.Clear();
             return -1;
         }
+    }
+
+    private bool MoveAsideUnreadable(string problem, DateTimeOffset now)
+    {
+        if (!TryMoveAside("unreadable", now, out string? moved, out string? why))
+        {
+            CannotSave($"the save {FilePath} cannot be read ({problem}) and cannot be moved aside ({why})");
+            return false;
+        }
+        _log.Error($"store: {FilePath} cannot be read ({problem}); moved to {moved}, starting fresh");
+        _notices.Post($"Your saved progress could not be read, so a new game has started. The old save was kept as {moved}.");
+        return true;
     }
 
     private bool TryMoveAside(string reason, DateTimeOffset now, out string? moved, out string? why)

@@ -133,9 +133,9 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
             _notices.Post("Your progress is being saved again.");
             return true;
         }
-        catch (SqliteException e)
+        catch (SqliteException)
         {
-            _log.Info($"store: saving to {FilePath} still fails: {e.Message}");
+            // Still failing: the fault was told once already.
             return false;
         }
         finally
@@ -158,6 +158,8 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     public void Dispose()
     {
+        // A last try at quitting, in case the disk has room again.
+        if (_connection is not null && _faulted) TrySavePending();
         Close();
         _lock?.Dispose();
         _lock = null;
