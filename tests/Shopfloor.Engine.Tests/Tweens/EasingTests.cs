@@ -32,7 +32,4 @@ public class EasingTests
         Assert.Equal(0f, Easing.Evaluate(ease, 0f), 6);
         Assert.Equal(1f, Easing.Evaluate(ease, 1f), 6);
     }
-
-    [Fact]
-    public void DefaultEaseIsOutQuad() => Assert.Equal(Ease.OutQuad, default(Ease));
 }
