@@ -2,20 +2,25 @@ namespace Shopfloor.Engine.Navigation;
 
 /// <summary>
 /// A* over a walkable grid with eight-neighbour moves (a diagonal only where both cells beside it are free,
-/// so paths never cut a blocked corner). Scratch arrays are kept between searches: a search allocates nothing
-/// once they have grown to the grid's size. Ties are broken the same way every time.
+/// so paths never cut a blocked corner). Costs are whole numbers (5 straight, 7 diagonal, so √2 ≈ 1.4) and
+/// the open list is a bucket queue on them: pushing and popping cost the same on any grid size. Within a
+/// bucket the newest entry comes first, which sends the search along the way it is already going. Scratch
+/// arrays are kept between searches, so a search allocates nothing once they have grown.
 /// </summary>
 internal sealed class PathFinder
 {
-    private const float Diagonal = 1.41421356f;
+    private const int Straight = 5;
+    private const int Diagonal = 7;
 
-    private float[] _g = Array.Empty<float>();
+    private int[] _g = Array.Empty<int>();
     private int[] _parent = Array.Empty<int>();
     private int[] _seen = Array.Empty<int>();
     private int[] _closed = Array.Empty<int>();
-    private int[] _heapNode = new int[256];
-    private float[] _heapKey = new float[256];
-    private int _heapCount;
+    private int[] _bucketHead = new int[1024];
+    private int[] _bucketStamp = new int[1024];
+    private int[] _entryNode = new int[1024];
+    private int[] _entryNext = new int[1024];
+    private int _entries;
     private int _search;
 
     /// <summary>
@@ -29,29 +34,38 @@ internal sealed class PathFinder
         Prepare(grid.CellCount);
         int w = grid.Width, h = grid.Height;
         int gx = goal % w, gz = goal / w;
-        _heapCount = 0;
-        Open(start, 0, Heuristic(start % w, start / w, gx, gz), -1);
-        int closest = start;
-        float closestH = float.MaxValue;
+        _entries = 0;
+        int startH = Heuristic(start % w, start / w, gx, gz);
+        _seen[start] = _search;
+        _g[start] = 0;
+        _parent[start] = -1;
+        Push(start, startH);
+        int bucket = startH;
+        int closest = start, closestH = int.MaxValue;
         bool reached = false;
-        while (_heapCount > 0)
+        while (true)
         {
-            int node = Pop();
+            // With a consistent heuristic the smallest open cost never falls, so the scan only moves forward.
+            while (bucket < _bucketHead.Length && (_bucketStamp[bucket] != _search || _bucketHead[bucket] < 0)) bucket++;
+            if (bucket >= _bucketHead.Length) break;
+            int e = _bucketHead[bucket];
+            _bucketHead[bucket] = _entryNext[e];
+            int node = _entryNode[e];
             if (_closed[node] == _search) continue;
             _closed[node] = _search;
             int x = node % w, z = node / w;
-            float hn = Heuristic(x, z, gx, gz);
+            int hn = bucket - _g[node];
             if (hn < closestH) { closestH = hn; closest = node; }
             if (node == goal) { reached = true; break; }
-            float g = _g[node];
+            int g = _g[node];
             bool left = x > 0 && grid.IsWalkable(node - 1);
             bool right = x < w - 1 && grid.IsWalkable(node + 1);
             bool down = z > 0 && grid.IsWalkable(node - w);
             bool up = z < h - 1 && grid.IsWalkable(node + w);
-            if (left) Relax(node - 1, g + 1, x - 1, z, gx, gz, node);
-            if (right) Relax(node + 1, g + 1, x + 1, z, gx, gz, node);
-            if (down) Relax(node - w, g + 1, x, z - 1, gx, gz, node);
-            if (up) Relax(node + w, g + 1, x, z + 1, gx, gz, node);
+            if (left) Relax(node - 1, g + Straight, x - 1, z, gx, gz, node);
+            if (right) Relax(node + 1, g + Straight, x + 1, z, gx, gz, node);
+            if (down) Relax(node - w, g + Straight, x, z - 1, gx, gz, node);
+            if (up) Relax(node + w, g + Straight, x, z + 1, gx, gz, node);
             if (left && down && grid.IsWalkable(node - w - 1)) Relax(node - w - 1, g + Diagonal, x - 1, z - 1, gx, gz, node);
             if (right && down && grid.IsWalkable(node - w + 1)) Relax(node - w + 1, g + Diagonal, x + 1, z - 1, gx, gz, node);
             if (left && up && grid.IsWalkable(node + w - 1)) Relax(node + w - 1, g + Diagonal, x - 1, z + 1, gx, gz, node);
@@ -66,86 +80,61 @@ internal sealed class PathFinder
     {
         if (_g.Length < cellCount)
         {
-            _g = new float[cellCount];
+            _g = new int[cellCount];
             _parent = new int[cellCount];
             _seen = new int[cellCount];
             _closed = new int[cellCount];
+            Array.Clear(_bucketStamp);
             _search = 0;
         }
         if (++_search == int.MaxValue)
         {
             Array.Clear(_seen);
             Array.Clear(_closed);
+            Array.Clear(_bucketStamp);
             _search = 1;
         }
     }
 
-    /// <summary>Octile distance, a hair over-weighted so that among equal paths the one nearer the goal is expanded first.</summary>
-    private static float Heuristic(int x, int z, int gx, int gz)
+    /// <summary>Octile distance in the same whole-number costs: consistent, so no cell is closed twice.</summary>
+    private static int Heuristic(int x, int z, int gx, int gz)
     {
         int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
         int lo = Math.Min(dx, dz), hi = Math.Max(dx, dz);
-        return (hi - lo + lo * Diagonal) * 1.0001f;
+        return Straight * (hi - lo) + Diagonal * lo;
     }
 
-    private void Relax(int n, float g, int x, int z, int gx, int gz, int from)
+    private void Relax(int n, int g, int x, int z, int gx, int gz, int from)
     {
         if (_closed[n] == _search) return;
         if (_seen[n] == _search && _g[n] <= g) return;
-        Open(n, g, Heuristic(x, z, gx, gz), from);
-    }
-
-    private void Open(int n, float g, float h, int from)
-    {
         _seen[n] = _search;
         _g[n] = g;
         _parent[n] = from;
-        Push(n, g + h);
+        Push(n, g + Heuristic(x, z, gx, gz));
     }
 
-    private void Push(int node, float key)
+    private void Push(int node, int f)
     {
-        if (_heapCount == _heapNode.Length)
+        if (f >= _bucketHead.Length)
         {
-            Array.Resize(ref _heapNode, _heapCount * 2);
-            Array.Resize(ref _heapKey, _heapCount * 2);
+            int size = Math.Max(f + 1, _bucketHead.Length * 2);
+            Array.Resize(ref _bucketHead, size);
+            Array.Resize(ref _bucketStamp, size);
         }
-        int i = _heapCount++;
-        while (i > 0)
+        if (_entries == _entryNode.Length)
         {
-            int p = (i - 1) >> 1;
-            if (!Before(key, node, _heapKey[p], _heapNode[p])) break;
-            _heapNode[i] = _heapNode[p];
-            _heapKey[i] = _heapKey[p];
-            i = p;
+            Array.Resize(ref _entryNode, _entries * 2);
+            Array.Resize(ref _entryNext, _entries * 2);
         }
-        _heapNode[i] = node;
-        _heapKey[i] = key;
+        if (_bucketStamp[f] != _search)
+        {
+            _bucketStamp[f] = _search;
+            _bucketHead[f] = -1;
+        }
+        int e = _entries++;
+        _entryNode[e] = node;
+        _entryNext[e] = _bucketHead[f];
+        _bucketHead[f] = e;
     }
-
-    private int Pop()
-    {
-        int top = _heapNode[0];
-        int last = --_heapCount;
-        if (last == 0) return top;
-        int node = _heapNode[last];
-        float key = _heapKey[last];
-        int i = 0;
-        while (true)
-        {
-            int c = 2 * i + 1;
-            if (c >= last) break;
-            if (c + 1 < last && Before(_heapKey[c + 1], _heapNode[c + 1], _heapKey[c], _heapNode[c])) c++;
-            if (!Before(_heapKey[c], _heapNode[c], key, node)) break;
-            _heapNode[i] = _heapNode[c];
-            _heapKey[i] = _heapKey[c];
-            i = c;
-        }
-        _heapNode[i] = node;
-        _heapKey[i] = key;
-        return top;
-    }
-
-    // Equal keys fall back to the cell index, so the order never depends on insertion history alone.
-    private static bool Before(float ka, int na, float kb, int nb) => ka < kb || (ka == kb && na < nb);
 }
