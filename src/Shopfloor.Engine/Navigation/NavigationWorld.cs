@@ -19,6 +19,7 @@ public sealed class NavigationWorld
     private readonly List<WalkableGrid> _grids = new();
     private readonly PathFinder _finder = new();
     private readonly List<int> _cells = new();
+    private readonly List<Vector2> _flat = new();
     private FloorShape[] _obstacles = new FloorShape[32];
     private FloorShape[] _fresh = new FloorShape[32];
     private int _obstacleCount;
@@ -63,9 +64,8 @@ public sealed class NavigationWorld
     public bool FindPath(Vector3 from, Vector3 to, float agentRadius, List<Vector3> corners)
     {
         corners.Clear();
-        var flat = new List<Vector2>();
-        if (!Plan(new Vector2(from.X, from.Z), new Vector2(to.X, to.Z), agentRadius, flat, out _)) return false;
-        foreach (var p in flat) corners.Add(new Vector3(p.X, from.Y, p.Y));
+        if (!Plan(new Vector2(from.X, from.Z), new Vector2(to.X, to.Z), agentRadius, _flat, out _)) return false;
+        foreach (var p in _flat) corners.Add(new Vector3(p.X, from.Y, p.Y));
         return true;
     }
 
