@@ -81,7 +81,7 @@ public abstract class Collider : Component
 
     private void Refresh()
     {
-        if (!IsAttached || GameObject.IsDestroyed && !Joined) return;
+        if (!IsAttached) return;
         bool live = _enabled && !GameObject.IsDestroyed && GameObject.ActiveInHierarchy;
         if (live == Joined) return;
         if (live) Scene.Physics.Join(this);
