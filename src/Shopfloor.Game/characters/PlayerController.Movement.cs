@@ -1,0 +1,79 @@
+using System.Numerics;
+using Shopfloor.Engine.Input;
+using Shopfloor.Engine.Physics;
+using Shopfloor.Engine.Scene;
+
+namespace Shopfloor.Game;
+
+public sealed partial class PlayerController
+{
+    private static readonly Vector3 RackPushOut = new(0, 0, -20);
+
+    // Arrow keys steer as a joystick held in their direction would; they run through the same movement step.
+    private bool keySteering;
+    private Vector3 keyDirection;
+    // The pointer's own walk (a press outside the interface, not yet released): it takes over again when the keys let go.
+    private bool pointerHoldsWalk;
+
+    /// <summary>One movement step; called only from the physics step.</summary>
+    public void MoveCharacter()
+    {
+        Vector3 d;
+        if (keySteering) d = keyDirection;
+        else
+        {
+            var pointer = Scene.Input.PointerPosition;
+            d = new Vector3(pointer.X - clickedMousePos.X, 0, pointer.Y - clickedMousePos.Y);
+        }
+
+        float length = d.Length();
+        var n = length > 0.00001f ? d / length : Vector3.Zero;
+
+        // The drag only chooses the direction: the speed is the same for a short and a long drag.
+        trans.Translate(n * movementSpeed * Time.DeltaTime, Space.World);
+
+        var local = trans.LocalPosition;
+        local.X = Math.Clamp(local.X, -xClamp, xClamp);
+        local.Z = Math.Clamp(local.Z, -zClamp, zClamp);
+        trans.LocalPosition = local;
+
+        if (d.LengthSquared() >= 9.9999994e-11f)
+        {
+            RunningAnimation();
+            var target = MathX.LookRotation(n, Vector3.UnitY);
+            trans.Rotation = MathX.RotateTowards(trans.Rotation, target, rotationSpeed * Time.DeltaTime);
+        }
+    }
+
+    private void KeyboardStep()
+    {
+        var input = Scene.Input;
+        float x = (input.KeyHeld(Key.Right) ? 1 : 0) - (input.KeyHeld(Key.Left) ? 1 : 0);
+        float z = (input.KeyHeld(Key.Up) ? 1 : 0) - (input.KeyHeld(Key.Down) ? 1 : 0);
+        if ((x != 0 || z != 0) && isMoveable)
+        {
+            keyDirection = new Vector3(x, 0, z);
+            keySteering = true;
+            isMoving = true;
+            RunningAnimation();
+        }
+        else if (keySteering)
+        {
+            keySteering = false;
+            isMoving = pointerHoldsWalk && input.PointerHeld;
+            if (!isMoving) StandingAnimation();
+        }
+    }
+
+    protected override void OnCollisionStay(Collider other)
+    {
+        // A rack just shown around him pushes him out toward -z until he is clear of it.
+        if (isClipping && other.GameObject.Name.Contains("Rack", StringComparison.Ordinal))
+            rb.AddForce(RackPushOut);
+    }
+
+    protected override void OnCollisionExit(Collider other)
+    {
+        if (other.GameObject.Name.Contains("Rack", StringComparison.Ordinal)) isClipping = false;
+    }
+}

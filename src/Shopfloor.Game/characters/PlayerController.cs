@@ -1,0 +1,104 @@
+using System.Numerics;
+using Shopfloor.Engine.Physics;
+using Shopfloor.Engine.Scene;
+
+namespace Shopfloor.Game;
+
+/// <summary>
+/// The shop-keeper: steered by the floating joystick (or the arrow keys), carries boxes from storages to
+/// racks, serves at cash counters and collects their cash. Movement, carrying and checkout are in the
+/// partial files of the same names; this one holds the record, the lifecycle and the input step.
+/// </summary>
+public sealed partial class PlayerController
+{
+    public Rigidbody rb = null!;
+
+    private References refs = null!;
+    private Preferences prefs = null!;
+    private GameManager gm = null!;
+    private UIManager ui = null!;
+
+    protected override void Awake()
+    {
+        trans = Transform;
+        anim = GetComponent<Animator>() ?? throw new InvalidOperationException("The shop-keeper needs an Animator.");
+        rb = GetComponent<Rigidbody>() ?? throw new InvalidOperationException("The shop-keeper needs a Rigidbody.");
+        StandingAnimation();
+    }
+
+    protected override void Start()
+    {
+        refs = References.instance;
+        prefs = Preferences.instance;
+        gm = GameManager.instance;
+        ui = UIManager.instance;
+        isMoving = false;
+        isMoveable = true;
+        isWorkingAsCashier = false;
+        ApplyUpgradeLevels();
+    }
+
+    /// <summary>Speed and capacity from the saved upgrade levels; the upgrades call this again after a purchase.</summary>
+    public void ApplyUpgradeLevels()
+    {
+        // Integer division: 1.5 for levels 1 to 9, 2.5 at level 10.
+        movementSpeed = prefs.GetIntValue("Player_Speed_Lvl", 1) / 10 + 1.5f;
+        capacity = prefs.GetIntValue("Player_Capacity_Lvl", 1);
+    }
+
+    public void StandingAnimation() => anim.SetBool("Running", false);
+
+    public void RunningAnimation() => anim.SetBool("Running", true);
+
+    protected override void Update()
+    {
+        InputStep();
+        KeyboardStep();
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (isMoving && isMoveable) MoveCharacter();
+    }
+
+    private void InputStep()
+    {
+        var input = Scene.Input;
+        if (Scene.UI.SelectedElement is not null || Scene.UI.IsPointerOverElement)
+        {
+            // A release over a button still ends the walk: otherwise he would keep walking with no finger down.
+            if (input.PointerReleased) ReleasePointer();
+            return;
+        }
+
+        timerToTapAgain -= Time.DeltaTime;
+
+        if (input.PointerPressed && isWorkingAsCashier && timerToTapAgain <= 0)
+        {
+            timerToTapAgain = 1.5f;
+            Transaction();
+        }
+
+        if (input.PointerPressed && isMoveable)
+        {
+            var p = input.PointerPosition;
+            clickedMousePos = new Vector3(p.X, p.Y, 0);
+            RunningAnimation();
+        }
+
+        if (input.PointerHeld)
+        {
+            isMoving = true;
+            pointerHoldsWalk = true;
+        }
+
+        if (input.PointerReleased) ReleasePointer();
+    }
+
+    private void ReleasePointer()
+    {
+        pointerHoldsWalk = false;
+        isMoving = false;
+        StandingAnimation();
+    }
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Shopfloor.Engine.Routines;
+using Shopfloor.Engine.Scene;
+using Shopfloor.Engine.Tweens;
+
+namespace Shopfloor.Game;
+
+/// <summary>
+/// Keeps the camera at <see cref="offset"/> from its target and aimed at it, after every frame; lowers it
+/// while the shop-keeper serves at a till and swings it over to an arriving VIP for three seconds.
+/// </summary>
+public sealed partial class CameraManager
+{
+    protected override void Start()
+    {
+        refs = References.instance;
+        trans = Transform;
+        isFollowingTarget = true;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (isFollowingTarget) FollowTarget();
+    }
+
+    public void FollowTarget()
+    {
+        var target = refs.camTraget.Position;
+        trans.Position = target + offset;
+        trans.LookAt(target, Vector3.UnitY);
+    }
+
+    public IEnumerator<Wait> CashierCameraTransitionIN() => ChangeHeight(3f, lower: true);
+
+    public IEnumerator<Wait> CashierCameraTransitionOUT() => ChangeHeight(6f, lower: false);
+
+    // Each frame closes the fraction t of the remaining gap, t growing with time: gentle at first,
+    // exactly on the height once t reaches 1 (about a second).
+    private IEnumerator<Wait> ChangeHeight(float h, bool lower)
+    {
+        float t = 0;
+        while (true)
+        {
+            if (lower ? offset.Y <= h : offset.Y >= h) yield break;
+            if (t >= 1) yield break;
+            t += Time.DeltaTime;
+            offset.Y += (h - offset.Y) * Math.Clamp(t, 0f, 1f);
+            yield return Wait.NextFrame;
+        }
+    }
+
+    /// <summary>Shows an arriving VIP from half the distance for three seconds, then comes back to the shop-keeper.</summary>
+    public IEnumerator<Wait> FocusOnVIP(Transform vip)
+    {
+        refs.camTraget = vip;
+        offset *= 0.5f;
+        isFollowingTarget = false;
+        trans.MoveTo(refs.camTraget.Position + offset, 0.5f).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            refs.vipCustomerMessage.SetActive(true);
+            isFollowingTarget = true;
+        });
+
+        yield return Wait.Seconds(3f);
+
+        isFollowingTarget = false;
+        refs.camTraget = refs.player.Transform;
+        offset *= 2f;
+        refs.vipCustomerMessage.SetActive(false);
+        trans.MoveTo(refs.camTraget.Position + offset, 0.5f).SetEase(Ease.Linear).OnComplete(() => isFollowingTarget = true);
+    }
+}

@@ -1,0 +1,167 @@
+using System.Globalization;
+using System.Numerics;
+using Shopfloor.Engine.Input;
+using Shopfloor.Engine.Routines;
+using Shopfloor.Engine.Scene;
+
+namespace Shopfloor.Game;
+
+/// <summary>
+/// The HUD: the floating joystick, the loading panel, the cash display, the settings panel with its sound
+/// and haptics toggles, and the debug keys. The booster offers, upgrade panels and the thought bubble are
+/// further operations of this class in their own files, reached through the hooks below.
+/// </summary>
+public sealed partial class UIManager
+{
+    private const float KnobRadius = 60f;
+
+    private PlayerController player = null!;
+
+    // Hooks into the offers, upgrade panels and thought bubble; a hook nobody implements does nothing.
+    partial void StartBoostersTimer();
+    partial void DebugOpenFillRacksPanel();
+    partial void DebugShowX2IncomePanel();
+    partial void DebugShowVIP_CustomerPanel();
+    partial void ShowUpgradePanelFor(string managerTag);
+    partial void StartThoughts(string message);
+
+    /// <summary>Opens the upgrade panel of a manager zone ("Manager_1": workers, "Manager_2": the shop-keeper).</summary>
+    public void OpenUpgradePanel(string managerTag) => ShowUpgradePanelFor(managerTag);
+
+    /// <summary>Shows a thought bubble; the routine runs on this object, not on whoever asked.</summary>
+    public void ShowThought(string message) => StartThoughts(message);
+
+    protected override void Awake() => Singleton.Publish(ref instance!, this);
+
+    protected override void Start()
+    {
+        GetReferences();
+        SetupUI();
+    }
+
+    public void GetReferences()
+    {
+        refs = References.instance;
+        gm = GameManager.instance;
+        prefs = Preferences.instance;
+        player = refs.player.GetComponent<PlayerController>()!;
+    }
+
+    public void SetupUI()
+    {
+        refs.loadingPanel.SetActive(true);
+        refs.joyStick.SetActive(false);
+        refs.settings.SetActive(false);
+        refs.vipCustomerPanel?.SetActive(false);
+        refs.fillRacksPanel?.SetActive(false);
+        refs.x2IncomePanel?.SetActive(false);
+        refs.workerUpgradePanel?.SetActive(false);
+        refs.playerUpgradePanel?.SetActive(false);
+        refs.exitFromCheckoutBtn.SetActive(false);
+        refs.thinkingCloud?.SetActive(false);
+        refs.vipCustomerMessage?.SetActive(false);
+        refs.timer?.SetActive(false);
+        wasVIP_Spawned = false;
+        UpdateCash();
+        UpdateSoundBtn();
+        UpdateHapticBtn();
+        StartRoutine(nameof(LoadingPanel), LoadingPanel());
+        StartBoostersTimer();
+    }
+
+    protected override void Update()
+    {
+        JoyStick_Inputs();
+        var input = Scene.Input;
+        if (input.KeyPressed(Key.F)) DebugOpenFillRacksPanel();
+        if (input.KeyPressed(Key.S)) DebugShowX2IncomePanel();
+        if (input.KeyPressed(Key.V)) DebugShowVIP_CustomerPanel();
+    }
+
+    public void JoyStick_Inputs()
+    {
+        var input = Scene.Input;
+        if (Scene.UI.SelectedElement is not null || Scene.UI.IsPointerOverElement || !player.isMoveable)
+        {
+            // No finger down, no joystick: a release over a button hides it as well.
+            if (input.PointerReleased) refs.joyStick.SetActive(false);
+            return;
+        }
+
+        if (input.PointerPressed)
+        {
+            var p = input.PointerPosition;
+            lastMousePos = new Vector3(p.X, p.Y, 0);
+            refs.joyStick.SetActive(true);
+        }
+
+        if (input.PointerHeld) MoveJoyStickHandle();
+        else refs.joyStick.SetActive(false);
+
+        if (input.PointerReleased) refs.joyStick.SetActive(false);
+    }
+
+    public void MoveJoyStickHandle()
+    {
+        var pointer = Scene.Input.PointerPosition;
+        refs.joyStick.Transform.Position = lastMousePos;
+        var knob = refs.joyStickHandle.Transform;
+        knob.Position = new Vector3(pointer.X, pointer.Y, 0);
+        // The knob stays within its ring; the walking direction still comes from the pointer itself.
+        var local = knob.LocalPosition;
+        float x = local.X, y = local.Y, lengthSquared = x * x + y * y;
+        if (lengthSquared > KnobRadius * KnobRadius)
+        {
+            float length = MathF.Sqrt(lengthSquared);
+            x = x / length * KnobRadius;
+            y = y / length * KnobRadius;
+        }
+        knob.LocalPosition = new Vector3(x, y, 0);
+    }
+
+    /// <summary>The loading overlay: four seconds of game time, one more dot a second. Nothing waits for it.</summary>
+    public IEnumerator<Wait> LoadingPanel()
+    {
+        refs.loadingTxt.Content = "Loading";
+        yield return Wait.Seconds(1f);
+        refs.loadingTxt.Content = "Loading.";
+        yield return Wait.Seconds(1f);
+        refs.loadingTxt.Content = "Loading..";
+        yield return Wait.Seconds(1f);
+        refs.loadingTxt.Content = "Loading...";
+        yield return Wait.Seconds(1f);
+        refs.loadingPanel.SetActive(false);
+    }
+
+    public void UpdateCash()
+    {
+        if (prefs.GetIntValue("money", bonusGivenOnStart) < 0) prefs.SetIntValue("money", 0);
+        refs.cash.Content = prefs.GetIntValue("money", bonusGivenOnStart).ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void UpdateSoundBtn() => ShowToggle(prefs.GetBoolValue(Preferences.SOUNDS, true), refs.soundOn, refs.soundOff);
+
+    public void UpdateHapticBtn() => ShowToggle(prefs.GetBoolValue(Preferences.HAPTICS, true), refs.hapticOn, refs.hapticOff);
+
+    private static void ShowToggle(bool on, GameObject onLook, GameObject offLook)
+    {
+        onLook.SetActive(on);
+        offLook.SetActive(!on);
+    }
+
+    public void SettingsBtn() => refs.settings.SetActive(!refs.settings.ActiveInHierarchy);
+
+    public void SoundBtn()
+    {
+        prefs.SetBoolValue(Preferences.SOUNDS, !prefs.GetBoolValue(Preferences.SOUNDS, true));
+        // With sound now off this stops the theme; with it on, the theme starts from its beginning.
+        refs.audioManager.Play("Theme");
+        UpdateSoundBtn();
+    }
+
+    public void HapticBtn()
+    {
+        prefs.SetBoolValue(Preferences.HAPTICS, !prefs.GetBoolValue(Preferences.HAPTICS, true));
+        UpdateHapticBtn();
+    }
+}
