@@ -53,7 +53,7 @@ public sealed partial class PlayerController
 
     // A rack's volume sits under the object that carries its stock indicator, which names the rack.
     private static CollectionManager? RackOf(Collider volume) =>
-        volume.Transform.Parent?.GetComponent<RacksDetection>()?.cManager;
+        volume.Transform.Parent?.GameObject.GetComponent<RacksDetection>()?.cManager;
 
     /// <summary>Takes one box a second from the storage until the back is full or the storage is empty.</summary>
     public IEnumerator<Wait> StackItemsOnBack(GameObject storage)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Shopfloor.Engine.Physics;
 using Shopfloor.Engine.Scene;
 
 namespace Shopfloor.Game;
@@ -8,6 +9,8 @@ public sealed partial class PlayerController : Behaviour
 {
     public Transform trans = null!;
     public Animator anim = null!;
+    /// <summary>Used only for the push out of a rack shown on top of him.</summary>
+    public Rigidbody rb = null!;
     public Vector3 clickedMousePos;
     public float movementSpeed;
     /// <summary>Most degrees a second the shop-keeper turns.</summary>

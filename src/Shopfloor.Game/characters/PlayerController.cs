@@ -11,8 +11,6 @@ namespace Shopfloor.Game;
 /// </summary>
 public sealed partial class PlayerController
 {
-    public Rigidbody rb = null!;
-
     private References refs = null!;
     private Preferences prefs = null!;
     private GameManager gm = null!;

@@ -18,6 +18,7 @@ public static partial class StoreBuilder
         player.Tag = "Player";
         player.Transform.Rotation = spawn.Rotation;
 
+        player.AddComponent<Animator>();
         CharacterFigure.Build(player, new CharacterLook(
             Skin: new Rgba(241, 194, 160), Shirt: new Rgba(46, 139, 87), Trousers: new Rgba(52, 58, 74), Hair: new Rgba(92, 58, 33), Height: 1.05f));
         // The apron that marks him as the keeper of the store.

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Shopfloor.Engine.Host;
+using Shopfloor.Engine.Input;
+using Shopfloor.Engine.Platform;
+using Shopfloor.Engine.Scene;
+using Shopfloor.Engine.Storage;
+using Shopfloor.Engine.UI;
+
+namespace Shopfloor.Game.Tests;
+
+/// <summary>
+/// The real store on the headless host at a fixed 60 frames a second, with a seeded random source, a save
+/// in memory and a silent audio device that remembers what played; driven through scripted input as a player.
+/// </summary>
+internal sealed class StoreSession : IDisposable
+{
+    public const float FrameTime = 1f / 60f;
+
+    public readonly MemoryKeyValueStore Save = new();
+    public readonly NullAudioDevice Audio = new();
+    public readonly CountingHaptics Haptics = new();
+    public readonly ScriptedInput Input = new();
+    public readonly Log Log = Log.Silent();
+    public readonly Scene Scene;
+    public readonly HeadlessHost Host;
+    public readonly StoreContext Store;
+
+    /// <param name="save">Writes the saved progress the session starts from.</param>
+    public StoreSession(Action<MemoryKeyValueStore>? save = null, Tuning? tuning = null, int seed = 1)
+    {
+        save?.Invoke(Save);
+        var platform = new PlatformServices(Log, new PlatformOptions { Store = Save, Audio = Audio, Haptics = Haptics });
+        Scene = new Scene(new SceneOptions { Seed = seed, Log = Log, Input = Input, Platform = platform });
+        Store = StoreGame.Start(Scene, tuning ?? Tuning.Default);
+        Host = new HeadlessHost(Scene, FrameTime);
+    }
+
+    public References Refs => Store.refs;
+    public PlayerController Player => Refs.player.GetComponent<PlayerController>()!;
+    public UIManager Hud => UIManager.instance;
+    public CameraManager Camera => Refs.mainCam;
+    public Animator PlayerAnimator => Refs.player.GetComponent<Animator>()!;
+    public double Time => Scene.Clock.Time;
+
+    public void Frames(int count) => Host.RunFrames(count);
+
+    public void Seconds(double seconds) => Host.RunSeconds(seconds);
+
+    /// <summary>Steps past the loading panel, which takes the pointer for its first four seconds.</summary>
+    public StoreSession PastLoading()
+    {
+        Seconds(4.05);
+        return this;
+    }
+
+    /// <summary>Where a widget is on the screen, in pixels.</summary>
+    public Vector2 CentreOf(GameObject widget) => Scene.UI.GetScreenRect(widget.GetComponent<Widget>()!).Center;
+
+    /// <summary>A point of the screen with no interface element on it (the middle of the floor view).</summary>
+    public Vector2 OpenFloor => new(Scene.ScreenSize.X / 2, Scene.ScreenSize.Y * 0.4f);
+
+    public int PlayedCount(string clip) => Audio.Played.Count(p => p.Clip == clip);
+
+    public void Dispose() => Scene.Dispose();
+}
