@@ -2,6 +2,7 @@ using System.Numerics;
 using Shopfloor.Engine.Host;
 using Shopfloor.Engine.Input;
 using Shopfloor.Engine.Platform;
+using Shopfloor.Engine.Physics;
 using Shopfloor.Engine.Scene;
 using Shopfloor.Engine.Storage;
 using Shopfloor.Engine.UI;
@@ -16,7 +17,7 @@ internal sealed class StoreSession : IDisposable
 {
     public const float FrameTime = 1f / 60f;
 
-    public readonly MemoryKeyValueStore Save = new();
+    public readonly MemoryKeyValueStore Save;
     public readonly NullAudioDevice Audio = new();
     public readonly CountingHaptics Haptics = new();
     public readonly ScriptedInput Input = new();
@@ -26,8 +27,10 @@ internal sealed class StoreSession : IDisposable
     public readonly StoreContext Store;
 
     /// <param name="save">Writes the saved progress the session starts from.</param>
-    public StoreSession(Action<MemoryKeyValueStore>? save = null, Tuning? tuning = null, int seed = 1)
+    /// <param name="store">The save of an earlier session, for a restart.</param>
+    public StoreSession(Action<MemoryKeyValueStore>? save = null, Tuning? tuning = null, int seed = 1, MemoryKeyValueStore? store = null)
     {
+        Save = store ?? new MemoryKeyValueStore();
         save?.Invoke(Save);
         var platform = new PlatformServices(Log, new PlatformOptions { Store = Save, Audio = Audio, Haptics = Haptics });
         Scene = new Scene(new SceneOptions { Seed = seed, Log = Log, Input = Input, Platform = platform });
@@ -60,6 +63,28 @@ internal sealed class StoreSession : IDisposable
     public Vector2 OpenFloor => new(Scene.ScreenSize.X / 2, Scene.ScreenSize.Y * 0.4f);
 
     public int PlayedCount(string clip) => Audio.Played.Count(p => p.Clip == clip);
+
+    /// <summary>A save in which these collection points are already open.</summary>
+    public static Action<MemoryKeyValueStore> Opened(params string[] points) => save =>
+    {
+        foreach (var point in points) save.SetString(point + "State", "Unlocked");
+    };
+
+    public CollectionManager Point(string name) => Scene.Find(name)!.GetComponent<CollectionManager>()!;
+
+    /// <summary>Puts the shop-keeper on a point of a zone and steps until the physics has seen him there.</summary>
+    public void StandAt(Vector3 world)
+    {
+        var t = Refs.player.Transform;
+        t.Position = new Vector3(world.X, t.Position.Y, world.Z);
+        double fixedTime = Scene.Clock.FixedTime;
+        while (Scene.Clock.FixedTime == fixedTime) Host.Step();
+    }
+
+    public void StandIn(Transform zone) => StandAt(zone.Position);
+
+    /// <summary>Back on the open floor by the entrance, outside every zone.</summary>
+    public void StandClear() => StandAt(Store.playerSpawnPoint.Position);
 
     public void Dispose() => Scene.Dispose();
 }

@@ -31,6 +31,6 @@ public class SpinnerTests
         var host = new HeadlessHost(scene, 0.01f);
         host.RunFrames(5);
         host.Step(0.1f);
-        Assert.Equal(MathX.Euler(0, 0, -18), icon.Transform.LocalRotation);
+        Assert.True(MathX.Angle(MathX.Euler(0, 0, -18), icon.Transform.LocalRotation) < 0.01f);
     }
 }

@@ -85,12 +85,15 @@ internal sealed class Synth
         int count = (int)(length * SampleRate);
         float decay = MathF.Exp(-1f / (tau * SampleRate)), env = 1f, low = 0;
         float a = 1 - Math.Clamp(brightness, 0.01f, 0.99f);
+        // A millisecond's ramp: a burst that starts at full level pops.
+        int attackSamples = SampleRate / 1000;
         for (int i = 0; i < count; i++)
         {
             float white = NextNoise();
             low += a * (white - low);
             float sample = brightness >= 0.5f ? white - low : low;
-            Add(first + i, sample * amplitude * (env *= decay));
+            float gain = i < attackSamples ? (float)i / attackSamples : (env *= decay);
+            Add(first + i, sample * amplitude * gain);
         }
     }
 

@@ -1,0 +1,188 @@
+using System.Numerics;
+using Shopfloor.Engine.Scene;
+
+namespace Shopfloor.Game.Tests.characters;
+
+public class PlayerCarryingTests
+{
+    private static StoreSession Session(int capacity, params string[] open) => new(save =>
+    {
+        StoreSession.Opened(open)(save);
+        save.SetInt("Player_Capacity_Lvl", capacity);
+    });
+
+    /// <summary>Waits until the storage holds at least <paramref name="boxes"/> boxes.</summary>
+    private static CollectionManager FilledStorage(StoreSession s, int boxes)
+    {
+        var storage = s.Point("Storage_1");
+        Assert.True(s.Host.RunUntil(() => storage.inventory.Count >= boxes, 30));
+        s.Seconds(0.3); // the last box has reached its slot
+        return storage;
+    }
+
+    /// <summary>Fills the shop-keeper's back at the first storage and brings him back to the open floor.</summary>
+    private static void LoadUp(StoreSession s, int boxes)
+    {
+        FilledStorage(s, boxes);
+        s.StandIn(s.Point("Storage_1").Transform);
+        Assert.True(s.Host.RunUntil(() => s.Player.inventory.Count == boxes, boxes + 1));
+        s.Seconds(1.1);
+        s.StandClear();
+    }
+
+    private static Transform RackZone(CollectionManager rack) => rack.Transform.FindDeep("RackZone")!;
+
+    [Fact]
+    public void AStorageGivesABoxAtZeroOneAndTwoSecondsAndOnlyStackedOnesPop()
+    {
+        using var s = Session(3, "Storage_1").PastLoading();
+        var storage = FilledStorage(s, 4);
+        int inStorage = storage.inventory.Count;
+
+        s.StandIn(storage.Transform);
+        double t0 = s.Time;
+        var counts = new List<(int boxes, int pops)>();
+        foreach (double at in new[] { 0.0, 0.5, 1.05, 1.5, 2.05, 2.5, 3.2 })
+        {
+            s.Seconds(t0 + at - s.Time);
+            counts.Add((s.Player.inventory.Count, s.PlayedCount("ItemPickup")));
+        }
+        Assert.Equal([(1, 0), (1, 0), (2, 0), (2, 1), (3, 1), (3, 2), (3, 2)], counts);
+        Assert.False(s.Player.IsRoutineRunning(nameof(PlayerController.StackItemsOnBack)));
+        Assert.Equal([0f, 1.5f, 3f], s.Player.inventory.Select(b => b.Transform.LocalPosition.Y));
+        Assert.All(s.Player.inventory, b => Assert.Same(s.Player.inventoryHolder, b.Transform.Parent));
+        // Three left the storage; its refill, started by the first pickup, brings one a second.
+        Assert.True(storage.placingItems is not null || storage.inventory.Count == storage.itemsGridPoints.Count);
+        Assert.True(storage.inventory.Count >= inStorage - 3);
+    }
+
+    [Fact]
+    public void AFullBackTakesNothingFromTheStorage()
+    {
+        using var s = Session(1, "Storage_1").PastLoading();
+        LoadUp(s, 1);
+        var storage = FilledStorage(s, 3);
+        int before = storage.inventory.Count;
+        s.StandIn(storage.Transform);
+        s.Seconds(1.5);
+        Assert.Single(s.Player.inventory);
+        Assert.Equal(before, storage.inventory.Count);
+    }
+
+    [Fact]
+    public void AnEmptyBackOrAFullRackChangesNothingAndTakesNoClaim()
+    {
+        using var s = Session(2, "Storage_1", "Rack_1").PastLoading();
+        var rack = s.Point("Rack_1");
+        s.StandIn(RackZone(rack));
+        s.Seconds(1.5);
+        Assert.False(rack.isOccupiedByWorker);
+        Assert.Null(s.Player.currentCounter);
+        s.StandClear();
+
+        LoadUp(s, 2);
+        FillRack(s, rack, rack.itemsGridPoints.Count);
+        s.StandIn(RackZone(rack));
+        s.Seconds(1.5);
+        Assert.False(rack.isOccupiedByWorker);
+        Assert.Equal(2, s.Player.inventory.Count);
+        Assert.Equal(rack.itemsGridPoints.Count, rack.inventory.Count);
+    }
+
+    [Fact]
+    public void TwoFreeSlotsAndFiveBoxesTakeExactlyTwoAndReleaseTheClaim()
+    {
+        using var s = Session(5, "Storage_1", "Rack_1").PastLoading();
+        var rack = s.Point("Rack_1");
+        LoadUp(s, 5);
+        int slots = rack.itemsGridPoints.Count;
+        FillRack(s, rack, slots - 2);
+
+        s.StandIn(RackZone(rack));
+        s.Seconds(0.1);
+        Assert.True(rack.isOccupiedByWorker);
+        Assert.Same(rack, s.Player.currentCounter);
+        s.Seconds(3);
+        Assert.Equal(slots, rack.inventory.Count);
+        Assert.Equal(3, s.Player.inventory.Count);
+        Assert.False(rack.isOccupiedByWorker);
+        Assert.Null(s.Player.currentCounter);
+        Assert.Equal(slots, s.Save.GetInt("Rack_1InventoryCount", -1));
+        Assert.Equal(2, s.PlayedCount("Placing"));
+        // Each item sits on its own grid point, under the rack's holder.
+        for (int i = 0; i < slots; i++)
+        {
+            Assert.Same(rack.inventoryHolder, rack.inventory[i].Transform.Parent);
+            Assert.True(Vector3.Distance(rack.itemsGridPoints[i].Position, rack.inventory[i].Transform.Position) < 1e-3f);
+        }
+    }
+
+    [Fact]
+    public void OneBoxBecomesOneItemASecond()
+    {
+        using var s = Session(3, "Storage_1", "Rack_1").PastLoading();
+        var rack = s.Point("Rack_1");
+        LoadUp(s, 3);
+        FillRack(s, rack, 0);
+
+        s.StandIn(RackZone(rack));
+        double t0 = s.Time;
+        var seen = new List<(int carried, int onRack)>();
+        foreach (double at in new[] { 0.3, 0.45, 0.7, 1.3, 1.45, 1.7 })
+        {
+            s.Seconds(t0 + at - s.Time);
+            seen.Add((s.Player.inventory.Count, rack.inventory.Count));
+        }
+        // The item lands 0.4 s into its turn; the box leaves the back at 0.65 s.
+        Assert.Equal([(3, 0), (3, 1), (2, 1), (2, 1), (2, 2), (1, 2)], seen);
+    }
+
+    [Fact]
+    public void LeavingMidRestockClearsTheClaimAndStillPlacesTheStartedItem()
+    {
+        using var s = Session(3, "Storage_1", "Rack_1").PastLoading();
+        var rack = s.Point("Rack_1");
+        LoadUp(s, 3);
+        FillRack(s, rack, 0);
+
+        s.StandIn(RackZone(rack));
+        s.Seconds(0.1);
+        s.StandClear();
+        Assert.False(rack.isOccupiedByWorker);
+        Assert.False(s.Player.IsRoutineRunning(nameof(PlayerController.PlaceItemsOnRack)));
+        s.Seconds(1.5);
+        Assert.Single(rack.inventory);
+        Assert.Equal(2, s.Player.inventory.Count);
+        // Stopped, not finished: the count is saved only by a routine that ends by itself.
+        Assert.Equal(0, s.Save.GetInt("Rack_1InventoryCount", 0));
+    }
+
+    [Fact]
+    public void AClaimedRackKeepsHimWaitingUntilItIsReleased()
+    {
+        using var s = Session(2, "Storage_1", "Rack_1").PastLoading();
+        var rack = s.Point("Rack_1");
+        LoadUp(s, 2);
+        FillRack(s, rack, 0);
+        rack.isOccupiedByWorker = true;
+
+        s.StandIn(RackZone(rack));
+        s.Seconds(3);
+        Assert.Empty(rack.inventory);
+        Assert.Equal(2, s.Player.inventory.Count);
+
+        rack.isOccupiedByWorker = false;
+        s.Seconds(3);
+        Assert.Equal(2, rack.inventory.Count);
+        Assert.Empty(s.Player.inventory);
+    }
+
+    /// <summary>Stocks the rack with exactly <paramref name="count"/> items, as a restart with that saved count would.</summary>
+    private static void FillRack(StoreSession s, CollectionManager rack, int count)
+    {
+        s.Seconds(0.6); // the rack's grow tween has placed its saved stock
+        s.Save.SetInt(rack.Name + "InventoryCount", count);
+        rack.PlaceItemsOnStart();
+        Assert.Equal(count, rack.inventory.Count);
+    }
+}
