@@ -56,6 +56,20 @@ internal sealed class StoreSession : IDisposable
         return this;
     }
 
+    /// <summary>
+    /// No customers come: the controller's set-up, which sends them, is stopped after the first frame and its
+    /// store lists are filled by hand. For tests that count what the shop-keeper alone puts on a rack.
+    /// </summary>
+    public StoreSession WithoutCustomers()
+    {
+        if (Scene.Clock.FrameCount == 0) Frames(1);
+        var gm = Store.gm;
+        gm.StopRoutine(nameof(GameManager.SetupCustomersAndRacks));
+        gm.GetAllUnlockedRacks();
+        gm.GetAllUnlockedCashCounters();
+        return this;
+    }
+
     /// <summary>Where a widget is on the screen, in pixels.</summary>
     public Vector2 CentreOf(GameObject widget) => Scene.UI.GetScreenRect(widget.GetComponent<Widget>()!).Center;
 

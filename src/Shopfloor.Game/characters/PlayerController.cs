@@ -19,7 +19,7 @@ public sealed partial class PlayerController
     protected override void Awake()
     {
         trans = Transform;
-        anim = GetComponent<Animator>() ?? throw new InvalidOperationException("The shop-keeper needs an Animator.");
+        anim = GetComponent<Animator>() ?? GameObject.AddComponent<Animator>();
         rb = GetComponent<Rigidbody>() ?? throw new InvalidOperationException("The shop-keeper needs a Rigidbody.");
         StandingAnimation();
     }

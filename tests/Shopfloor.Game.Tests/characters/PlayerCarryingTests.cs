@@ -5,11 +5,11 @@ namespace Shopfloor.Game.Tests.characters;
 
 public class PlayerCarryingTests
 {
-    private static StoreSession Session(int capacity, params string[] open) => new(save =>
+    private static StoreSession Session(int capacity, params string[] open) => new StoreSession(save =>
     {
         StoreSession.Opened(open)(save);
         save.SetInt("Player_Capacity_Lvl", capacity);
-    });
+    }).WithoutCustomers();
 
     /// <summary>Waits until the storage holds at least <paramref name="boxes"/> boxes.</summary>
     private static CollectionManager FilledStorage(StoreSession s, int boxes)
@@ -61,7 +61,8 @@ public class PlayerCarryingTests
     {
         using var s = Session(1, "Storage_1").PastLoading();
         LoadUp(s, 1);
-        var storage = FilledStorage(s, 3);
+        var storage = s.Point("Storage_1");
+        FilledStorage(s, storage.itemsGridPoints.Count);
         int before = storage.inventory.Count;
         s.StandIn(storage.Transform);
         s.Seconds(1.5);

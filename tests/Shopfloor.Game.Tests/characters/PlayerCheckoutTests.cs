@@ -23,7 +23,7 @@ public class PlayerCheckoutTests
     private static CollectionManager Serving(StoreSession s)
     {
         var counter = s.Point("CashCounter_1");
-        s.Seconds(0.6); // the counter has grown in
+        s.Seconds(1.5); // the counter has grown in, and the tap cool-down has run out
         s.StandIn(TillZone(counter));
         s.Seconds(0.6);
         return counter;
@@ -209,14 +209,14 @@ public class PlayerCheckoutTests
         Shopfloor.Engine.Storage.MemoryKeyValueStore save;
         using (var s = Session("CashCounter_1"))
         {
-            var counter = s.Point("CashCounter_1");
-            s.Seconds(0.6);
+            var counter = Serving(s);
             PutItems(s, counter, 2);
             s.Player.Transaction();
             s.Seconds(0.6);
             s.Player.Transaction();
             s.Seconds(0.6);
             Assert.Equal(2, s.Save.GetInt("CashCounter_1CashierCash", 0));
+            s.Store.gm.ExitFromCheckout();
             s.StandIn(counter.cashHolder);
             save = s.Save;
         }
