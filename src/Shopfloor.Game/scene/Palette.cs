@@ -5,8 +5,8 @@ namespace Shopfloor.Game;
 /// <summary>The store's colours: warm floors, soft walls, saturated goods, and one bright colour for what to buy.</summary>
 internal static class Palette
 {
-    public static readonly Rgba Floor = Rgba.Hex(0xEDE4D3);
-    public static readonly Rgba FloorTile = Rgba.Hex(0xE2D6C0);
+    public static readonly Rgba Floor = Rgba.Hex(0xDCD2BF);
+    public static readonly Rgba FloorTile = Rgba.Hex(0xE6DCC8);
     public static readonly Rgba BackRoomFloor = Rgba.Hex(0xC9BFAE);
     public static readonly Rgba Pavement = Rgba.Hex(0xA9B4BE);
     public static readonly Rgba Wall = Rgba.Hex(0xF3EEE4);

@@ -22,13 +22,13 @@ public static partial class StoreBuilder
         });
         Transform t = obj.Transform;
 
-        GameObject desk = Looks.Node(scene, t, "Desk", new Vector3(0f, 0f, 0.55f));
-        Looks.Block(scene, desk.Transform, "Top", Vector3.Zero, new Vector3(1.1f, 0.75f, 0.5f), Palette.Desk, shadow: true);
-        Colliders.Solid(desk, new Vector2(1.1f, 0.5f));
-
         cm.worker = Looks.Node(scene, t, name + "_Staff", new Vector3(0f, 0f, 1.25f));
 
         GameObject offer = Looks.Node(scene, t, name + "_Offer", Vector3.Zero);
+        // The desk comes with the offer and stays once the station is bought.
+        GameObject desk = Looks.Node(scene, offer.Transform, "Desk", new Vector3(0f, 0f, 0.55f));
+        Looks.Block(scene, desk.Transform, "Top", Vector3.Zero, new Vector3(1.1f, 0.75f, 0.5f), Palette.Desk, shadow: true);
+        Colliders.Solid(desk, new Vector2(1.1f, 0.5f));
         GameObject locked = Looks.Node(scene, offer.Transform, "WorkerLockedUI", Vector3.Zero);
         Looks.Patch(scene, locked.Transform, "Ghost", Vector3.Zero, new Vector2(0.9f, 0.9f), Palette.Ghost);
         BuildUnlockZone(ctx, locked.Transform, "UnlockZone", new Vector3(0f, 0f, -1.1f), cm, Part.Mid, out cm.priceText);

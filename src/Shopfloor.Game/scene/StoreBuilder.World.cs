@@ -126,22 +126,26 @@ public static partial class StoreBuilder
         return zone.Transform;
     }
 
-    /// <summary>The bobbing arrow (its holder fixes the height it bobs at) and the hint shown until the tutorial ends.</summary>
+    /// <summary>
+    /// The hint and the bobbing arrow, both inside the tutorial object so that they go when it ends. The arrow's
+    /// holder fixes the height it bobs at, over the fixtures.
+    /// </summary>
     private static void BuildTutorial(StoreContext ctx)
     {
         Scene scene = ctx.scene;
-        Transform holder = Looks.Node(scene, ctx.root, "ArrowHolder", new Vector3(0f, 1.6f, 0f)).Transform;
+        GameObject tutorial = Looks.Node(scene, ctx.root, "Tutorial", Vector3.Zero);
+        ctx.refs.tutorial = tutorial;
+
+        Transform holder = Looks.Node(scene, tutorial.Transform, "ArrowHolder", new Vector3(0f, 2.2f, 0f)).Transform;
         GameObject arrow = Looks.Node(scene, holder, "PointingArrow", Vector3.One);
         Shape head = Looks.Block(scene, arrow.Transform, "Head", Vector3.Zero, new Vector3(0.7f, 0.7f, 0.7f), Palette.Arrow, ShapeKind.Cone);
         // A cone points up; turned over, its tip points at the floor.
         head.Transform.LocalEulerAngles = new Vector3(180f, 0f, 0f);
-        Looks.Block(scene, arrow.Transform, "Shaft", new Vector3(0f, 0f, 0f), new Vector3(0.3f, 0.7f, 0.3f), Palette.Arrow, ShapeKind.Cylinder);
+        Looks.Block(scene, arrow.Transform, "Shaft", Vector3.Zero, new Vector3(0.3f, 0.7f, 0.3f), Palette.Arrow, ShapeKind.Cylinder);
         ctx.refs.pointingArrow = arrow.Transform;
 
-        GameObject tutorial = Looks.Node(scene, ctx.root, "Tutorial", new Vector3(0f, 0.05f, -9.5f));
-        Canvas hint = Looks.WorldCanvas(scene, tutorial.Transform, "Hint", Vector3.Zero, new Vector2(600f, 120f));
+        Canvas hint = Looks.WorldCanvas(scene, tutorial.Transform, "Hint", new Vector3(0f, 0.05f, -9.5f), new Vector2(600f, 120f));
         Looks.Picture(scene, hint.Transform, "Back", Vector2.Zero, new Vector2(600f, 120f), Palette.LabelBack);
         Looks.Label(scene, hint.Transform, "Text", "Follow the arrow to open your store", 44f, Rgba.White);
-        ctx.refs.tutorial = tutorial;
     }
 }
