@@ -37,6 +37,8 @@ internal static class DemoScene
         walker.AddComponent(new Shape(ShapeKind.Capsule, new Vector3(0.7f, 1.6f, 0.7f), new Rgba(250, 250, 250)) { CastsShadow = true });
         walker.AddComponent<Orbit>(o => { o.Center = new Vector3(0, 0.8f, 1); o.Radius = 4.5f; });
         walker.AddComponent<BeltScroller>(b => b.Belt = belt);
+
+        DemoHud.Build(scene);
     }
 
     private static Shape AddShape(Scene scene, string name, ShapeKind kind, Vector3 position, Vector3 size, Rgba color)

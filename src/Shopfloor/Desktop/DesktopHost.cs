@@ -52,7 +52,7 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(CommandLine.CommandLineParser.MinWindowWidth, CommandLine.CommandLineParser.MinWindowHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game: it closes the open panel
         Raylib.SetTargetFPS(_options.BenchFrames is null ? 60 : 0);
-        _renderer = new Renderer();
+        _renderer = new Renderer(_log);
     }
 
     /// <summary>Runs until the window closes or <see cref="GameOptions.Seconds"/> of game time have passed.</summary>

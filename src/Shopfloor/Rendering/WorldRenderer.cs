@@ -53,6 +53,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _collector.Collect(scene, _camera?.Transform.Position ?? Mirror.Point(Camera.Position));
         float near = _camera?.Near ?? 0.1f, far = _camera?.Far ?? 200f;
         Rlgl.SetClipPlanes(near, far);
+        var cam = Camera;
+        Projector.Set(cam.Position, cam.Target, cam.Up, cam.FovY, near, far, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _materials.BeginFrame(Camera.Position, Background, far);
 
         Raylib.BeginMode3D(Camera);
@@ -101,15 +103,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.DrawMesh(_meshes[s.Mesh], _materials.Single, Matrix4x4.Transpose(s.Drawn));
     }
 
-    /// <summary>Where a world point lands on the screen (pixels, top-left origin), or null behind the camera.</summary>
-    public Vector2? Project(Vector3 world, int width, int height)
-    {
-        var p = Mirror.Point(world);
-        var cam = Camera;
-        var forward = Vector3.Normalize(cam.Target - cam.Position);
-        if (Vector3.Dot(p - cam.Position, forward) <= 0.01f) return null;
-        return Raylib.GetWorldToScreenEx(p, cam, width, height);
-    }
+    /// <summary>This frame's camera as a projector of world points to window pixels.</summary>
+    public Projector Projector;
 
     public void Dispose()
     {

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Raylib_cs;
+using Shopfloor.Engine.Scene;
+
+namespace Shopfloor.Rendering;
+
+/// <summary>
+/// Fills shapes given in a widget's own frame (canvas units, y up, pivot at the origin): each point goes through
+/// the widget's draw matrix to the screen, or for a world canvas through the camera. So a popup's scale, a
+/// turned icon and a bar lying on the floor all come out where they belong. Reuses one point buffer.
+/// </summary>
+internal sealed unsafe class Painter
+{
+    private readonly Vector2[] _points = new Vector2[160];
+    private Matrix4x4 _matrix;
+    private bool _world;
+    private Projector _projector;
+    private float _height;
+
+    public void Begin(in Matrix4x4 drawMatrix, bool world, in Projector projector, float windowHeight)
+    {
+        _matrix = drawMatrix;
+        _world = world;
+        _projector = projector;
+        _height = windowHeight;
+    }
+
+    /// <summary>A point of the widget's frame in window pixels (top-left origin); false behind the camera.</summary>
+    public bool Map(Vector2 local, out Vector2 screen)
+    {
+        var p = Vector3.Transform(new Vector3(local, 0), _matrix);
+        if (_world) return _projector.TryProject(p, out screen);
+        screen = new Vector2(p.X, _height - p.Y);
+        return true;
+    }
+
+    public static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
+
+    /// <summary>Triangles from the first point to each pair of neighbours: convex shapes, pies of any sweep, stars.</summary>
+    public void Fan(ReadOnlySpan<Vector2> local, Rgba color)
+    {
+        if (local.Length < 3 || color.A == 0) return;
+        int n = Math.Min(local.Length, _points.Length);
+        for (int i = 0; i < n; i++)
+            if (!Map(local[i], out _points[i])) return;
+        fixed (Vector2* p = _points) Raylib.DrawTriangleFan(p, n, ToColor(color));
+    }
+
+    public void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Rgba color)
+    {
+        Span<Vector2> q = [a, b, c, d];
+        Fan(q, color);
+    }
+
+    public void Rect(in Engine.UI.Rect r, Rgba color) =>
+        Quad(new(r.X, r.Y), new(r.X + r.Width, r.Y), new(r.X + r.Width, r.Y + r.Height), new(r.X, r.Y + r.Height), color);
+
+    /// <summary>An ellipse filling <paramref name="r"/>, or the pie of it from <paramref name="startDeg"/> sweeping
+    /// <paramref name="sweepDeg"/> (counter-clockwise positive, y up).</summary>
+    public void Ellipse(in Engine.UI.Rect r, Rgba color, float startDeg = 0, float sweepDeg = 360)
+    {
+        var c = r.Center;
+        var radii = new Vector2(r.Width, r.Height) * 0.5f;
+        int steps = Math.Clamp((int)(MathF.Abs(sweepDeg) / 9f), 3, 40);
+        Span<Vector2> pts = stackalloc Vector2[steps + 2];
+        pts[0] = c;
+        for (int i = 0; i <= steps; i++)
+        {
+            float a = (startDeg + sweepDeg * i / steps) * MathF.PI / 180f;
+            pts[i + 1] = c + new Vector2(MathF.Cos(a) * radii.X, MathF.Sin(a) * radii.Y);
+        }
+        Fan(pts, color);
+    }
+
+    /// <summary>The part of the rectangle a pie from its centre covers (rays cut at the rectangle's edge).</summary>
+    public void RectPie(in Engine.UI.Rect r, Rgba color, float startDeg, float sweepDeg)
+    {
+        var c = r.Center;
+        float hw = r.Width * 0.5f, hh = r.Height * 0.5f;
+        int steps = Math.Clamp((int)(MathF.Abs(sweepDeg) / 4f), 2, 100);
+        Span<Vector2> pts = stackalloc Vector2[steps + 2];
+        pts[0] = c;
+        for (int i = 0; i <= steps; i++)
+        {
+            float a = (startDeg + sweepDeg * i / steps) * MathF.PI / 180f;
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            float t = MathF.Min(MathF.Abs(d.X) > 1e-6f ? hw / MathF.Abs(d.X) : float.MaxValue, MathF.Abs(d.Y) > 1e-6f ? hh / MathF.Abs(d.Y) : float.MaxValue);
+            pts[i + 1] = c + d * t;
+        }
+        Fan(pts, color);
+    }
+
+    public void RoundedRect(in Engine.UI.Rect r, float radius, Rgba color)
+    {
+        radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) * 0.5f);
+        if (radius <= 0.5f) { Rect(r, color); return; }
+        const int perCorner = 5;
+        Span<Vector2> pts = stackalloc Vector2[4 * (perCorner + 1) + 2];
+        pts[0] = r.Center;
+        int k = 1;
+        Span<Vector2> centres = [new(r.X + r.Width - radius, r.Y + radius), new(r.X + r.Width - radius, r.Y + r.Height - radius),
+            new(r.X + radius, r.Y + r.Height - radius), new(r.X + radius, r.Y + radius)];
+        for (int corner = 0; corner < 4; corner++)
+            for (int i = 0; i <= perCorner; i++)
+            {
+                float a = (-90f + corner * 90f + 90f * i / perCorner) * MathF.PI / 180f;
+                pts[k++] = centres[corner] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+            }
+        pts[k++] = pts[1];
+        Fan(pts[..k], color);
+    }
+
+    /// <summary>A band of <paramref name="width"/> from <paramref name="a"/> to <paramref name="b"/>.</summary>
+    public void Line(Vector2 a, Vector2 b, float width, Rgba color)
+    {
+        var d = b - a;
+        float len = d.Length();
+        if (len < 1e-5f) return;
+        var n = new Vector2(-d.Y, d.X) / len * (width * 0.5f);
+        Quad(a + n, b + n, b - n, a - n, color);
+    }
+
+    /// <summary>A ring between two radii over an arc (degrees, counter-clockwise, y up).</summary>
+    public void Arc(Vector2 centre, float inner, float outer, float startDeg, float sweepDeg, Rgba color)
+    {
+        int steps = Math.Clamp((int)(MathF.Abs(sweepDeg) / 12f), 2, 30);
+        for (int i = 0; i < steps; i++)
+        {
+            float a0 = (startDeg + sweepDeg * i / steps) * MathF.PI / 180f, a1 = (startDeg + sweepDeg * (i + 1) / steps) * MathF.PI / 180f;
+            var d0 = new Vector2(MathF.Cos(a0), MathF.Sin(a0));
+            var d1 = new Vector2(MathF.Cos(a1), MathF.Sin(a1));
+            Quad(centre + d0 * inner, centre + d0 * outer, centre + d1 * outer, centre + d1 * inner, color);
+        }
+    }
+}

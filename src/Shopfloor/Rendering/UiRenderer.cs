@@ -1,0 +1,156 @@
+using System.Numerics;
+using Raylib_cs;
+using Shopfloor.Engine.Host;
+using Shopfloor.Engine.Scene;
+using Shopfloor.Engine.UI;
+using UiImage = Shopfloor.Engine.UI.Image;
+using UiRect = Shopfloor.Engine.UI.Rect;
+using UiText = Shopfloor.Engine.UI.Text;
+
+namespace Shopfloor.Rendering;
+
+/// <summary>
+/// Draws canvases: world canvases (labels, price tags, bars on the floor) where the camera sees them, then the
+/// screen canvases on top in their sort order. Every graphic goes through its widget's draw matrix, so popups
+/// draw at their tweened scale and a held button at its pressed scale; tints come from the graphic
+/// (pressed and non-interactable looks included).
+/// </summary>
+internal sealed unsafe class UiRenderer : IDisposable
+{
+    /// <summary>Line height as a multiple of the font size.</summary>
+    private const float LineSpacing = 1.15f;
+
+    private readonly Fonts _fonts;
+    private readonly Utf8Line _line = new();
+    private readonly Painter _painter = new();
+    private readonly List<Graphic> _graphics = new(256);
+
+    public UiRenderer(Log log) => _fonts = new Fonts(log);
+
+    public void Draw(Scene scene, in Projector projector, bool worldCanvases, float windowHeight)
+    {
+        var ui = scene.UI;
+        var canvases = ui.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if ((canvas.Kind == CanvasKind.World) != worldCanvases || !canvas.GameObject.ActiveInHierarchy) continue;
+            _graphics.Clear();
+            ui.CollectGraphics(canvas, _graphics);
+            for (int g = 0; g < _graphics.Count; g++)
+            {
+                var graphic = _graphics[g];
+                _painter.Begin(ui.GetDrawMatrix(graphic.Widget), worldCanvases, projector, windowHeight);
+                if (graphic is UiImage image) DrawImage(image);
+                else if (graphic is UiText text) DrawText(text);
+            }
+        }
+    }
+
+    private void DrawImage(UiImage image)
+    {
+        var color = image.DrawColor;
+        if (color.A == 0) return;
+        var rect = image.Widget.LocalRect;
+        if (image.Icon != Icon.None)
+        {
+            IconPainter.Draw(_painter, image.Icon, rect, color);
+            return;
+        }
+        switch (image.FillMethod)
+        {
+            case FillMethod.Radial:
+                if (image.FillAmount <= 0) return;
+                image.RadialSector(out float start, out float sweep);
+                if (image.Shape == ImageShape.Circle) _painter.Ellipse(rect, color, start, sweep);
+                else _painter.RectPie(rect, color, start, sweep);
+                return;
+            case FillMethod.Horizontal or FillMethod.Vertical:
+                if (image.FillAmount <= 0) return;
+                rect = image.FillRect(rect);
+                break;
+        }
+        switch (image.Shape)
+        {
+            case ImageShape.Circle: _painter.Ellipse(rect, color); break;
+            case ImageShape.RoundedRect: _painter.RoundedRect(rect, image.CornerRadius, color); break;
+            default: _painter.Rect(rect, color); break;
+        }
+    }
+
+    private void DrawText(UiText text)
+    {
+        string content = text.Content;
+        if (string.IsNullOrEmpty(content) || text.DrawColor.A == 0) return;
+        var rect = text.Widget.LocalRect;
+        // Pixels per canvas unit and the turn on screen, read off the mapped rectangle's centre.
+        if (!_painter.Map(rect.Center, out var c0) || !_painter.Map(rect.Center + Vector2.UnitX, out var c1)) return;
+        var axis = c1 - c0;
+        float scale = axis.Length();
+        float pixels = text.FontSize * scale;
+        if (pixels < 3f) return;
+        float rotation = MathF.Atan2(axis.Y, axis.X) * 180f / MathF.PI;
+
+        var font = _fonts.Pick(text.Bold, pixels);
+        int lines = 1;
+        float widest = 0;
+        for (int start = 0; start >= 0;)
+        {
+            var line = _line.Encode(content, start, out int next);
+            widest = MathF.Max(widest, Raylib.MeasureTextEx(font, line, pixels, _fonts.Spacing(pixels)).X);
+            if (next >= 0) lines++;
+            start = next;
+        }
+        float room = rect.Width * scale;
+        if (text.ShrinkToFit && widest > room && room > 0)
+        {
+            pixels *= room / widest;
+            widest = room;
+            if (pixels < 3f) return;
+            font = _fonts.Pick(text.Bold, pixels);
+        }
+        float lineUnits = pixels * LineSpacing / scale;
+        float blockUnits = lineUnits * lines - (LineSpacing - 1) * pixels / scale;
+        var (col, row) = Place(text.Alignment);
+        float top = row switch
+        {
+            0 => rect.Y + rect.Height,
+            1 => rect.Y + (rect.Height + blockUnits) * 0.5f,
+            _ => rect.Y + blockUnits,
+        };
+        float spacing = _fonts.Spacing(pixels);
+        var color = Painter.ToColor(text.DrawColor);
+        var outline = Painter.ToColor(text.OutlineColor with { A = (byte)(text.OutlineColor.A * text.DrawColor.A / 255) });
+        float outlinePx = text.OutlineWidth * scale;
+
+        int index = 0;
+        for (int start = 0; start >= 0; index++)
+        {
+            var line = _line.Encode(content, start, out int next);
+            float w = Raylib.MeasureTextEx(font, line, pixels, spacing).X / scale;
+            float x = col switch
+            {
+                0 => rect.X,
+                1 => rect.X + (rect.Width - w) * 0.5f,
+                _ => rect.X + rect.Width - w,
+            };
+            if (_painter.Map(new Vector2(x, top - index * lineUnits), out var at))
+            {
+                if (outlinePx >= 0.5f)
+                    for (int k = 0; k < 8; k++)
+                    {
+                        float a = k * MathF.PI / 4;
+                        var off = new Vector2(MathF.Cos(a), MathF.Sin(a)) * outlinePx;
+                        Raylib.DrawTextPro(font, line, at + off, Vector2.Zero, rotation, pixels, spacing, outline);
+                    }
+                Raylib.DrawTextPro(font, line, at, Vector2.Zero, rotation, pixels, spacing, color);
+            }
+            start = next;
+        }
+    }
+
+    /// <summary>Column (left, centre, right) and row (upper, middle, lower) of an alignment.</summary>
+    private static (int Col, int Row) Place(TextAlignment a) => ((int)a % 3, (int)a / 3);
+
+    public void Dispose() => _fonts.Dispose();
+}
