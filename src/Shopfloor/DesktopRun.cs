@@ -1,36 +1,70 @@
 using Shopfloor.Desktop;
 using Shopfloor.Engine.Host;
+using Shopfloor.Engine.Platform;
 using Shopfloor.Engine.Scene;
+using Shopfloor.Engine.Storage;
 
 namespace Shopfloor;
 
-/// <summary>The windowed game: the data folder, the window, the scene on the window's frame loop.</summary>
+/// <summary>The windowed game: the data folder and its save, the speakers, the window, the scene on the window's
+/// frame loop.</summary>
 internal static class DesktopRun
 {
+    public const int FolderInUse = 1;
+
     public static int Run(GameOptions options)
     {
-        string data = DataLocation.Resolve(options.DataDir);
-        try { Directory.CreateDirectory(data); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        string data;
+        try
         {
-            Console.Error.WriteLine($"shopfloor: cannot use the data folder {data}: {e.Message}");
-            return CommandLine.CommandLineParser.BadInput;
+            data = DataFolder.Resolve(options.DataDir);
+            DataFolder.Ensure(data);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Console.Error.WriteLine($"shopfloor: cannot use the data folder: {e.Message}");
+            return FolderInUse;
         }
 
         using var log = new Log();
         log.OpenFile(Path.Combine(data, "game.log"));
+        var audio = RaylibAudioDevice.Open(log);
+        using var screen = new DesktopScreen(log);
+        PlatformServices platform;
+        try
+        {
+            platform = PlatformServices.OpenDataFolder(data, log, options.Reset, new PlatformOptions
+            {
+                Audio = audio,
+                Screen = screen,
+                Ads = Platforms.AdMode(options.Ads),
+                AdSeed = options.Seed,
+                HoldReviewDialog = true,
+            });
+        }
+        catch (DataFolderInUseException e)
+        {
+            Console.Error.WriteLine($"shopfloor: {e.Message}");
+            (audio as IDisposable)?.Dispose();
+            return FolderInUse;
+        }
+
         using var host = new DesktopHost(options, log, data);
+        using var scene = new Scene(new SceneOptions { Seed = options.Seed, Log = log, Input = host.Input, Platform = platform, CatchExceptions = true });
         host.Open();
-        using var scene = new Scene(new SceneOptions { Seed = options.Seed, Log = log, Input = host.Input, CatchExceptions = true });
+        if (audio is RaylibAudioDevice speakers) host.PausedChanged += speakers.SetPaused;
+        host.EveryFrame += () => screen.Tick(scene.Clock.UnscaledTime);
         Scenes.Build(scene, options);
 
         FrameStats? stats = options.BenchFrames is { } n ? new FrameStats(n, warmup: 120) : null;
         host.Run(scene, stats);
         if (stats is not null)
         {
-            Console.WriteLine(stats.Summary($"{options.Scene} {options.WindowWidth}x{options.WindowHeight} {(options.NoAntiAlias ? "no AA" : "MSAA 4x")}"));
+            Console.WriteLine(stats.Summary($"{options.Scene} {options.WindowWidth}x{options.WindowHeight} {(options.NoAntiAlias ? "no AA" : "with AA")}"));
             Console.WriteLine($"first frame drawn {host.FirstFrameMs:F0} ms after start");
         }
+        scene.Dispose(); // the platform (and its save) closes before the speakers
+        (audio as IDisposable)?.Dispose();
         return 0;
     }
 }

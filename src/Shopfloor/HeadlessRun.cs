@@ -1,5 +1,6 @@
 using Shopfloor.Engine.Host;
 using Shopfloor.Engine.Scene;
+using Shopfloor.Engine.Storage;
 
 namespace Shopfloor;
 
@@ -11,7 +12,19 @@ internal static class HeadlessRun
     public static int Run(GameOptions options)
     {
         using var log = new Log();
-        using var scene = new Scene(new SceneOptions { Seed = options.Seed, Log = log, CatchExceptions = true });
+        Engine.Platform.PlatformServices platform;
+        try { platform = Platforms.Headless(options, log); }
+        catch (DataFolderInUseException e)
+        {
+            Console.Error.WriteLine($"shopfloor: {e.Message}");
+            return DesktopRun.FolderInUse;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"shopfloor: cannot use the data folder: {e.Message}");
+            return DesktopRun.FolderInUse;
+        }
+        using var scene = new Scene(new SceneOptions { Seed = options.Seed, Log = log, Platform = platform, CatchExceptions = true });
         Scenes.Build(scene, options);
         var host = new HeadlessHost(scene, FrameTime);
         if (options.Seconds is { } seconds) host.RunSeconds(seconds);

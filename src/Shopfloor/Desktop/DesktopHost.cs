@@ -35,6 +35,8 @@ internal sealed class DesktopHost : IDisposable
     public IInput Input => _input;
     /// <summary>Called when the window loses or regains the player (true: paused); the game's sound follows it.</summary>
     public event Action<bool>? PausedChanged;
+    /// <summary>Called once a frame, after the scene's frame (services that keep real time).</summary>
+    public event Action? EveryFrame;
     /// <summary>Milliseconds from process start to the first frame on screen.</summary>
     public double FirstFrameMs { get; private set; }
 
@@ -82,6 +84,7 @@ internal sealed class DesktopHost : IDisposable
                 scene.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 scene.Frame(first ? ResumeFrame : dt);
                 HandleWindowKeys();
+                EveryFrame?.Invoke();
                 if (endAt is { } end && (scene.Clock.Time + 1e-9 >= end || scene.Clock.UnscaledTime - startReal >= end * 1000 + 10))
                     last = true;
                 if (stats is not null && frames + 1 >= stats.Frames) last = true;
