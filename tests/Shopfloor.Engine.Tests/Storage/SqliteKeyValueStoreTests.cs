@@ -199,7 +199,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void AWriterKilledMidStreamLeavesAFileWithEveryWriteThatReturned()
+    public void AWriterKilledMidStreamHoldsTheFolderUntilDeathAndLeavesEveryWriteThatReturned()
     {
         using var child = WriterProcess.Start(_folder.Path);
         var acknowledged = new List<int>();
@@ -207,6 +207,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         while ((line = child.StandardOutput.ReadLine()) is not null)
         {
             acknowledged.Add(int.Parse(line));
+            if (acknowledged.Count == 10) Assert.Throws<DataFolderInUseException>(() => Open());
             if (acknowledged.Count == 400) { child.Kill(); break; }
         }
         child.WaitForExit();
