@@ -1,3 +1,4 @@
+using Shopfloor.Engine.Navigation;
 using Shopfloor.Engine.Scene;
 
 namespace Shopfloor.Game;
@@ -6,6 +7,7 @@ namespace Shopfloor.Game;
 public sealed partial class Cashier : Behaviour
 {
     public CollectionManager cashCounter = null!;
+    public NavAgent agent = null!;
     public Animator anim = null!;
     /// <summary>Items rung up since this object was built; not saved.</summary>
     public int transaction_count;

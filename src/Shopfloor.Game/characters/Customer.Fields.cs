@@ -1,3 +1,4 @@
+using Shopfloor.Engine.Navigation;
 using Shopfloor.Engine.Scene;
 
 namespace Shopfloor.Game;
@@ -18,6 +19,7 @@ public sealed partial class Customer : Behaviour
     public Transform? occupiedRackPoint;
     public CollectionManager? occupiedRack;
     public List<GameObject> inventory = new();
+    public NavAgent agent = null!;
     public Animator anim = null!;
     public bool isVIP;
 }

@@ -1,3 +1,4 @@
+using Shopfloor.Engine.Navigation;
 using Shopfloor.Engine.Scene;
 
 namespace Shopfloor.Game;
@@ -10,5 +11,6 @@ public sealed partial class Worker : Behaviour
     public CollectionManager storage = null!;
     public Transform inventoryHolder = null!;
     public List<GameObject> inventory = new();
+    public NavAgent agent = null!;
     public Animator anim = null!;
 }

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Shopfloor.Engine.Navigation;
+using Shopfloor.Engine.Physics;
+using Shopfloor.Engine.Scene;
+using Shopfloor.Engine.Tweens;
+
+namespace Shopfloor.Game;
+
+/// <summary>
+/// A shopper: reserves a place at a random rack, queues, takes items into its basket or cart, queues at a
+/// random cash counter, puts its items down one at a time and walks out. Its routines live in
+/// Customer.Rack.cs and Customer.Checkout.cs.
+/// </summary>
+public partial class Customer : Behaviour
+{
+    private GameManager gm = null!;
+    private References refs = null!;
+    private UIManager? ui;
+    private Preferences prefs = null!;
+
+    /// <summary>The agent's real speed, in units a second.</summary>
+    private float Speed => agent.Velocity.Length();
+
+    protected override void OnEnable()
+    {
+        agent = GetComponent<NavAgent>()!;
+        // A pooled customer was last sent to the exit; from the spawn point it must wait for its rack, not walk on.
+        agent.ResetPath();
+        anim = GetComponent<Animator>()!;
+        anim.SetBool("Basket", holding == CustomerHolds.Basket);
+        StartRoutine(nameof(FindRandomRack), FindRandomRack());
+    }
+
+    protected override void Start() => GetReferences();
+
+    private void GetReferences()
+    {
+        gm = GameManager.instance!;
+        refs = References.instance!;
+        ui = UIManager.instance;
+        prefs = Preferences.instance!;
+    }
+
+    protected override void Update() => anim.SetBool("Running", Speed > 0.25f);
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Tag == "Rack")
+        {
+            var rack = other.Transform.Parent!.GameObject.GetComponent<RacksDetection>()!.cManager;
+            StartRoutine(nameof(PutItemsInInventory), PutItemsInInventory(rack));
+        }
+        if (other.Tag == "DespawnPoint")
+            Scene.Pool.Despawn(GameObject);
+        if (other.Tag == "EntranceGate")
+            OpenGate(other.Transform);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.Tag != "EntranceGate") return;
+        if (isVIP) FocusOnVIP();
+        isVIP = false;
+        CloseGate(other.Transform);
+    }
+
+    public void OpenGate(Transform gate)
+    {
+        gate.GetChild(0).LocalMoveZTo(1f, 0.25f).SetEase(Ease.Linear);
+        gate.GetChild(1).LocalMoveZTo(-1f, 0.25f).SetEase(Ease.Linear);
+    }
+
+    public void CloseGate(Transform gate)
+    {
+        gate.GetChild(0).LocalMoveZTo(0.37f, 0.25f).SetEase(Ease.Linear);
+        gate.GetChild(1).LocalMoveZTo(-0.37f, 0.25f).SetEase(Ease.Linear);
+    }
+
+    /// <summary>Started on the registry's object so the camera move outlives this customer's despawn.</summary>
+    public void FocusOnVIP()
+    {
+        var cam = refs.mainCam;
+        refs.StartRoutine(nameof(CameraManager.FocusOnVIP), cam.FocusOnVIP(Transform));
+    }
+
+    /// <summary>Sends every customer of a queue to the point of its own slot.</summary>
+    private static void MoveQueueUp(List<Customer> queue, List<Transform> points)
+    {
+        for (int i = 0; i < queue.Count; i++)
+            queue[i].agent.Destination = points[i].Position;
+    }
+}
