@@ -92,12 +92,12 @@ public static partial class StoreBuilder
         Transform basket = scene.Create("Basket", body).Transform;
         basket.LocalPosition = new Vector3(0f, 0.12f, 0.3f);
         var wicker = Rgba.Hex(0xD84315);
-        Part(scene, basket, "Floor", new Vector3(0.36f, 0.03f, 0.24f), wicker, new Vector3(0f, -0.015f, 0f));
-        Part(scene, basket, "Front", new Vector3(0.36f, 0.16f, 0.02f), wicker, new Vector3(0f, 0.08f, 0.12f));
-        Part(scene, basket, "Back", new Vector3(0.36f, 0.16f, 0.02f), wicker, new Vector3(0f, 0.08f, -0.12f));
-        Part(scene, basket, "Left", new Vector3(0.02f, 0.16f, 0.24f), wicker, new Vector3(-0.18f, 0.08f, 0f));
-        Part(scene, basket, "Right", new Vector3(0.02f, 0.16f, 0.24f), wicker, new Vector3(0.18f, 0.08f, 0f));
-        Part(scene, basket, "Handle", new Vector3(0.03f, 0.03f, 0.26f), Rgba.Hex(0x424242), new Vector3(0f, 0.2f, 0f));
+        CharacterPiece(scene, basket, "Floor", new Vector3(0.36f, 0.03f, 0.24f), wicker, new Vector3(0f, -0.015f, 0f));
+        CharacterPiece(scene, basket, "Front", new Vector3(0.36f, 0.16f, 0.02f), wicker, new Vector3(0f, 0.08f, 0.12f));
+        CharacterPiece(scene, basket, "Back", new Vector3(0.36f, 0.16f, 0.02f), wicker, new Vector3(0f, 0.08f, -0.12f));
+        CharacterPiece(scene, basket, "Left", new Vector3(0.02f, 0.16f, 0.24f), wicker, new Vector3(-0.18f, 0.08f, 0f));
+        CharacterPiece(scene, basket, "Right", new Vector3(0.02f, 0.16f, 0.24f), wicker, new Vector3(0.18f, 0.08f, 0f));
+        CharacterPiece(scene, basket, "Handle", new Vector3(0.03f, 0.03f, 0.26f), Rgba.Hex(0x424242), new Vector3(0f, 0.2f, 0f));
         return basket;
     }
 
@@ -111,17 +111,17 @@ public static partial class StoreBuilder
 
         var steel = Rgba.Hex(0x90A4AE);
         var dark = Rgba.Hex(0x37474F);
-        Part(scene, cart, "Floor", new Vector3(0.5f, 0.03f, 0.62f), steel, new Vector3(0f, 0.5f, 0f));
-        Part(scene, cart, "Front", new Vector3(0.5f, 0.3f, 0.03f), steel, new Vector3(0f, 0.65f, 0.31f));
-        Part(scene, cart, "Back", new Vector3(0.5f, 0.3f, 0.03f), steel, new Vector3(0f, 0.65f, -0.31f));
-        Part(scene, cart, "Left", new Vector3(0.03f, 0.3f, 0.62f), steel, new Vector3(-0.25f, 0.65f, 0f));
-        Part(scene, cart, "Right", new Vector3(0.03f, 0.3f, 0.62f), steel, new Vector3(0.25f, 0.65f, 0f));
-        Part(scene, cart, "Handle", new Vector3(0.56f, 0.05f, 0.05f), Rgba.Hex(0xE53935), new Vector3(0f, 0.92f, -0.38f));
-        Part(scene, cart, "Frame", new Vector3(0.4f, 0.04f, 0.6f), dark, new Vector3(0f, 0.12f, 0f));
+        CharacterPiece(scene, cart, "Floor", new Vector3(0.5f, 0.03f, 0.62f), steel, new Vector3(0f, 0.5f, 0f));
+        CharacterPiece(scene, cart, "Front", new Vector3(0.5f, 0.3f, 0.03f), steel, new Vector3(0f, 0.65f, 0.31f));
+        CharacterPiece(scene, cart, "Back", new Vector3(0.5f, 0.3f, 0.03f), steel, new Vector3(0f, 0.65f, -0.31f));
+        CharacterPiece(scene, cart, "Left", new Vector3(0.03f, 0.3f, 0.62f), steel, new Vector3(-0.25f, 0.65f, 0f));
+        CharacterPiece(scene, cart, "Right", new Vector3(0.03f, 0.3f, 0.62f), steel, new Vector3(0.25f, 0.65f, 0f));
+        CharacterPiece(scene, cart, "Handle", new Vector3(0.56f, 0.05f, 0.05f), Rgba.Hex(0xE53935), new Vector3(0f, 0.92f, -0.38f));
+        CharacterPiece(scene, cart, "Frame", new Vector3(0.4f, 0.04f, 0.6f), dark, new Vector3(0f, 0.12f, 0f));
         for (int i = 0; i < 4; i++)
         {
             float x = i % 2 == 0 ? -0.2f : 0.2f, z = i < 2 ? -0.24f : 0.24f;
-            var wheel = Part(scene, cart, "Wheel_" + i, new Vector3(0.1f, 0.04f, 0.1f), dark, new Vector3(x, 0.05f, z), ShapeKind.Cylinder);
+            var wheel = CharacterPiece(scene, cart, "Wheel_" + i, new Vector3(0.1f, 0.04f, 0.1f), dark, new Vector3(x, 0.05f, z), ShapeKind.Cylinder);
             wheel.CastsShadow = true;
         }
         return cart;
@@ -131,12 +131,12 @@ public static partial class StoreBuilder
     private static void BuildVipSash(Scene scene, Transform body, float height)
     {
         var gold = Rgba.Hex(0xFFC107);
-        Part(scene, body, "Sash", new Vector3(0.48f, 0.08f, 0.3f) * height, gold, new Vector3(0f, 0.35f * height, 0f));
-        var crown = Part(scene, body, "Crown", new Vector3(0.2f, 0.14f, 0.2f) * height, gold, new Vector3(0f, 0.99f * height, 0f), ShapeKind.Cylinder);
+        CharacterPiece(scene, body, "Sash", new Vector3(0.48f, 0.08f, 0.3f) * height, gold, new Vector3(0f, 0.35f * height, 0f));
+        var crown = CharacterPiece(scene, body, "Crown", new Vector3(0.2f, 0.14f, 0.2f) * height, gold, new Vector3(0f, 0.99f * height, 0f), ShapeKind.Cylinder);
         crown.Unlit = true;
     }
 
-    private static Shape Part(Scene scene, Transform parent, string name, Vector3 size, Rgba color, Vector3 offset, ShapeKind kind = ShapeKind.Box)
+    private static Shape CharacterPiece(Scene scene, Transform parent, string name, Vector3 size, Rgba color, Vector3 offset, ShapeKind kind = ShapeKind.Box)
     {
         GameObject part = scene.Create(name, parent);
         return part.AddComponent(new Shape(kind, size, color, offset));

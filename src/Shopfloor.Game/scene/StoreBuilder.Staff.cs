@@ -67,7 +67,7 @@ public static partial class StoreBuilder
 
     private static void BuildCap(Scene scene, Transform body, Rgba color)
     {
-        Part(scene, body, "Cap", new Vector3(0.32f, 0.1f, 0.32f), color, new Vector3(0f, 0.93f, 0f), ShapeKind.Cylinder);
-        Part(scene, body, "Peak", new Vector3(0.22f, 0.03f, 0.14f), color, new Vector3(0f, 0.9f, 0.18f));
+        CharacterPiece(scene, body, "Cap", new Vector3(0.32f, 0.1f, 0.32f), color, new Vector3(0f, 0.93f, 0f), ShapeKind.Cylinder);
+        CharacterPiece(scene, body, "Peak", new Vector3(0.22f, 0.03f, 0.14f), color, new Vector3(0f, 0.9f, 0.18f));
     }
 }

@@ -24,6 +24,7 @@ internal sealed class CustomerFixture : IDisposable
     public readonly Preferences Prefs;
     public readonly GameManager Gm;
     public readonly AudioManager Audio;
+    public readonly InAppReviewManager Review;
     public readonly List<CollectionManager> Racks = new();
     public readonly List<CollectionManager> Counters = new();
     public readonly CollectionManager Storage;
@@ -48,6 +49,7 @@ internal sealed class CustomerFixture : IDisposable
         Audio = core.AddComponent<AudioManager>(a => a.sounds = SoundNames
             .Select(n => new Sound { name = n, clip = Scene.Platform.Audio.CreateClip(n, new float[441], 44100) }).ToArray());
         Refs.audioManager = Audio;
+        Review = core.AddComponent<InAppReviewManager>();
 
         Item = new Template("Item", s =>
         {
@@ -100,6 +102,25 @@ internal sealed class CustomerFixture : IDisposable
     public bool RunUntil(Func<bool> condition, double maxSeconds) => Host.RunUntil(condition, maxSeconds);
 
     public void Dispose() => Scene.Dispose();
+
+    /// <summary>A hired cashier for <paramref name="counter"/>, switched on at <paramref name="at"/> as its hiring would.</summary>
+    public Cashier AddCashier(CollectionManager counter, Vector3 at, float speed = 2f)
+    {
+        var obj = Scene.Create("Cashier_" + counter.Name, at, active: false);
+        StoreBuilder.AddCharacterBody(obj, speed);
+        CharacterFigure.Build(obj, Look);
+        var cashier = obj.AddComponent<Cashier>(c => c.cashCounter = counter);
+        obj.SetActive(true);
+        return cashier;
+    }
+
+    /// <summary>Puts an item on a counter as a customer would, without its tweens.</summary>
+    public GameObject PutOnCounter(CollectionManager counter)
+    {
+        var item = Scene.Pool.Spawn(Item, counter.itemEndPoint.Transform.Position, Quaternion.Identity, counter.inventoryHolder);
+        counter.inventory.Add(item);
+        return item;
+    }
 
     private CollectionManager BuildRack(string name, Vector3 at, int stock, int grid, int points)
     {

@@ -51,7 +51,84 @@ public sealed class CustomerTests
         Assert.True(f.RunUntil(() => !customer.GameObject.ActiveSelf, 60));
         Assert.Equal(5, f.Racks[0].inventory.Count);
         Assert.Empty(counter.inventory);
-        Assert.Empty(counter.customerQueue);
+        Assert.DoesNotContain(customer, counter.customerQueue);
         Assert.Equal(0, customer.anim.TriggerCount("EmptyBasket"));
+    }
+
+    [Fact]
+    public void ARackWithThreePointsNeverQueuesAFourth()
+    {
+        using var f = new CustomerFixture([(0, 12, 3)], customers: Shoppers(1));
+        var rack = f.Racks[0];
+        int most = 0;
+        f.Host.AfterFrame += () => most = Math.Max(most, rack.customerQueue.Count);
+        f.RunSeconds(2);
+        f.Gm.SpawnCustomers();
+        f.Gm.SpawnCustomers();
+        f.RunSeconds(25);
+
+        Assert.Equal(3, most);
+        Assert.Equal(3, rack.customerQueue.Count);
+        Assert.Empty(rack.availablePoints);
+        Assert.DoesNotContain(rack, f.Gm.availableRacks);
+        var waiting = f.ActiveCustomers.Where(c => !rack.customerQueue.Contains(c)).ToList();
+        Assert.Equal(2, waiting.Count);
+        Assert.All(waiting, c => Assert.Null(c.occupiedRack));
+        // Slot i of the queue stands at point i.
+        for (int i = 0; i < 3; i++)
+            Assert.True(Vector3.Distance(rack.customerQueue[i].Transform.Position, rack.customerPoints[i].Position) < 0.01f);
+    }
+
+    [Fact]
+    public void WhenTheFirstLeavesTheOthersMoveUpOneSlotAndExactlyOneCustomerIsSent()
+    {
+        using var f = new CustomerFixture([(0, 12, 3)], customers: Shoppers(1));
+        var rack = f.Racks[0];
+        Assert.True(f.RunUntil(() => rack.customerQueue.Count == 3 && rack.customerQueue.All(c => c.agent.Velocity.Length() < 0.01f), 30));
+        var second = rack.customerQueue[1];
+        var third = rack.customerQueue[2];
+        int spawnsBefore = f.SpawnLines;
+
+        f.AddItem(rack);
+        Assert.True(f.RunUntil(() => rack.customerQueue.Count == 2, 10));
+        Assert.Equal(spawnsBefore + 1, f.SpawnLines);
+        Assert.Same(second, rack.customerQueue[0]);
+        Assert.Same(third, rack.customerQueue[1]);
+        Assert.Equal(rack.customerPoints[0].Position, second.agent.Destination);
+        Assert.Equal(rack.customerPoints[1].Position, third.agent.Destination);
+        Assert.Single(rack.availablePoints);
+        Assert.Equal(2, rack.unAvailablePoints.Count);
+        Assert.Contains(rack, f.Gm.availableRacks);
+
+        f.RunSeconds(4);
+        Assert.Equal(spawnsBefore + 1, f.SpawnLines);
+        Assert.True(Vector3.Distance(second.Transform.Position, rack.customerPoints[0].Position) < 0.01f);
+    }
+
+    [Fact]
+    public void AFullCounterIsSkippedByANewRandomPickASecondLater()
+    {
+        var delays = new List<double>();
+        for (int seed = 1; seed <= 8; seed++)
+        {
+            using var f = new CustomerFixture([(5, 12, 1)], counters: 2, counterPoints: 1, seed: seed, customers: Shoppers(1));
+            var full = f.Counters[0];
+            var open = f.Counters[1];
+            var blocker = f.Scene.Pool.Spawn(f.Refs.customers[0], new Vector3(-12f, 0f, -12f), Quaternion.Identity).GetComponent<Customer>()!;
+            blocker.StopAllRoutines();
+            full.customerQueue.Add(blocker);
+
+            // With maxLoad 1 the second take ends the loop; the first pick follows 1.5 s later.
+            var rack = f.Racks[0];
+            double secondTake = -1;
+            f.Host.AfterFrame += () => { if (secondTake < 0 && rack.inventory.Count == 3) secondTake = f.Now; };
+            Assert.True(f.RunUntil(() => open.customerQueue.Count == 1, 40));
+            Assert.Single(full.customerQueue);
+            delays.Add(Math.Round(f.Now - secondTake, 2));
+        }
+        // Every pick of the full counter costs one more second, and the draw differs from seed to seed.
+        Assert.All(delays, d => Assert.Equal(0, (d - 1.5) % 1.0, 2));
+        Assert.Contains(1.5, delays);
+        Assert.Contains(delays, d => d >= 2.5);
     }
 }
