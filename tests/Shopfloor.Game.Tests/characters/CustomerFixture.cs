@@ -114,6 +114,33 @@ internal sealed class CustomerFixture : IDisposable
         return cashier;
     }
 
+    /// <summary>A hired worker bound to the fixture's storage, switched on at its storage point with the given levels.</summary>
+    public Worker AddWorker(int capacityLevel = 1, int speedLevel = 1, Vector3? at = null)
+    {
+        Prefs.SetIntValue("Worker_Capacity_Lvl", capacityLevel);
+        Prefs.SetIntValue("Worker_Speed_Lvl", speedLevel);
+        var obj = Scene.Create("Worker", at ?? StoragePoint.Position, active: false);
+        StoreBuilder.AddCharacterBody(obj, 1f);
+        CharacterFigure.Build(obj, Look);
+        var holder = Scene.Create("InventoryHolder", new Vector3(0f, 1.3f, -0.35f), obj.Transform).Transform;
+        holder.LocalScale = new Vector3(StoreBuilder.BackHolderScale);
+        var worker = obj.AddComponent<Worker>(w => { w.storage = Storage; w.storagePoint = StoragePoint; w.inventoryHolder = holder; });
+        obj.SetActive(true);
+        return worker;
+    }
+
+    public Transform StoragePoint => Storage.Transform.Find("StoragePoint")!;
+
+    /// <summary>Fills the storage's grid with boxes, as its refill would have.</summary>
+    public void FillStorage()
+    {
+        while (Storage.inventory.Count < Storage.itemsGridPoints.Count)
+        {
+            var box = Scene.Pool.Spawn(Box, Storage.itemsGridPoints[Storage.inventory.Count].Position, Quaternion.Identity, Storage.inventoryHolder);
+            Storage.inventory.Add(box);
+        }
+    }
+
     /// <summary>Puts an item on a counter as a customer would, without its tweens.</summary>
     public GameObject PutOnCounter(CollectionManager counter)
     {
@@ -178,6 +205,7 @@ internal sealed class CustomerFixture : IDisposable
         var cm = Point(obj, CollectionType.Storage);
         cm.inventoryHolder = Scene.Create("InventoryHolder", obj.Transform).Transform;
         cm.spawnPoint = Scene.Create("SpawnPoint", new Vector3(0f, 0f, 2f), obj.Transform).Transform;
+        Scene.Create("StoragePoint", new Vector3(0.8f, 0f, -0.8f), obj.Transform);
         for (int i = 0; i < 8; i++)
             cm.itemsGridPoints.Add(Scene.Create("BoxPoint_" + i, new Vector3(-0.6f + 0.4f * (i % 4), 0f, 0.5f + 0.4f * (i / 4)), obj.Transform).Transform);
         Zone(obj, "Storage", new Vector2(3f, 3f));

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Shopfloor.Engine.Scene;
+using Shopfloor.Game;
+
+namespace Shopfloor.Game.Tests.Characters;
+
+public sealed class WorkerTests
+{
+    private static (int, int, int)[] Racks(params (int stock, int grid)[] racks) => racks.Select(r => (r.stock, r.grid, 0)).ToArray();
+
+    [Theory]
+    [InlineData(new[] { 3, 0, 3 }, new[] { 12, 12, 12 }, 1)]
+    [InlineData(new[] { 5, 2, 2 }, new[] { 12, 12, 12 }, 2)] // a tie goes to the later rack
+    [InlineData(new[] { 25 }, new[] { 30 }, -1)]              // above 24 items a rack is never chosen
+    [InlineData(new[] { 12, 12 }, new[] { 12, 12 }, -1)]      // full racks are not candidates
+    public void FindRackChoosesTheEmptiestUnclaimedRackThatIsNotFull(int[] stock, int[] grid, int chosen)
+    {
+        using var f = new CustomerFixture(Racks(stock.Zip(grid).ToArray()));
+        var worker = f.AddWorker();
+        f.RunSeconds(1.1);
+        Assert.Equal(stock.Length, f.Gm.unlockedRacks.Count);
+        f.Storage.isOccupiedByWorker = true;
+        f.Storage.occupiedByWorker = worker;
+
+        worker.FindRack();
+
+        for (int i = 0; i < stock.Length; i++)
+        {
+            Assert.Equal(i == chosen, f.Racks[i].isOccupiedByWorker);
+            Assert.Equal(i == chosen ? worker : null, f.Racks[i].occupiedByWorker);
+        }
+        if (chosen >= 0)
+        {
+            Assert.Equal(f.Racks[chosen].workersPoints[0].Position, worker.agent.Destination);
+            Assert.False(f.Storage.isOccupiedByWorker);
+        }
+        else Assert.True(worker.IsRoutineRunning("InventoryChecker"));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void LoadsOneBoxASecondUpToItsCapacityStackedOneAndAHalfUnitsApart(int capacity)
+    {
+        using var f = new CustomerFixture(Racks((0, 12)));
+        f.FillStorage();
+        var worker = f.AddWorker(capacityLevel: capacity);
+        Assert.Equal(capacity, worker.maxCarryLimit);
+        Assert.Equal(1f, worker.agent.Speed);
+
+        var loads = new List<double>();
+        int last = 0;
+        f.Host.AfterFrame += () =>
+        {
+            if (worker.inventory.Count > last) loads.Add(f.Now);
+            last = worker.inventory.Count;
+        };
+        Assert.True(f.RunUntil(() => f.Racks[0].isOccupiedByWorker, 20));
+
+        Assert.Equal(capacity, loads.Count);
+        for (int i = 1; i < loads.Count; i++) Assert.InRange(loads[i] - loads[i - 1], 0.99, 1.01);
+        for (int i = 0; i < capacity; i++)
+        {
+            Assert.Same(worker.inventoryHolder, worker.inventory[i].Transform.Parent);
+            Assert.Equal(new Vector3(0f, 1.5f * i, 0f), worker.inventory[i].Transform.LocalPosition);
+        }
+        Assert.Same(worker, f.Racks[0].occupiedByWorker);
+        Assert.Equal(f.Racks[0].workersPoints[0].Position, worker.agent.Destination);
+        Assert.False(f.Storage.isOccupiedByWorker);
+    }
+
+    [Theory]
+    [InlineData(9, 1f)]
+    [InlineData(10, 2f)]
+    public void SpeedFollowsTheUpgradeLevel(int level, float speed)
+    {
+        using var f = new CustomerFixture(Racks((0, 12)));
+        Assert.Equal(speed, f.AddWorker(speedLevel: level).agent.Speed);
+    }
+
+    [Fact]
+    public void RestocksTheRackThenReturnsToItsStorage()
+    {
+        using var f = new CustomerFixture(Racks((0, 12)));
+        f.FillStorage();
+        var rack = f.Racks[0];
+        var worker = f.AddWorker(capacityLevel: 3);
+        Assert.True(f.RunUntil(() => rack.inventory.Count == 3, 40));
+        Assert.True(f.RunUntil(() => !rack.isOccupiedByWorker, 3));
+        Assert.Empty(worker.inventory);
+        Assert.Equal(f.StoragePoint.Position, worker.agent.Destination);
+        for (int i = 0; i < 3; i++) Assert.Equal(rack.itemsGridPoints[i].Position, rack.inventory[i].Transform.Position);
+        // Written at each step before that step's item lands, so it lags one behind.
+        Assert.Equal(2, f.Prefs.GetIntValue("Rack_1InventoryCount", 0));
+        // Boxes went back to the pool.
+        Assert.Equal(0, f.Scene.Pool.SpawnedCount(f.Box) - f.Storage.inventory.Count);
+    }
+
+    [Fact]
+    public void TurnsAwayFromARackTheShopKeeperHasClaimed()
+    {
+        using var f = new CustomerFixture(Racks((0, 12), (3, 12)));
+        f.FillStorage();
+        var claimed = f.Racks[0];
+        var other = f.Racks[1];
+        var worker = f.AddWorker(capacityLevel: 2);
+        Assert.True(f.RunUntil(() => claimed.occupiedByWorker == worker, 20));
+        // The shop-keeper takes the rack's claim while the worker is on its way (he sets only the flag).
+        claimed.occupiedByWorker = null;
+
+        Assert.True(f.RunUntil(() => other.occupiedByWorker == worker || other.inventory.Count > 3, 30));
+        Assert.True(f.RunUntil(() => other.inventory.Count == 5, 30));
+        Assert.Empty(claimed.inventory);
+        Assert.True(claimed.isOccupiedByWorker);
+        Assert.Null(claimed.occupiedByWorker);
+    }
+
+    [Fact]
+    public void WithEveryRackFullAFullyLoadedWorkerWaitsAndTakesTheFirstRackThatFrees()
+    {
+        using var f = new CustomerFixture(Racks((12, 12), (12, 12)));
+        f.FillStorage();
+        var worker = f.AddWorker(capacityLevel: 2);
+        Assert.True(f.RunUntil(() => worker.inventory.Count == 2 && worker.IsRoutineRunning("InventoryChecker"), 20));
+        f.RunSeconds(5);
+        Assert.Equal(2, worker.inventory.Count);
+        Assert.False(f.Racks[0].isOccupiedByWorker || f.Racks[1].isOccupiedByWorker);
+
+        var freed = f.Racks[1];
+        var item = freed.inventory[^1];
+        freed.inventory.RemoveAt(freed.inventory.Count - 1);
+        f.Scene.Pool.Despawn(item);
+        Assert.True(f.RunUntil(() => freed.occupiedByWorker == worker, 1.05));
+        Assert.Equal(freed.workersPoints[0].Position, worker.agent.Destination);
+        Assert.True(f.RunUntil(() => freed.inventory.Count == 12 && !freed.isOccupiedByWorker, 30));
+        Assert.Single(worker.inventory);
+    }
+}
