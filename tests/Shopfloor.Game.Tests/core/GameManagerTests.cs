@@ -12,22 +12,22 @@ public class GameManagerTests
     [Fact]
     public void FreshInstallLocksEverythingSpawnsNobodyAndPointsAtTheFirstStorage()
     {
-        using var store = new StoreFixture();
-        store.Step();
+        using var store = new StoreSession();
+        store.Frames(1);
         foreach (CollectionManager cm in store.Scene.FindComponents<CollectionManager>())
         {
             Assert.Equal(CollectionState.Locked, cm.cState);
-            Assert.Equal("Locked", store.Store.GetString(cm.Name + "State", ""));
+            Assert.Equal("Locked", store.Save.GetString(cm.Name + "State", ""));
         }
         Assert.Equal(Flat(store.Refs.storages[0].Transform.Position), Flat(store.Refs.pointingArrow.Position));
         Assert.All(store.Refs.lockedItems, item => Assert.False(item.ActiveSelf));
         Assert.True(store.Refs.tutorial.ActiveSelf);
 
         store.Seconds(5);
-        Assert.Empty(store.Gm.unlockedRacks);
-        Assert.Empty(store.Gm.availableRacks);
-        Assert.Empty(store.Gm.unlockedCashCounters);
-        Assert.False(store.Gm.IsRoutineRunning(nameof(GameManager.PlaceCustomersWithDelay)));
+        Assert.Empty(store.Gm().unlockedRacks);
+        Assert.Empty(store.Gm().availableRacks);
+        Assert.Empty(store.Gm().unlockedCashCounters);
+        Assert.False(store.Gm().IsRoutineRunning(nameof(GameManager.PlaceCustomersWithDelay)));
         Assert.Equal(0, store.Refs.customerSpawnPoint.ChildCount);
     }
 
@@ -46,8 +46,8 @@ public class GameManagerTests
     {
         var save = new MemoryKeyValueStore();
         foreach (string name in open) save.SetString(name + "State", name.StartsWith("Rack") ? "Half_Unlocked" : "Unlocked");
-        using var store = new StoreFixture(save);
-        store.Step();
+        using var store = new StoreSession(store: save);
+        store.Frames(1);
         string[] path = target.Split('/');
         Vector3 goal = path.Length == 1
             ? store.Point(path[0]).Transform.Position
@@ -60,8 +60,8 @@ public class GameManagerTests
     [Fact]
     public void ArrowBobsBetweenItsTwoHeights()
     {
-        using var store = new StoreFixture();
-        store.Step();
+        using var store = new StoreSession();
+        store.Frames(1);
         float top = store.Refs.pointingArrow.LocalPosition.Y;
         store.Seconds(0.5);
         Assert.Equal(0.9f, store.Refs.pointingArrow.LocalPosition.Y, 2);
@@ -76,13 +76,13 @@ public class GameManagerTests
         save.SetString("Storage_1State", "Unlocked");
         save.SetString("Rack_1State", "Half_Unlocked");
         save.SetString("CashCounter_1State", "Unlocked");
-        using var store = new StoreFixture(save);
-        store.Step();
+        using var store = new StoreSession(store: save);
+        store.Frames(1);
         Assert.False(store.Refs.tutorial.ActiveSelf);
         Assert.All(store.Refs.lockedItems, item => Assert.True(item.ActiveSelf));
 
         // Every later check hides and shows them again in the same call.
-        store.Gm.CheckForTutorial();
+        store.Gm().CheckForTutorial();
         Assert.All(store.Refs.lockedItems, item => Assert.True(item.ActiveSelf));
     }
 
@@ -93,16 +93,16 @@ public class GameManagerTests
         save.SetString("Rack_1State", "Half_Unlocked");
         save.SetString("Rack_2State", "Unlocked");
         save.SetString("CashCounter_1State", "Unlocked");
-        using var store = new StoreFixture(save);
+        using var store = new StoreSession(store: save);
         // Plain stand-ins, so what is counted is the controller's spawning alone.
         store.Refs.customers = [new Template("StandInCustomer", s => s.Create("Customer", active: false))];
         store.Seconds(0.9);
-        Assert.Empty(store.Gm.availableRacks);
+        Assert.Empty(store.Gm().availableRacks);
         store.Seconds(0.2);
-        Assert.Equal(new[] { store.Point("Rack_1"), store.Point("Rack_2") }, store.Gm.unlockedRacks);
-        Assert.Equal(store.Gm.unlockedRacks, store.Gm.availableRacks);
-        Assert.NotSame(store.Gm.unlockedRacks, store.Gm.availableRacks);
-        Assert.Equal(new[] { store.Point("CashCounter_1") }, store.Gm.unlockedCashCounters);
+        Assert.Equal(new[] { store.Point("Rack_1"), store.Point("Rack_2") }, store.Gm().unlockedRacks);
+        Assert.Equal(store.Gm().unlockedRacks, store.Gm().availableRacks);
+        Assert.NotSame(store.Gm().unlockedRacks, store.Gm().availableRacks);
+        Assert.Equal(new[] { store.Point("CashCounter_1") }, store.Gm().unlockedCashCounters);
         // 3 points on the half rack and 6 on the full one; each customer comes 1 to 3 s later.
         Assert.Equal(0, store.Refs.customerSpawnPoint.ChildCount);
         store.Seconds(3);
@@ -114,19 +114,19 @@ public class GameManagerTests
     [Fact]
     public void AvailabilityListsHoldEachRackOnce()
     {
-        using var store = new StoreFixture();
-        store.Step();
+        using var store = new StoreSession();
+        store.Frames(1);
         CollectionManager rack = store.Point("Rack_3");
-        store.Gm.UpadateRackAvailablity(rack);
-        store.Gm.UpadateRackAvailablity(rack);
-        Assert.Single(store.Gm.availableRacks);
+        store.Gm().UpadateRackAvailablity(rack);
+        store.Gm().UpadateRackAvailablity(rack);
+        Assert.Single(store.Gm().availableRacks);
 
-        store.Gm.UpadateRackUnAvailablity(rack);
-        store.Gm.UpadateRackUnAvailablity(rack);
-        Assert.Empty(store.Gm.availableRacks);
-        Assert.Single(store.Gm.unavailableRacks);
+        store.Gm().UpadateRackUnAvailablity(rack);
+        store.Gm().UpadateRackUnAvailablity(rack);
+        Assert.Empty(store.Gm().availableRacks);
+        Assert.Single(store.Gm().unavailableRacks);
 
-        store.Gm.UpadateRackAvailablity(rack);
-        Assert.Empty(store.Gm.unavailableRacks);
+        store.Gm().UpadateRackAvailablity(rack);
+        Assert.Empty(store.Gm().unavailableRacks);
     }
 }
