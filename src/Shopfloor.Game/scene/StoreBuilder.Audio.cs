@@ -9,10 +9,10 @@ public static partial class StoreBuilder
     static partial void AddAudio(StoreContext ctx)
     {
         var device = ctx.scene.Platform.Audio;
-        Sound Entry(string name, float[] samples, float volume, float volumeVariance = 0.1f, float pitchVariance = 0.1f, bool loop = false) => new()
+        Sound Entry(string name, float[] samples, float volume, float volumeVariance = 0.1f, float pitchVariance = 0.1f, bool loop = false, int rate = Synth.SampleRate) => new()
         {
             name = name,
-            clip = device.CreateClip(name, samples, Synth.SampleRate),
+            clip = device.CreateClip(name, samples, rate),
             volume = volume,
             volumeVariance = volumeVariance,
             pitchVariance = pitchVariance,
@@ -22,7 +22,7 @@ public static partial class StoreBuilder
         Sound[] table =
         [
             // The theme keeps its pitch and level: a wobble on every start would sound out of tune.
-            Entry("Theme", SoundClips.Theme, 0.35f, 0f, 0f, loop: true),
+            Entry("Theme", SoundClips.Theme, 0.35f, 0f, 0f, loop: true, rate: ThemeMusic.SampleRate),
             Entry("UIClick", SoundClips.Click, 0.6f),
             Entry("Booster", SoundClips.Jingle, 0.7f, 0.1f, 0.04f),
             Entry("Transaction", SoundClips.KaChing, 0.7f, 0.1f, 0.06f),

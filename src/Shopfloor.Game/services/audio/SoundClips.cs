@@ -29,7 +29,7 @@ internal static class SoundClips
     private static ReadOnlySpan<float> Glass => [1f, 0f, 0.3f, 0f, 0.12f];
 
     // A short, dry tick for buttons.
-    private static float[] MakeClick()
+    internal static float[] MakeClick()
     {
         var s = new Synth(0.06f);
         s.Partial(0, 1800, 0.6f, 0.001f, 0.008f, 0.05f);
@@ -39,7 +39,7 @@ internal static class SoundClips
     }
 
     // A round bubble pop: a quick upward glide.
-    private static float[] MakePop()
+    internal static float[] MakePop()
     {
         var s = new Synth(0.14f);
         s.Sweep(0, 320, 980, 0.8f, 0.003f, 0.035f, 0.13f);
@@ -48,7 +48,7 @@ internal static class SoundClips
     }
 
     // A soft wooden tap: a damped low partial with a tiny knock of noise.
-    private static float[] MakeTap()
+    internal static float[] MakeTap()
     {
         var s = new Synth(0.1f);
         s.Partial(0, 620, 0.7f, 0.001f, 0.014f, 0.09f);
@@ -58,7 +58,7 @@ internal static class SoundClips
     }
 
     // The till: a mechanical "ka" (a clack and a thump), then the "ching" of two bright bell strikes.
-    private static float[] MakeKaChing()
+    internal static float[] MakeKaChing()
     {
         var s = new Synth(1.0f);
         s.Noise(0, 0.6f, 0.012f, 0.05f, 0.7f);
@@ -71,7 +71,7 @@ internal static class SoundClips
     }
 
     // A customer done: two soft ascending glass notes.
-    private static float[] MakeChime()
+    internal static float[] MakeChime()
     {
         var s = new Synth(0.8f);
         s.Tone(0, Synth.Midi(88), 0.5f, 0.004f, 0.25f, 0.6f, Glass);
@@ -80,7 +80,7 @@ internal static class SoundClips
     }
 
     // An unlock: a brassy rising arpeggio landing on a held major chord.
-    private static float[] MakeFanfare()
+    internal static float[] MakeFanfare()
     {
         var s = new Synth(1.6f);
         int[] run = [72, 76, 79];
@@ -93,7 +93,7 @@ internal static class SoundClips
     }
 
     // A booster on offer: a quick sparkling run up two octaves, glass-like.
-    private static float[] MakeJingle()
+    internal static float[] MakeJingle()
     {
         var s = new Synth(1.1f);
         int[] run = [79, 83, 86, 91, 95, 98];

@@ -11,15 +11,18 @@ internal sealed class Synth
 
     private readonly float[] _buffer;
     private readonly bool _wrap;
+    private readonly int _rate;
     private uint _noise = 0x9E3779B9;
 
-    public Synth(float seconds, bool wrap = false)
+    public Synth(float seconds, bool wrap = false, int sampleRate = SampleRate)
     {
-        _buffer = new float[(int)MathF.Ceiling(seconds * SampleRate)];
+        _rate = sampleRate;
+        _buffer = new float[(int)MathF.Ceiling(seconds * sampleRate)];
         _wrap = wrap;
     }
 
     public int Length => _buffer.Length;
+    public int Rate => _rate;
 
     /// <summary>
     /// Adds a sine partial starting at <paramref name="start"/> seconds: a linear attack, then an exponential
@@ -28,20 +31,22 @@ internal sealed class Synth
     /// </summary>
     public void Partial(float start, float frequency, float amplitude, float attack, float tau, float length)
     {
-        int first = (int)(start * SampleRate);
-        int count = (int)(length * SampleRate);
-        int attackSamples = Math.Max(1, (int)(attack * SampleRate));
-        int fade = Math.Min(count / 4, SampleRate / 100);
+        int first = (int)(start * _rate);
+        int count = (int)(length * _rate);
+        int attackSamples = Math.Max(1, (int)(attack * _rate));
+        int fade = Math.Min(count / 4, _rate / 100);
         // Sine by recurrence: two multiplies a sample, exact enough for notes of a few seconds.
-        double w = 2 * Math.PI * frequency / SampleRate;
+        double w = 2 * Math.PI * frequency / _rate;
         double k = 2 * Math.Cos(w), s1 = Math.Sin(-w), s2 = Math.Sin(-2 * w);
-        float decay = MathF.Exp(-1f / (tau * SampleRate)), env = 1f;
+        float decay = MathF.Exp(-1f / (tau * _rate)), env = 1f;
         for (int i = 0; i < count; i++)
         {
             double s = k * s1 - s2;
             s2 = s1;
             s1 = s;
             float gain = i < attackSamples ? (float)i / attackSamples : (env *= decay);
+            // Past -80 dB the rest is inaudible; stopping here is most of what the long tails would cost.
+            if (env < 1e-4f) break;
             if (i >= count - fade) gain *= (float)(count - i) / fade;
             Add(first + i, (float)s * amplitude * gain);
         }
@@ -53,7 +58,7 @@ internal sealed class Synth
         for (int h = 0; h < harmonics.Length; h++)
         {
             float f = frequency * (h + 1);
-            if (f >= SampleRate / 2.2f) break;
+            if (f >= _rate / 2.2f) break;
             // Higher partials die away sooner, as on a struck or plucked string.
             Partial(start, f, amplitude * harmonics[h], attack, tau / (1 + 0.5f * h), length);
         }
@@ -62,14 +67,15 @@ internal sealed class Synth
     /// <summary>A sine whose pitch glides exponentially from one frequency to another (pops, thumps).</summary>
     public void Sweep(float start, float fromHz, float toHz, float amplitude, float attack, float tau, float length)
     {
-        int first = (int)(start * SampleRate);
-        int count = (int)(length * SampleRate);
-        int attackSamples = Math.Max(1, (int)(attack * SampleRate));
-        float phase = 0, decay = MathF.Exp(-1f / (tau * SampleRate)), env = 1f;
+        int first = (int)(start * _rate);
+        int count = (int)(length * _rate);
+        int attackSamples = Math.Max(1, (int)(attack * _rate));
+        float phase = 0, decay = MathF.Exp(-1f / (tau * _rate)), env = 1f;
+        float step = 2 * MathF.PI * fromHz / _rate, glide = MathF.Pow(toHz / fromHz, 1f / count);
         for (int i = 0; i < count; i++)
         {
-            float f = fromHz * MathF.Pow(toHz / fromHz, (float)i / count);
-            phase += 2 * MathF.PI * f / SampleRate;
+            phase += step;
+            step *= glide;
             float gain = i < attackSamples ? (float)i / attackSamples : (env *= decay);
             Add(first + i, MathF.Sin(phase) * amplitude * gain);
         }
@@ -81,12 +87,12 @@ internal sealed class Synth
     /// </summary>
     public void Noise(float start, float amplitude, float tau, float length, float brightness)
     {
-        int first = (int)(start * SampleRate);
-        int count = (int)(length * SampleRate);
-        float decay = MathF.Exp(-1f / (tau * SampleRate)), env = 1f, low = 0;
+        int first = (int)(start * _rate);
+        int count = (int)(length * _rate);
+        float decay = MathF.Exp(-1f / (tau * _rate)), env = 1f, low = 0;
         float a = 1 - Math.Clamp(brightness, 0.01f, 0.99f);
         // A millisecond's ramp: a burst that starts at full level pops.
-        int attackSamples = SampleRate / 1000;
+        int attackSamples = _rate / 1000;
         for (int i = 0; i < count; i++)
         {
             float white = NextNoise();
@@ -97,13 +103,13 @@ internal sealed class Synth
         }
     }
 
-    /// <summary>Scales the mix so its loudest sample sits at <paramref name="peak"/>, with a gentle soft clip.</summary>
+    /// <summary>Scales the mix so its loudest sample sits at <paramref name="peak"/>.</summary>
     public float[] Finish(float peak)
     {
         float max = 1e-6f;
         foreach (var s in _buffer) max = MathF.Max(max, MathF.Abs(s));
         float scale = peak / max;
-        for (int i = 0; i < _buffer.Length; i++) _buffer[i] = MathF.Tanh(_buffer[i] * scale * 1.2f) / MathF.Tanh(1.2f);
+        for (int i = 0; i < _buffer.Length; i++) _buffer[i] *= scale;
         return _buffer;
     }
 

@@ -11,6 +11,8 @@ internal static class ThemeMusic
     public const float Beat = 0.5f;
     public const int Bars = 8;
     public const float Seconds = Bars * 4 * Beat;
+    /// <summary>Half the effects' rate: the tune has nothing above 5 kHz, and it renders in half the time.</summary>
+    public const int SampleRate = Synth.SampleRate / 2;
 
     // Each bar's chord as MIDI notes: bass root, then the three chord tones of the arpeggio.
     private static readonly int[][] Chords =
@@ -47,7 +49,7 @@ internal static class ThemeMusic
 
     public static float[] Render()
     {
-        var s = new Synth(Seconds, wrap: true);
+        var s = new Synth(Seconds, wrap: true, SampleRate);
         float bar = 4 * Beat;
 
         for (int b = 0; b < Bars; b++)

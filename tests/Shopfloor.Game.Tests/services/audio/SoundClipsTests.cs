@@ -40,7 +40,7 @@ public class SoundClipsTests
     public void TheThemeLoopsSeamlesslyForAtLeastFifteenSeconds()
     {
         var theme = SoundClips.Theme;
-        Assert.True(theme.Length >= 15 * Synth.SampleRate);
+        Assert.True(theme.Length >= 15 * ThemeMusic.SampleRate);
         // Across the loop point the wave continues as it does between any two neighbouring samples.
         float seam = MathF.Abs(theme[0] - theme[^1]);
         float typical = 0;
