@@ -18,11 +18,9 @@ public static partial class StoreBuilder
     static partial void AddWorkers(StoreContext ctx)
     {
         var workers = new List<Worker>();
-        int n = 0;
         foreach (WorkerStation ws in ctx.workerStations)
         {
-            n++;
-            GameObject obj = StaffFigure(ctx, "Worker_" + n, ws.station.Transform, WorkerLook, 1f);
+            GameObject obj = StaffFigure(ctx, ws.station, WorkerLook, 1f);
             Transform body = obj.Transform.Find("Body")!;
             BuildCap(ctx.scene, body, Rgba.Hex(0x1B5E20));
             Transform holder = ctx.scene.Create("InventoryHolder", body).Transform;
@@ -43,22 +41,23 @@ public static partial class StoreBuilder
 
     static partial void AddCashiers(StoreContext ctx)
     {
-        int n = 0;
         foreach (CashierStation cs in ctx.cashierStations)
         {
-            n++;
-            GameObject obj = StaffFigure(ctx, "Cashier_" + n, cs.station.Transform, CashierLook, ctx.tuning.cashierSpeed);
+            GameObject obj = StaffFigure(ctx, cs.station, CashierLook, ctx.tuning.cashierSpeed);
             BuildCap(ctx.scene, obj.Transform.Find("Body")!, Rgba.Hex(0x0D47A1));
             obj.AddComponent<Cashier>(c => c.cashCounter = cs.counter);
             cs.station.worker = obj;
         }
     }
 
-    /// <summary>A staff member standing by its hiring desk, inactive until the desk is bought.</summary>
-    private static GameObject StaffFigure(StoreContext ctx, string name, Transform station, CharacterLook look, float speed)
+    /// <summary>
+    /// A staff member standing by its hiring desk, inactive until the desk is bought. Named after its station
+    /// with a suffix: station names are save keys and stay unique.
+    /// </summary>
+    private static GameObject StaffFigure(StoreContext ctx, CollectionManager station, CharacterLook look, float speed)
     {
-        GameObject obj = ctx.scene.Create(name, ctx.root, active: false);
-        obj.Transform.Position = station.TransformPoint(new Vector3(0f, 0f, -0.9f));
+        GameObject obj = ctx.scene.Create(station.Name + "_Staff", ctx.root, active: false);
+        obj.Transform.Position = station.Transform.TransformPoint(new Vector3(0f, 0f, -0.9f));
         obj.Tag = "Staff";
         AddCharacterBody(obj, speed);
         CharacterFigure.Build(obj, look);

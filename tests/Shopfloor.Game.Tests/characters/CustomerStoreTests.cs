@@ -1,0 +1,126 @@
+using Shopfloor.Engine.Scene;
+using Shopfloor.Game;
+
+namespace Shopfloor.Game.Tests.Characters;
+
+/// <summary>The characters in the real store, on the headless host.</summary>
+public sealed class CustomerStoreTests
+{
+    private static StoreSession Session(Action<Engine.Storage.MemoryKeyValueStore> save) => new StoreSession(save).PastLoading();
+
+    /// <summary>Counts customers that stood in a counter's queue and have since gone back to the pool.</summary>
+    private sealed class Completions
+    {
+        private readonly HashSet<Customer> _queued = new();
+        public int Count { get; private set; }
+
+        public Completions(StoreSession s)
+        {
+            s.Host.AfterFrame += () =>
+            {
+                foreach (var counter in s.Refs.cashCounters)
+                    foreach (var c in counter.customerQueue) _queued.Add(c);
+                foreach (var c in _queued.ToArray())
+                {
+                    if (c.GameObject.ActiveSelf) continue;
+                    _queued.Remove(c);
+                    Count++;
+                }
+            };
+        }
+    }
+
+    [Fact]
+    public void CustomersCompletePurchasesWhileTheShopKeeperServes()
+    {
+        using var s = Session(save =>
+        {
+            StoreSession.Opened("Storage_1", "Rack_1", "Rack_2", "CashCounter_1")(save);
+            save.SetInt("Rack_1InventoryCount", 24);
+            save.SetInt("Rack_2InventoryCount", 24);
+        });
+        var counter = s.Point("CashCounter_1");
+        var done = new Completions(s);
+        s.StandIn(counter.Transform.FindDeep("CashCounterZone")!);
+        Assert.True(s.Player.isWorkingAsCashier);
+
+        for (double t = 0; t < 150; t += 1.6)
+        {
+            s.Input.Tap(s.OpenFloor);
+            s.Seconds(1.6);
+        }
+
+        Assert.True(done.Count >= 5, $"{done.Count} customers completed");
+        Assert.True(counter.cashInventory.Count >= 10, $"{counter.cashInventory.Count} notes");
+        StoreChecks.AssertConsistent(s);
+    }
+
+    [Fact]
+    public void WithAWorkerAndACashierTheStoreSellsForTenMinutesWithNoInput()
+    {
+        using var s = Session(StoreSession.Opened("Storage_1", "Rack_1", "Rack_2", "CashCounter_1", "Worker_1", "Cashier_1"));
+        var counter = s.Point("CashCounter_1");
+        var done = new Completions(s);
+        int mostQueued = 0;
+        s.Host.AfterFrame += () =>
+        {
+            foreach (var rack in s.Store.gm.unlockedRacks) mostQueued = Math.Max(mostQueued, rack.customerQueue.Count - rack.customerPoints.Count);
+        };
+
+        s.Seconds(300);
+        int notesAtHalfTime = counter.cashInventory.Count;
+        int doneAtHalfTime = done.Count;
+        s.Seconds(300);
+
+        Assert.True(counter.isOccupiedByWorker);
+        Assert.NotNull(counter.cashier);
+        // One worker at the first levels carries one box a trip, so it paces the store; it still sells all along.
+        Assert.True(doneAtHalfTime >= 4 && done.Count >= doneAtHalfTime + 4, $"{doneAtHalfTime}, then {done.Count} customers completed");
+        Assert.True(notesAtHalfTime >= 8 && counter.cashInventory.Count >= notesAtHalfTime + 8, $"{notesAtHalfTime}, then {counter.cashInventory.Count} notes");
+        Assert.Equal(counter.cashInventory.Count, s.Save.GetInt("CashCounter_1CashierCash", 0));
+        Assert.True(mostQueued <= 0);
+        Assert.Equal(0, s.Log.ErrorCount);
+        StoreChecks.AssertConsistent(s);
+    }
+}
+
+/// <summary>What must hold between the store's lists at any moment between frames.</summary>
+internal static class StoreChecks
+{
+    public static void AssertConsistent(StoreSession s)
+    {
+        var gm = s.Store.gm;
+        foreach (var rack in gm.unlockedRacks)
+        {
+            // Every current customer point is either free or held, once.
+            var all = rack.availablePoints.Concat(rack.unAvailablePoints).ToList();
+            Assert.Equal(rack.customerPoints.Count, all.Count);
+            Assert.All(rack.customerPoints, p => Assert.Contains(p, all));
+            // Each queued customer holds one of the held points, and stands in the queue of its own rack.
+            Assert.Equal(rack.unAvailablePoints.Count, rack.customerQueue.Count);
+            Assert.All(rack.customerQueue, c =>
+            {
+                Assert.True(c.GameObject.ActiveInHierarchy);
+                Assert.Same(rack, c.occupiedRack);
+                Assert.Contains(c.occupiedRackPoint!, rack.unAvailablePoints);
+            });
+            Assert.Equal(rack.availablePoints.Count > 0, gm.availableRacks.Contains(rack));
+            Assert.InRange(rack.inventory.Count, 0, rack.itemsGridPoints.Count);
+            // Nobody is serving by hand, so a claim is a worker's, and that worker is at work.
+            if (rack.isOccupiedByWorker)
+            {
+                Assert.NotNull(rack.occupiedByWorker);
+                Assert.True(rack.occupiedByWorker!.GameObject.ActiveInHierarchy);
+            }
+            else Assert.Null(rack.occupiedByWorker);
+        }
+        foreach (var counter in gm.unlockedCashCounters)
+        {
+            Assert.InRange(counter.customerQueue.Count, 0, counter.customerPoints.Count);
+            Assert.Equal(counter.customerQueue.Count, counter.customerQueue.Distinct().Count());
+            Assert.All(counter.customerQueue, c => Assert.True(c.GameObject.ActiveInHierarchy));
+        }
+        int customers = s.Scene.FindComponents<Customer>(includeInactive: false).Count;
+        Assert.True(customers > 0);
+    }
+}
