@@ -1,0 +1,75 @@
+using Shopfloor.Engine.Navigation;
+
+namespace Shopfloor.Game;
+
+// The four upgrades. Each raises its saved level, applies it at once, charges the saved price (nothing when a
+// video earned the step) and doubles the next price. Affordability and the level cap are the panels' guard.
+public sealed partial class GameManager
+{
+    public const string Worker_Speed_Lvl = "Worker_Speed_Lvl";
+    public const string Worker_Speed_UpgradePrice = "Worker_Speed_UpgradePrice";
+    public const string Worker_Capacity_Lvl = "Worker_Capacity_Lvl";
+    public const string Worker_Capacity_UpgradePrice = "Worker_Capacity_UpgradePrice";
+    public const string Player_Speed_Lvl = "Player_Speed_Lvl";
+    public const string Player_Speed_UpgradePrice = "Player_Speed_UpgradePrice";
+    public const string Player_Capacity_Lvl = "Player_Capacity_Lvl";
+    public const string Player_Capacity_UpgradePrice = "Player_Capacity_UpgradePrice";
+
+    /// <summary>Workers walk 1 unit a second below level 10; the speed steps by whole units every ten levels.</summary>
+    public static float WorkerSpeedFor(int level) => level / 10 + 1;
+
+    /// <summary>The shop-keeper walks 1.5 units a second below level 10, 2.5 from level 10.</summary>
+    public static float PlayerSpeedFor(int level) => level / 10 + 1.5f;
+
+    public void Worker_Upgrade_Speed(bool isUsedAd)
+    {
+        int level = RaiseLevel(Worker_Speed_Lvl);
+        // Every worker, hired or not: a locked station's worker carries the new value until it re-reads it.
+        foreach (Worker worker in refs.workers)
+            if (worker.GetComponent<NavAgent>() is { } agent) agent.Speed = WorkerSpeedFor(level);
+        Pay(Worker_Speed_UpgradePrice, isUsedAd);
+        ui.Setup_Worker_Upgrade_Panel();
+    }
+
+    public void Worker_Upgrade_Capacity(bool isUsedAd)
+    {
+        int level = RaiseLevel(Worker_Capacity_Lvl);
+        foreach (Worker worker in refs.workers) worker.maxCarryLimit = level;
+        Pay(Worker_Capacity_UpgradePrice, isUsedAd);
+        ui.Setup_Worker_Upgrade_Panel();
+    }
+
+    public void Player_Upgrade_Speed(bool isUsedAd)
+    {
+        int level = RaiseLevel(Player_Speed_Lvl);
+        ShopKeeper.movementSpeed = PlayerSpeedFor(level);
+        Pay(Player_Speed_UpgradePrice, isUsedAd);
+        ui.Setup_Player_Upgrade_Panel();
+    }
+
+    public void Player_Upgrade_Capacity(bool isUsedAd)
+    {
+        int level = RaiseLevel(Player_Capacity_Lvl);
+        ShopKeeper.capacity = level;
+        Pay(Player_Capacity_UpgradePrice, isUsedAd);
+        ui.Setup_Player_Upgrade_Panel();
+    }
+
+    private PlayerController ShopKeeper =>
+        refs.player.GetComponent<PlayerController>() ?? throw new InvalidOperationException("The player object has no PlayerController.");
+
+    /// <summary>Writes level + 1 and returns the level read back, so what is applied is what was saved.</summary>
+    private int RaiseLevel(string levelKey)
+    {
+        prefs.SetIntValue(levelKey, prefs.GetIntValue(levelKey, 1) + 1);
+        return prefs.GetIntValue(levelKey, 1);
+    }
+
+    private void Pay(string priceKey, bool isUsedAd)
+    {
+        int price = prefs.GetIntValue(priceKey, 100);
+        if (!isUsedAd) prefs.SetIntValue("money", prefs.GetIntValue("money", ui.bonusGivenOnStart) - price);
+        prefs.SetIntValue(priceKey, price * 2);
+        ui.UpdateCash();
+    }
+}

@@ -1,0 +1,114 @@
+using System.Globalization;
+using System.Numerics;
+using Shopfloor.Engine.Routines;
+using Shopfloor.Engine.Scene;
+using Shopfloor.Engine.Tweens;
+
+namespace Shopfloor.Game;
+
+// The booster offers: a countdown of game time, the choice of offer, the three panels, and the countdown
+// display while double income runs.
+public sealed partial class UIManager
+{
+    public const float OfferInterval = 120f;
+    /// <summary>A rack holding fewer items than this runs low.</summary>
+    public const int LowRackItems = 5;
+    /// <summary>Fill racks is offered once this many racks run low.</summary>
+    public const int LowRacksForFill = 3;
+    public const float PanelTweenSeconds = 0.5f;
+
+    /// <summary>One countdown to the next offer, started by name. It runs on game time, so a video pauses it.</summary>
+    public IEnumerator<Wait> BoostersTimer()
+    {
+        float t = OfferInterval;
+        while (t > 0f)
+        {
+            t -= Time.DeltaTime;
+            yield return Wait.NextFrame;
+        }
+        ShowBooster();
+    }
+
+    public void StartBoostersTimerRoutine() => StartRoutine(nameof(BoostersTimer), BoostersTimer());
+
+    public void ShowBooster()
+    {
+        int lowRacks = 0;
+        foreach (CollectionManager rack in gm.unlockedRacks)
+            if (rack.inventory.Count < LowRackItems) lowRacks++;
+
+        if (lowRacks >= LowRacksForFill) OpenFillRacksPanel();
+        else if (wasVIP_Spawned)
+        {
+            ShowX2IncomePanel();
+            wasVIP_Spawned = false;
+        }
+        else ShowVIP_CustomerPanel();
+        refs.audioManager.Play("Booster");
+    }
+
+    public void ShowVIP_CustomerPanel() => OpenOffer(refs.vipCustomerPanel, refs.vipCustomerPopup);
+
+    public void CloseVIP_CustomerPanel() => CloseOffer(refs.vipCustomerPanel, refs.vipCustomerPopup);
+
+    public void ShowX2IncomePanel() => OpenOffer(refs.x2IncomePanel, refs.x2IncomePopup);
+
+    public void CloseX2IncomePanel() => CloseOffer(refs.x2IncomePanel, refs.x2IncomePopup);
+
+    public void OpenFillRacksPanel()
+    {
+        refs.fillRacksPanel.SetActive(true);
+        Transform popup = refs.fillRacksPopup.Transform;
+        Scene.Tweens.Kill(popup);
+        popup.LocalScale = Vector3.Zero;
+        for (int i = 0; i < refs.boxes.ChildCount; i++)
+        {
+            Transform box = refs.boxes.GetChild(i);
+            Scene.Tweens.Kill(box);
+            box.LocalScale = Vector3.Zero;
+        }
+        popup.ScaleTo(1f, PanelTweenSeconds).SetEase(Ease.OutBack).OnComplete(FillRackBoxesAnimation);
+    }
+
+    /// <summary>The box pictures pop up one after another, half a second each, in child order.</summary>
+    public void FillRackBoxesAnimation()
+    {
+        Sequence sequence = Scene.Tweens.Sequence();
+        for (int i = 0; i < refs.boxes.ChildCount; i++)
+            sequence.Append(refs.boxes.GetChild(i).ScaleTo(1f, PanelTweenSeconds));
+        sequence.SetEase(Ease.OutBack);
+    }
+
+    public void CloseFillRacksPanel() => CloseOffer(refs.fillRacksPanel, refs.fillRacksPopup);
+
+    private void OpenOffer(GameObject panel, GameObject popup)
+    {
+        panel.SetActive(true);
+        // A shrink still running (a debug key right after a close) would hide the panel just opened.
+        Scene.Tweens.Kill(popup.Transform);
+        popup.Transform.LocalScale = Vector3.Zero;
+        popup.Transform.ScaleTo(1f, PanelTweenSeconds).SetEase(Ease.OutBack);
+    }
+
+    /// <summary>The next countdown starts as the panel starts to close, not when it is gone.</summary>
+    private void CloseOffer(GameObject panel, GameObject popup)
+    {
+        StartBoostersTimerRoutine();
+        popup.Transform.ScaleTo(0f, PanelTweenSeconds).SetEase(Ease.InBack).OnComplete(() => panel.SetActive(false));
+    }
+
+    /// <summary>The double-income countdown: "00:" and the seconds left, from 60 down to 00.</summary>
+    public IEnumerator<Wait> ShowTimer()
+    {
+        refs.timer.SetActive(true);
+        float t = GameManager.DoubleIncomeSeconds;
+        while (t > 0f)
+        {
+            t -= Time.DeltaTime;
+            // The last step can overshoot below zero; "00" it is, not "-00".
+            refs.timerTxt.Content = "00:" + MathF.Max(t, 0f).ToString("00", CultureInfo.InvariantCulture);
+            yield return Wait.NextFrame;
+        }
+        refs.timer.SetActive(false);
+    }
+}

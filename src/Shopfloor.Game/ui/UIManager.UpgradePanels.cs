@@ -1,0 +1,99 @@
+using System.Globalization;
+using System.Numerics;
+using Shopfloor.Engine.Scene;
+using Shopfloor.Engine.Tweens;
+using Shopfloor.Engine.UI;
+
+namespace Shopfloor.Game;
+
+// The two upgrade panels at the manager zones. Each row offers one way to pay at a time (cash while the balance
+// is larger than the price, a video otherwise) and stops selling at level 10.
+public sealed partial class UIManager
+{
+    /// <summary>A row whose level is above this is capped.</summary>
+    public const int MaxUpgradeLevel = 9;
+
+    private readonly record struct UpgradeRow(string levelKey, string priceKey, Text level, Text price, GameObject cashBtn, GameObject adBtn);
+
+    public void Show_Worker_Manager_Panel() =>
+        OpenUpgradePanel(refs.workerUpgradePanel, refs.workerUpgradePopup, Setup_Worker_Upgrade_Panel);
+
+    public void Show_Player_Manager_Panel() =>
+        OpenUpgradePanel(refs.playerUpgradePanel, refs.playerUpgradePopup, Setup_Player_Upgrade_Panel);
+
+    public void Close_Worker_Manager_Panel() => CloseUpgradePanel(refs.workerUpgradePanel, refs.workerUpgradePopup);
+
+    public void Close_Player_Manager_Panel() => CloseUpgradePanel(refs.playerUpgradePanel, refs.playerUpgradePopup);
+
+    public void Setup_Worker_Upgrade_Panel() => SetupRows(
+        new UpgradeRow(GameManager.Worker_Speed_Lvl, GameManager.Worker_Speed_UpgradePrice, refs.worker_Speed_Level,
+            refs.worker_Speed_CashPrice, refs.worker_Speed_CashPaymentBtn, refs.worker_Speed_AdPaymentBtn),
+        new UpgradeRow(GameManager.Worker_Capacity_Lvl, GameManager.Worker_Capacity_UpgradePrice, refs.worker_Capacity_Level,
+            refs.worker_Capacity_CashPrice, refs.worker_Capacity_CashPaymentBtn, refs.worker_Capacity_AdPaymentBtn));
+
+    public void Setup_Player_Upgrade_Panel() => SetupRows(
+        new UpgradeRow(GameManager.Player_Speed_Lvl, GameManager.Player_Speed_UpgradePrice, refs.player_Speed_Level,
+            refs.player_Speed_CashPrice, refs.player_Speed_CashPaymentBtn, refs.player_Speed_AdPaymentBtn),
+        new UpgradeRow(GameManager.Player_Capacity_Lvl, GameManager.Player_Capacity_UpgradePrice, refs.player_Capacity_Level,
+            refs.player_Capacity_CashPrice, refs.player_Capacity_CashPaymentBtn, refs.player_Capacity_AdPaymentBtn));
+
+    private void OpenUpgradePanel(GameObject panel, GameObject popup, Action setup)
+    {
+        refs.joyStick.SetActive(false);
+        PlayerController player = ShopKeeper;
+        player.isMoving = false;
+        player.isMoveable = false;
+        player.StandingAnimation();
+        panel.SetActive(true);
+        Scene.Tweens.Kill(popup.Transform);
+        popup.Transform.LocalScale = Vector3.Zero;
+        setup();
+        popup.Transform.ScaleTo(1f, PanelTweenSeconds).SetEase(Ease.OutBack);
+    }
+
+    /// <summary>The joystick is not shown again here: the next press of the pointer brings it back.</summary>
+    private void CloseUpgradePanel(GameObject panel, GameObject popup)
+    {
+        popup.Transform.ScaleTo(0f, PanelTweenSeconds).SetEase(Ease.InBack).OnComplete(() =>
+        {
+            ShopKeeper.isMoveable = true;
+            panel.SetActive(false);
+        });
+    }
+
+    private void SetupRows(UpgradeRow speed, UpgradeRow capacity)
+    {
+        SetPaymentMethod(speed);
+        SetPaymentMethod(capacity);
+        SetLevel(speed);
+        SetLevel(capacity);
+        SetPriceOrCap(speed);
+        SetPriceOrCap(capacity);
+    }
+
+    private void SetPaymentMethod(UpgradeRow row)
+    {
+        bool cash = prefs.GetIntValue(row.priceKey, 100) < prefs.GetIntValue("money", bonusGivenOnStart);
+        row.cashBtn.SetActive(cash);
+        row.adBtn.SetActive(!cash);
+    }
+
+    private void SetLevel(UpgradeRow row) =>
+        row.level.Content = "Lvl " + prefs.GetIntValue(row.levelKey, 1).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A capped row keeps its cash button, greyed out; levels never fall, so it is never made interactable again.</summary>
+    private void SetPriceOrCap(UpgradeRow row)
+    {
+        if (prefs.GetIntValue(row.levelKey, 1) > MaxUpgradeLevel)
+        {
+            row.cashBtn.SetActive(true);
+            row.adBtn.SetActive(false);
+            if (row.cashBtn.GetComponent<Button>() is { } button) button.Interactable = false;
+            row.price.Content = "MAX";
+        }
+        else row.price.Content = prefs.GetIntValue(row.priceKey, 100).ToString(CultureInfo.InvariantCulture);
+    }
+
+    private PlayerController ShopKeeper =>
+        refs.player.GetComponent<PlayerController>() ?? throw new InvalidOperationException("The player object has no PlayerController.");
+}
