@@ -22,7 +22,8 @@ public sealed partial class AdsMediation
 
     private void admob_RequestRewardBasedVideo()
     {
-        Log.Error("Rewarded");
+        // Every load request is routine; at error level it would drown the faults the error count is there to catch.
+        Log.Info("Rewarded");
         admob_RewardedVideo?.LoadAd(CreateAdRequest());
     }
 
