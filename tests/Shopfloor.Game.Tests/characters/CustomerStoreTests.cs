@@ -6,7 +6,8 @@ namespace Shopfloor.Game.Tests.Characters;
 /// <summary>The characters in the real store, on the headless host.</summary>
 public sealed class CustomerStoreTests
 {
-    private static StoreSession Session(Action<Engine.Storage.MemoryKeyValueStore> save) => new StoreSession(save).PastLoading();
+    private static StoreSession Session(Action<Engine.Storage.MemoryKeyValueStore> save, Tuning? tuning = null) =>
+        new StoreSession(save, tuning).PastLoading();
 
     /// <summary>Counts customers that stood in a counter's queue and have since gone back to the pool.</summary>
     private sealed class Completions
@@ -81,6 +82,44 @@ public sealed class CustomerStoreTests
         Assert.True(mostQueued <= 0);
         Assert.Equal(0, s.Log.ErrorCount);
         StoreChecks.AssertConsistent(s);
+    }
+
+    [Fact]
+    public void AVipIsShownByTheCameraOnceWhateverItsLaterPassesAndSpawns()
+    {
+        using var s = Session(save =>
+        {
+            StoreSession.Opened("Storage_1", "Rack_1", "CashCounter_1", "Cashier_1", "Worker_1")(save);
+            save.SetInt("Rack_1InventoryCount", 24);
+        }, Tuning.Default with { vipMaxLoad = 3 });
+        var refs = s.Refs;
+        GameObject? vip = null;
+        int focuses = 0;
+        Transform? lastTarget = refs.camTraget;
+        s.Host.AfterFrame += () =>
+        {
+            if (refs.camTraget != lastTarget && vip is not null && refs.camTraget == vip.Transform) focuses++;
+            lastTarget = refs.camTraget;
+        };
+        GameObject SpawnVip() => s.Scene.Pool.Spawn(refs.vip_Customer, refs.customerSpawnPoint.Position, System.Numerics.Quaternion.Identity);
+
+        vip = SpawnVip();
+        var customer = vip.GetComponent<Customer>()!;
+        Assert.True(customer.isVIP);
+        Assert.True(s.Host.RunUntil(() => focuses == 1, 60));
+        Assert.False(customer.isVIP);
+        s.Seconds(0.55);
+        Assert.True(refs.vipCustomerMessage.ActiveSelf);
+
+        // Its way out passes the gate again, and the pool hands the same instance out once more.
+        Assert.True(s.Host.RunUntil(() => !vip.ActiveSelf, 600), $"VIP at {vip.Transform.Position}, rack {customer.occupiedRack?.Name}, {customer.inventory.Count} items");
+        s.Seconds(5);
+        Assert.Same(vip, SpawnVip());
+        Assert.False(customer.isVIP);
+        Assert.True(s.Host.RunUntil(() => refs.customerSpawnPoint.Position.Z + 8 < vip.Transform.Position.Z, 60));
+        s.Seconds(5);
+        Assert.Equal(1, focuses);
+        Assert.Same(refs.player.Transform, refs.camTraget);
     }
 }
 

@@ -131,4 +131,58 @@ public sealed class CustomerTests
         Assert.Contains(1.5, delays);
         Assert.Contains(delays, d => d >= 2.5);
     }
+
+    [Fact]
+    public void EachCustomerLeavingACounterPlaysCompletionOncePerCustomerStillQueued()
+    {
+        using var f = new CustomerFixture([(5, 12, 3)], customers: Shoppers(0));
+        var counter = f.Counters[0];
+        var blocking = f.PutOnCounter(counter);
+        Assert.True(f.RunUntil(() => counter.customerQueue.Count == 3 && counter.customerQueue.All(c => c.agent.Velocity.Length() < 0.01f), 40));
+
+        // Per departure: how many stayed behind, and how often the sound played in that frame.
+        var departures = new List<(int behind, int plays)>();
+        int queued = counter.customerQueue.Count, played = f.Played("CustomerCompletion");
+        f.Host.AfterFrame += () =>
+        {
+            int now = f.Played("CustomerCompletion");
+            if (counter.customerQueue.Count < queued) departures.Add((counter.customerQueue.Count, now - played));
+            else Assert.Equal(played, now);
+            queued = counter.customerQueue.Count;
+            played = now;
+        };
+        // The customers sent for the freed rack points must not catch up: their rack has nothing left.
+        var rack = f.Racks[0];
+        foreach (var item in rack.inventory) f.Scene.Pool.Despawn(item);
+        rack.inventory.Clear();
+        counter.inventory.Remove(blocking);
+        f.Scene.Pool.Despawn(blocking);
+        Assert.True(f.RunUntil(() => departures.Count == 3, 20));
+
+        Assert.Equal([(2, 2), (1, 1), (0, 0)], departures);
+    }
+
+    [Fact]
+    public void ASecondTakeRoutineTakesAlongsideTheFirstAndOnlyOneJoinsACounter()
+    {
+        using var f = new CustomerFixture([(12, 12, 1)], customers: Shoppers(4));
+        var rack = f.Racks[0];
+        Assert.True(f.RunUntil(() => rack.customerQueue.Count == 1 && rack.customerQueue[0].inventory.Count == 1, 30));
+        var customer = rack.customerQueue[0];
+        // As the shop-keeper does after each item he places: off and on again, so the customer enters the volume anew.
+        var collider = customer.GetComponent<Engine.Physics.Collider>()!;
+        collider.Enabled = false;
+        collider.Enabled = true;
+        int before = rack.inventory.Count;
+        f.RunSeconds(2.05);
+        Assert.InRange(before - rack.inventory.Count, 3, 4); // two routines, one take a second each
+
+        Assert.True(f.RunUntil(() => f.Counters[0].customerQueue.Contains(customer), 20));
+        f.RunSeconds(5);
+        Assert.Single(f.Counters[0].customerQueue, c => c == customer);
+        Assert.Null(customer.occupiedRack);
+        Assert.DoesNotContain(customer, rack.customerQueue);
+        // Its point went back once: the customer sent for it holds it now.
+        Assert.Single(rack.availablePoints.Concat(rack.unAvailablePoints));
+    }
 }
