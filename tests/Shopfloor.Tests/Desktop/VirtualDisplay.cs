@@ -1,0 +1,67 @@
+using System.Diagnostics;
+
+namespace Shopfloor.Tests.Desktop;
+
+/// <summary>
+/// A private Xvfb server for the window tests (1280 × 720, 24-bit), shared by the tests of one class, with the
+/// tools they drive it with. <see cref="Missing"/> says why the tests must be skipped on this machine.
+/// </summary>
+public sealed class VirtualDisplay : IDisposable
+{
+    private readonly Process? _server;
+
+    public VirtualDisplay()
+    {
+        foreach (var tool in new[] { "Xvfb", "xdotool", "convert" })
+            if (FindOnPath(tool) is null) { Missing = $"{tool} is not installed (apt-get install xvfb xdotool imagemagick)"; return; }
+        for (int attempt = 0; attempt < 20 && _server is null; attempt++)
+        {
+            int n = Random.Shared.Next(200, 900);
+            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            var psi = new ProcessStartInfo("Xvfb") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            var p = Process.Start(psi)!;
+            p.BeginErrorReadLine();
+            p.BeginOutputReadLine();
+            var until = DateTime.UtcNow.AddSeconds(5);
+            while (DateTime.UtcNow < until && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(20);
+            if (p.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}")) { if (!p.HasExited) p.Kill(); p.Dispose(); continue; }
+            _server = p;
+            Display = $":{n}";
+        }
+        if (_server is null) Missing = "Xvfb could not start a display";
+    }
+
+    /// <summary>Why there is no display, or null when there is one.</summary>
+    public string? Missing { get; }
+    public string Display { get; } = "";
+
+    public Dictionary<string, string?> Environment => new() { ["DISPLAY"] = Display, ["WAYLAND_DISPLAY"] = null };
+
+    /// <summary>Runs an X tool on this display; its output, trimmed.</summary>
+    public string Tool(string tool, params string[] args)
+    {
+        var psi = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = Display;
+        using var p = Process.Start(psi)!;
+        string output = p.StandardOutput.ReadToEnd();
+        p.StandardError.ReadToEnd();
+        if (!p.WaitForExit(20_000)) { p.Kill(); throw new TimeoutException($"{tool} {string.Join(' ', args)}"); }
+        return output.Trim();
+    }
+
+    /// <summary>The game window's id, once it is mapped.</summary>
+    public string WaitForWindow() => Tool("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Shopfloor$").Split('\n')[0];
+
+    private static string? FindOnPath(string tool) =>
+        (System.Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, tool)).FirstOrDefault(File.Exists);
+
+    public void Dispose()
+    {
+        if (_server is null) return;
+        if (!_server.HasExited) _server.Kill();
+        _server.WaitForExit(5000);
+        _server.Dispose();
+    }
+}

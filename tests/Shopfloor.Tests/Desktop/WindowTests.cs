@@ -1,0 +1,127 @@
+using Shopfloor.Demo;
+
+namespace Shopfloor.Tests.Desktop;
+
+/// <summary>
+/// The real program in a window on a private X server: what its frames show, and that the mouse and keys reach
+/// it. Skipped, with the reason, where Xvfb, xdotool or ImageMagick are missing.
+/// </summary>
+public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
+{
+    private static readonly (int, int, int) Sky = Rgb(DemoScene.Sky);
+    private static readonly (int, int, int) ButtonGreen = Rgb(DemoHud.ButtonColor);
+    private static readonly (int, int, int) StatusIdle = Rgb(DemoHud.StatusIdle);
+    private static readonly (int, int, int) StatusClicked = Rgb(DemoHud.StatusClicked);
+
+    private readonly VirtualDisplay _display;
+    private readonly string _temp = Directory.CreateTempSubdirectory("shopfloor-window-").FullName;
+
+    public WindowTests(VirtualDisplay display) => _display = display;
+
+    public void Dispose() => Directory.Delete(_temp, recursive: true);
+
+    private static (int, int, int) Rgb(Engine.Scene.Rgba c) => (c.R, c.G, c.B);
+
+    private string Data => Path.Combine(_temp, "data");
+    private string Shot => Path.Combine(_temp, "shot.png");
+
+    private ProgramRunner.Running Start(params string[] args) =>
+        ProgramRunner.Start([.. args, "--demo", "--data-dir", Data, "--screenshot", Shot], _display.Environment, workingDirectory: _temp);
+
+    private Picture Finish(ProgramRunner.Running run, TimeSpan? timeout = null)
+    {
+        var r = run.Finish(timeout ?? TimeSpan.FromSeconds(60));
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        Assert.True(File.Exists(Shot), "no screenshot was written");
+        return Picture.Load(Shot);
+    }
+
+    [SkippableFact]
+    public void TheFrameShowsSkyFloorShapesAndHud()
+    {
+        Skip.If(_display.Missing is not null, _display.Missing);
+        var p = Finish(Start("--seconds", "1.5"));
+
+        Assert.Equal((1280, 720), (p.Width, p.Height));
+        Assert.True(p.DistinctColours() > 50, "the frame is nearly blank");
+        Assert.True(p.Near(350, 60, Sky), $"sky expected at the top, got {p.At(350, 60)}");
+        var floor = p.At(1000, 660);
+        Assert.True(floor.G > floor.R + 40 && floor.G > floor.B + 40, $"green floor expected low right, got {floor}");
+        var crate = p.At(640, 380);
+        Assert.True(crate.R > 120 && crate.G < 80 && crate.B < 80, $"the red crate expected in the middle, got {crate}");
+        Assert.True(p.Near(640, 665, ButtonGreen), $"the button expected at the bottom centre, got {p.At(640, 665)}");
+        Assert.True(p.Near(490, 40, StatusIdle), $"the status panel expected at the top centre, got {p.At(490, 40)}");
+        // White text on the panel and the button.
+        Assert.Contains(Enumerable.Range(560, 160), x => p.Near(x, 54, (255, 255, 255), 40));
+    }
+
+    [SkippableFact]
+    public void ASmallerWindowStillLaysTheHudOutAtItsEdges()
+    {
+        Skip.If(_display.Missing is not null, _display.Missing);
+        var run = Start("--seconds", "4", "--window", "900x500");
+        string id = _display.WaitForWindow();
+        Thread.Sleep(1200);
+        _display.Tool("xdotool", "windowsize", id, "1000", "600");
+        var p = Finish(run);
+
+        Assert.Equal((1000, 600), (p.Width, p.Height));
+        float scale = 600f / 1080f;
+        // The button is anchored at the bottom centre, 60 units up, 380 wide and 130 high (its caption in the
+        // middle); the status panel hangs from the top.
+        int bx = 500 - (int)(150 * scale), by = 600 - (int)(125 * scale);
+        Assert.True(p.Near(bx, by, ButtonGreen), $"button expected, got {p.At(bx, by)}");
+        Assert.True(p.Near(500 - (int)(240 * scale), (int)(70 * scale), StatusIdle), "status panel expected at the top centre");
+    }
+
+    [SkippableFact]
+    public void AClickThroughTheMouseReachesTheButton()
+    {
+        Skip.If(_display.Missing is not null, _display.Missing);
+        var run = Start("--seconds", "5");
+        string id = _display.WaitForWindow();
+        Thread.Sleep(1000);
+        _display.Tool("xdotool", "mousemove", "--window", id, "640", "640");
+        Thread.Sleep(150);
+        _display.Tool("xdotool", "mousedown", "1");
+        Thread.Sleep(120);
+        _display.Tool("xdotool", "mouseup", "1");
+        var p = Finish(run);
+
+        Assert.True(p.Near(490, 40, StatusClicked), $"the status panel should have turned blue, got {p.At(490, 40)}");
+    }
+
+    [SkippableFact]
+    public void EscapeIsTheGamesAndF12SavesIntoTheDataFolderOnly()
+    {
+        Skip.If(_display.Missing is not null, _display.Missing);
+        var run = Start("--seconds", "4");
+        string id = _display.WaitForWindow();
+        Thread.Sleep(1000);
+        _display.Tool("xdotool", "windowfocus", "--sync", id);
+        foreach (var key in new[] { "Escape", "F12" })
+        {
+            _display.Tool("xdotool", "keydown", key);
+            Thread.Sleep(120);
+            _display.Tool("xdotool", "keyup", key);
+            Thread.Sleep(200);
+        }
+        Assert.False(run.HasExited, "Escape closed the window");
+        Finish(run);
+
+        Assert.NotEmpty(Directory.GetFiles(Data, "*.png"));
+        // Nothing but what the test made (data folder, final screenshot) in the working directory.
+        Assert.Equal(new[] { "data", "shot.png" }, Directory.GetFileSystemEntries(_temp).Select(Path.GetFileName).Order().ToArray());
+    }
+
+    [SkippableFact]
+    public void TheFirstFrameIsDrawnWellWithinASecondAndAHalf()
+    {
+        Skip.If(_display.Missing is not null, _display.Missing);
+        Finish(Start("--seconds", "0.5"));
+        string log = File.ReadAllText(Path.Combine(Data, "game.log"));
+        var line = log.Split('\n').First(l => l.Contains("first frame drawn"));
+        int ms = int.Parse(line.Split("drawn ")[1].Split(' ')[0]);
+        Assert.InRange(ms, 1, 1500);
+    }
+}
