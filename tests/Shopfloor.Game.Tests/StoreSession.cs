@@ -97,6 +97,37 @@ internal sealed class StoreSession : IDisposable
 
     public void StandIn(Transform zone) => StandAt(zone.Position);
 
+    /// <summary>
+    /// Walks the shop-keeper as a player would: the finger goes down mid-screen and leans toward each point in
+    /// turn until he is within <paramref name="within"/> of it, then lifts. Fails if he stops getting closer.
+    /// </summary>
+    public void WalkThrough(float within, params Vector3[] points)
+    {
+        var centre = ScreenSize / 2;
+        Input.Press(centre);
+        Frames(1);
+        foreach (var point in points)
+        {
+            float best = float.MaxValue;
+            double lastGain = Time;
+            while (true)
+            {
+                var at = Refs.player.Transform.Position;
+                var d = new Vector2(point.X - at.X, point.Z - at.Z);
+                float distance = d.Length();
+                if (distance < within) break;
+                if (distance < best - 0.01f) { best = distance; lastGain = Time; }
+                if (Time - lastGain > 2) throw new InvalidOperationException($"stuck at {at} on the way to {point}");
+                Input.MoveTo(centre + d / distance * 100);
+                Frames(1);
+            }
+        }
+        Input.Release();
+        Frames(1);
+    }
+
+    private Vector2 ScreenSize => Scene.ScreenSize;
+
     /// <summary>Back on the open floor by the entrance, outside every zone.</summary>
     public void StandClear() => StandAt(Store.playerSpawnPoint.Position);
 
