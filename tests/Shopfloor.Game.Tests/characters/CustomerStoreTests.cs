@@ -116,7 +116,8 @@ public sealed class CustomerStoreTests
         s.Seconds(5);
         Assert.Same(vip, SpawnVip());
         Assert.False(customer.isVIP);
-        Assert.True(s.Host.RunUntil(() => refs.customerSpawnPoint.Position.Z + 8 < vip.Transform.Position.Z, 60));
+        // Through the gate into the store, once a rack point frees up for it.
+        Assert.True(s.Host.RunUntil(() => vip.Transform.Position.Z > s.Store.entranceGate.Position.Z + 1.5f, 300));
         s.Seconds(5);
         Assert.Equal(1, focuses);
         Assert.Same(refs.player.Transform, refs.camTraget);
