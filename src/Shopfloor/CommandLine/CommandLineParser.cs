@@ -205,6 +205,9 @@ public static class CommandLineParser
         {
             throw new BadInputException($"--tuning: '{value}' is not valid JSON: {e.Message}");
         }
+        // Field by field, before anything is written: an unknown field or an impossible value stops here.
+        var checkedTuning = Shopfloor.Game.TuningFile.Parse(text, value!);
+        if (checkedTuning.Error is not null) throw new BadInputException($"--tuning: {checkedTuning.Error}");
         return (path, text);
     }
 }
