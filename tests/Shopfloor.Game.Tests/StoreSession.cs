@@ -116,6 +116,12 @@ internal sealed class StoreSession : IDisposable
                 var d = new Vector2(point.X - at.X, point.Z - at.Z);
                 float distance = d.Length();
                 if (distance < within) break;
+                if (DeclineOffer())
+                {
+                    Input.Press(centre);
+                    Frames(1);
+                    lastGain = Time;
+                }
                 if (distance < best - 0.01f) { best = distance; lastGain = Time; }
                 if (Time - lastGain > 2) throw new InvalidOperationException($"stuck at {at} on the way to {point}");
                 Input.MoveTo(centre + d / distance * 100);
@@ -127,6 +133,29 @@ internal sealed class StoreSession : IDisposable
     }
 
     private Vector2 ScreenSize => Scene.ScreenSize;
+
+    /// <summary>
+    /// Closes a booster offer that has opened, as a player who does not want it does: lifts the finger and
+    /// clicks the offer's decline button. False when no offer is open.
+    /// </summary>
+    public bool DeclineOffer()
+    {
+        foreach (var (panel, decline) in new[]
+        {
+            (Refs.vipCustomerPanel, Refs.vipCustomerLoseBtn),
+            (Refs.fillRacksPanel, Refs.fillRacksLoseBtn),
+            (Refs.x2IncomePanel, Refs.x2IncomeLoseBtn),
+        })
+        {
+            if (!panel.ActiveInHierarchy) continue;
+            if (Input.IsDown) Input.Release();
+            Seconds(0.6); // the popup has grown to its size
+            Input.Tap(CentreOf(decline));
+            Seconds(0.6); // the button's bounce, then the panel closes
+            return true;
+        }
+        return false;
+    }
 
     /// <summary>Back on the open floor by the entrance, outside every zone.</summary>
     public void StandClear() => StandAt(Store.playerSpawnPoint.Position);
