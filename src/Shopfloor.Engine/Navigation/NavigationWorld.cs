@@ -137,7 +137,7 @@ public sealed class NavigationWorld
     /// <summary>
     /// Line-of-sight smoothing of the cell path in <see cref="_cells"/>: walking its turning points, a corner
     /// is kept only where the next point cannot be seen from the last kept one. Two turning points in a row
-    /// are joined by a straight run of free cells, so each kept corner sees the next point.
+    /// are joined by a straight or diagonal run of free cells, so each kept corner sees the next point.
     /// </summary>
     private void Smooth(WalkableGrid grid, Vector2 origin, Vector2 gridEnd, List<Vector2> corners)
     {

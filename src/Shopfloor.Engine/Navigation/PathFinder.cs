@@ -32,10 +32,10 @@ internal sealed class PathFinder
     {
         cells.Clear();
         Prepare(grid.CellCount);
-        int w = grid.Width, h = grid.Height;
-        int gx = goal % w, gz = goal / w;
+        int w = grid.Stride, shift = grid.Shift, mask = w - 1;
+        int gx = goal & mask, gz = goal >> shift;
         _entries = 0;
-        int startH = Heuristic(start % w, start / w, gx, gz);
+        int startH = Heuristic(start & mask, start >> shift, gx, gz);
         _seen[start] = _search;
         _g[start] = 0;
         _parent[start] = -1;
@@ -45,23 +45,20 @@ internal sealed class PathFinder
         bool reached = false;
         while (true)
         {
-            // With a consistent heuristic the smallest open cost never falls, so the scan only moves forward.
-            while (bucket < _bucketHead.Length && (_bucketStamp[bucket] != _search || _bucketHead[bucket] < 0)) bucket++;
-            if (bucket >= _bucketHead.Length) break;
-            int e = _bucketHead[bucket];
-            _bucketHead[bucket] = _entryNext[e];
-            int node = _entryNode[e];
+            int node = Pop(ref bucket);
+            if (node < 0) break;
             if (_closed[node] == _search) continue;
             _closed[node] = _search;
-            int x = node % w, z = node / w;
+            int x = node & mask, z = node >> shift;
             int hn = bucket - _g[node];
             if (hn < closestH) { closestH = hn; closest = node; }
             if (node == goal) { reached = true; break; }
             int g = _g[node];
-            bool left = x > 0 && grid.IsWalkable(node - 1);
-            bool right = x < w - 1 && grid.IsWalkable(node + 1);
-            bool down = z > 0 && grid.IsWalkable(node - w);
-            bool up = z < h - 1 && grid.IsWalkable(node + w);
+            // The grid's blocked border keeps every neighbour of a free cell inside the arrays.
+            bool left = grid.IsWalkable(node - 1);
+            bool right = grid.IsWalkable(node + 1);
+            bool down = grid.IsWalkable(node - w);
+            bool up = grid.IsWalkable(node + w);
             if (left) Relax(node - 1, g + Straight, x - 1, z, gx, gz, node);
             if (right) Relax(node + 1, g + Straight, x + 1, z, gx, gz, node);
             if (down) Relax(node - w, g + Straight, x, z - 1, gx, gz, node);
@@ -112,6 +109,17 @@ internal sealed class PathFinder
         _g[n] = g;
         _parent[n] = from;
         Push(n, g + Heuristic(x, z, gx, gz));
+    }
+
+    /// <summary>Takes the newest entry of the cheapest non-empty bucket at or above <paramref name="bucket"/>; −1 when none is left.</summary>
+    private int Pop(ref int bucket)
+    {
+        // With a consistent heuristic the smallest open cost never falls, so the scan only moves forward.
+        while (bucket < _bucketHead.Length && (_bucketStamp[bucket] != _search || _bucketHead[bucket] < 0)) bucket++;
+        if (bucket >= _bucketHead.Length) return -1;
+        int e = _bucketHead[bucket];
+        _bucketHead[bucket] = _entryNext[e];
+        return _entryNode[e];
     }
 
     private void Push(int node, int f)

@@ -21,15 +21,30 @@ internal sealed class WalkableGrid
     public Vector2 Origin { get; private set; }
     /// <summary>The obstacle snapshot and area this grid was built for.</summary>
     public int BuiltFor { get; set; } = -1;
-    public int CellCount => Width * Height;
+
+    // Cells are stored row by row with a blocked border one cell wide and rows a power of two long, so a
+    // search steps to neighbours without bounds checks and splits a cell index into x and z with a mask and
+    // a shift. A cell index is therefore (z + 1) × Stride + (x + 1).
+    public int Stride { get; private set; }
+    public int Shift { get; private set; }
+    /// <summary>Length of arrays indexed by cell (the border included).</summary>
+    public int CellCount => Stride * (Height + 2);
+
+    public int Cell(int x, int z) => ((z + 1) << Shift) + x + 1;
+    public int X(int cell) => (cell & (Stride - 1)) - 1;
+    public int Z(int cell) => (cell >> Shift) - 1;
 
     public void Build(Vector2 min, Vector2 max, ReadOnlySpan<FloorShape> obstacles)
     {
         Origin = min;
         Width = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / CellSize - 1e-4f));
         Height = Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) / CellSize - 1e-4f));
+        Shift = 1;
+        while ((1 << Shift) < Width + 2) Shift++;
+        Stride = 1 << Shift;
         if (_blocked.Length < CellCount) _blocked = new bool[CellCount];
-        else Array.Clear(_blocked, 0, CellCount);
+        Array.Fill(_blocked, true, 0, CellCount);
+        for (int z = 0; z < Height; z++) Array.Fill(_blocked, false, Cell(0, z), Width);
         foreach (ref readonly var o in obstacles) Rasterise(o);
     }
 
@@ -42,7 +57,7 @@ internal sealed class WalkableGrid
         int z1 = Math.Min(Height - 1, (int)MathF.Floor((o.Max.Y + r - Origin.Y) / CellSize));
         for (int z = z0; z <= z1; z++)
         {
-            int row = z * Width;
+            int row = Cell(0, z);
             for (int x = x0; x <= x1; x++)
             {
                 if (_blocked[row + x]) continue;
@@ -53,18 +68,19 @@ internal sealed class WalkableGrid
 
     public Vector2 Center(int x, int z) => new(Origin.X + (x + 0.5f) * CellSize, Origin.Y + (z + 0.5f) * CellSize);
 
-    public Vector2 Center(int cell) => Center(cell % Width, cell / Width);
+    public Vector2 Center(int cell) => Center(X(cell), Z(cell));
 
+    /// <summary>Whether a cell is free; border cells read as blocked.</summary>
     public bool IsWalkable(int cell) => !_blocked[cell];
 
-    public bool IsWalkable(int x, int z) => x >= 0 && z >= 0 && x < Width && z < Height && !_blocked[z * Width + x];
+    public bool IsWalkable(int x, int z) => x >= 0 && z >= 0 && x < Width && z < Height && !_blocked[Cell(x, z)];
 
     /// <summary>The cell under a point, or −1 when the point lies outside the area.</summary>
     public int CellOf(Vector2 p)
     {
         int x = (int)MathF.Floor((p.X - Origin.X) / CellSize);
         int z = (int)MathF.Floor((p.Y - Origin.Y) / CellSize);
-        return x >= 0 && z >= 0 && x < Width && z < Height ? z * Width + x : -1;
+        return x >= 0 && z >= 0 && x < Width && z < Height ? Cell(x, z) : -1;
     }
 
     public bool IsWalkable(Vector2 p)
@@ -100,7 +116,7 @@ internal sealed class WalkableGrid
                 for (int x = cx - k; x <= cx + k; x += Math.Max(step, 1))
                 {
                     if (x < 0 || x >= Width) continue;
-                    int cell = z * Width + x;
+                    int cell = Cell(x, z);
                     if (_blocked[cell]) continue;
                     float d2 = Vector2.DistanceSquared(Center(x, z), q);
                     if (d2 < bestD2) { bestD2 = d2; best = cell; }

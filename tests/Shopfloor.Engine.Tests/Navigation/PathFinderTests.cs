@@ -17,7 +17,7 @@ public class PathFinderTests
         return grid;
     }
 
-    private static (int X, int Z) Xz(WalkableGrid g, int cell) => (cell % g.Width, cell / g.Width);
+    private static (int X, int Z) Xz(WalkableGrid g, int cell) => (g.X(cell), g.Z(cell));
 
     private static int Cost(WalkableGrid g, List<int> cells)
     {
@@ -40,10 +40,10 @@ public class PathFinderTests
         var g = Grid();
         var cells = new List<int>();
 
-        Assert.True(new PathFinder().Find(g, 0, 4 * 20 + 10, cells));
+        Assert.True(new PathFinder().Find(g, g.Cell(0, 0), g.Cell(10, 4), cells));
 
-        Assert.Equal(0, cells[0]);
-        Assert.Equal(4 * 20 + 10, cells[^1]);
+        Assert.Equal((0, 0), Xz(g, cells[0]));
+        Assert.Equal((10, 4), Xz(g, cells[^1]));
         Assert.Equal(5 * 6 + 7 * 4, Cost(g, cells));
     }
 
@@ -55,7 +55,7 @@ public class PathFinderTests
         var g = Grid(blocked);
         var cells = new List<int>();
 
-        Assert.True(new PathFinder().Find(g, 0, 9, cells));
+        Assert.True(new PathFinder().Find(g, g.Cell(0, 0), g.Cell(9, 0), cells));
 
         for (int i = 1; i < cells.Count; i++)
         {
@@ -75,7 +75,7 @@ public class PathFinderTests
         var g = Grid(ring.ToArray());
         var cells = new List<int>();
 
-        Assert.False(new PathFinder().Find(g, 0, 15 * 20 + 15, cells));
+        Assert.False(new PathFinder().Find(g, g.Cell(0, 0), g.Cell(15, 15), cells));
 
         // Three straight steps from the goal, which the octile measure puts nearer than a ring corner.
         Assert.Contains(Xz(g, cells[^1]), new[] { (12, 15), (15, 12), (18, 15), (15, 18) });
