@@ -1,3 +1,5 @@
+using Shopfloor.Game;
+
 namespace Shopfloor;
 
 /// <summary>How the rewarded-video simulation behaves.</summary>
@@ -30,8 +32,8 @@ public sealed record GameOptions
     public AdsMode Ads { get; init; } = AdsMode.On;
     /// <summary>Full path of the tuning file, or null.</summary>
     public string? TuningPath { get; init; }
-    /// <summary>The tuning file's text, read and checked to be a JSON object when the command line was parsed.</summary>
-    public string? TuningJson { get; init; }
+    /// <summary>The store's tuning values: the file's, read and checked when the command line was parsed, or the defaults.</summary>
+    public Tuning Tuning { get; init; } = Tuning.Default;
     public int WindowWidth { get; init; } = 1280;
     public int WindowHeight { get; init; } = 720;
     public SceneChoice Scene { get; init; } = SceneChoice.Store;

@@ -1,6 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
-using System.Text.Json;
+using Shopfloor.Game;
 
 namespace Shopfloor.CommandLine;
 
@@ -84,7 +84,7 @@ public static class CommandLineParser
             if (dir is not null && File.Exists(dir))
                 throw new BadInputException($"--data-dir: '{r.GetValue(dataDir)}' is a file, not a folder");
 
-            (string? tuningPath, string? tuningJson) = ReadTuning(r.GetValue(tuning));
+            (string? tuningPath, Tuning tuningValues) = ReadTuning(r.GetValue(tuning));
             (int w, int h) = ParseWindow(r.GetValue(window));
             int? seedValue = ParseSeed(r.GetValue(seed));
             bool isDemo = r.GetValue(demo), isStress = r.GetValue(stress);
@@ -106,7 +106,7 @@ public static class CommandLineParser
                 ScreenshotPath = shot,
                 Ads = ParseAds(r.GetValue(ads)),
                 TuningPath = tuningPath,
-                TuningJson = tuningJson,
+                Tuning = tuningValues,
                 WindowWidth = w,
                 WindowHeight = h,
                 Scene = isStress ? SceneChoice.Stress : isDemo ? SceneChoice.Demo : SceneChoice.Store,
@@ -185,29 +185,12 @@ public static class CommandLineParser
         return (w, h);
     }
 
-    internal static (string? Path, string? Json) ReadTuning(string? value)
+    internal static (string? Path, Tuning Tuning) ReadTuning(string? value)
     {
         string? path = FullPath(value, "--tuning");
-        if (path is null) return (null, null);
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new BadInputException($"--tuning: cannot read '{value}': {e.Message}");
-        }
-        try
-        {
-            using var doc = JsonDocument.Parse(text);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-                throw new BadInputException($"--tuning: '{value}' must hold a JSON object of tuning values");
-        }
-        catch (JsonException e)
-        {
-            throw new BadInputException($"--tuning: '{value}' is not valid JSON: {e.Message}");
-        }
-        // Field by field, before anything is written: an unknown field or an impossible value stops here.
-        var checkedTuning = Shopfloor.Game.TuningFile.Parse(text, value!);
-        if (checkedTuning.Error is not null) throw new BadInputException($"--tuning: {checkedTuning.Error}");
-        return (path, text);
+        if (path is null) return (null, Tuning.Default);
+        var result = TuningFile.Load(path);
+        if (result.Tuning is null) throw new BadInputException($"--tuning: {result.Error}");
+        return (path, result.Tuning);
     }
 }

@@ -21,6 +21,7 @@ public sealed class CommandLineParserTests : IDisposable
         Assert.Equal(AdsMode.On, o.Ads);
         Assert.False(o.SeedGiven);
         Assert.Equal(SceneChoice.Store, o.Scene);
+        Assert.Same(Shopfloor.Game.Tuning.Default, o.Tuning);
     }
 
     [Fact]
@@ -39,7 +40,7 @@ public sealed class CommandLineParserTests : IDisposable
         Assert.Equal(Path.Combine(_temp, "s.png"), o.ScreenshotPath);
         Assert.Equal(AdsMode.Flaky, o.Ads);
         Assert.Equal(tuning, o.TuningPath);
-        Assert.Contains("bonusGivenOnStart", o.TuningJson);
+        Assert.Equal(500, o.Tuning.bonusGivenOnStart);
         Assert.Equal((900, 500), (o.WindowWidth, o.WindowHeight));
     }
 
@@ -67,11 +68,13 @@ public sealed class CommandLineParserTests : IDisposable
     [InlineData("--tuning {temp}/missing.json", "--tuning")]
     [InlineData("--tuning {temp}/broken.json", "--tuning")]
     [InlineData("--tuning {temp}/list.json", "--tuning")]
+    [InlineData("--tuning {temp}/negative.json", "bonusGivenOnStart")]
     [InlineData("--data-dir {temp}/file.txt", "--data-dir")]
     public void BadInputIsOneLineNamingTheProblem(string line, string named)
     {
         File.WriteAllText(Path.Combine(_temp, "broken.json"), "{ \"a\": ");
         File.WriteAllText(Path.Combine(_temp, "list.json"), "[1, 2]");
+        File.WriteAllText(Path.Combine(_temp, "negative.json"), "{ \"bonusGivenOnStart\": -5 }");
         File.WriteAllText(Path.Combine(_temp, "file.txt"), "x");
         var outcome = Parse(line.Replace("{temp}", _temp).Split(' '));
         Assert.Null(outcome.Options);
