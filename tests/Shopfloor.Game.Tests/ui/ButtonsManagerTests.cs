@@ -1,0 +1,164 @@
+using Shopfloor.Engine.Scene;
+using Shopfloor.Game.Tests.services;
+
+namespace Shopfloor.Game.Tests.ui;
+
+public class ButtonsManagerTests
+{
+    private static (StoreSession, AdsScript) Store(Action<Shopfloor.Engine.Storage.MemoryKeyValueStore>? save = null)
+    {
+        var s = new StoreSession(save);
+        var ads = new AdsScript(s);
+        s.PastLoading();
+        return (s, ads);
+    }
+
+    /// <summary>No money: every upgrade row offers its video.</summary>
+    private static void Broke(Shopfloor.Engine.Storage.MemoryKeyValueStore save) => save.SetInt("money", 0);
+
+    [Fact]
+    public void AVideoButtonWithNoVideoSaysSoHalfASecondAfterThePressAndDoesNotPause()
+    {
+        var (s, ads) = Store();
+        using var _ = s;
+        s.Hud.ShowVIP_CustomerPanel();
+        s.Seconds(0.6);
+
+        ads.Tap(s.Refs.vipCustomerClaimBtn);
+        s.Seconds(0.4);
+        Assert.Null(ads.Toast);
+        s.Seconds(0.12);
+
+        Assert.Equal("Video Ad Not Available", ads.Toast);
+        Assert.Equal(1f, ads.TimeScale);
+        Assert.Empty(AdsMediation.rewardUserNow);
+        Assert.True(s.Refs.vipCustomerPanel.ActiveSelf);
+    }
+
+    public static TheoryData<string, string, string> Grants => new()
+    {
+        { nameof(References.worker_Speed_AdPaymentBtn), "Worker Speed Up", "GrantWorkerSpeedUp" },
+        { nameof(References.worker_Capacity_AdPaymentBtn), "Worker Capacity Up", "GrantWorkerCapacityUp" },
+        { nameof(References.player_Speed_AdPaymentBtn), "Player Speed Up", "GrantPlayerSpeedUp" },
+        { nameof(References.player_Capacity_AdPaymentBtn), "Player Capacity Up", "GrantPlayerCapacityUp" },
+        { nameof(References.vipCustomerClaimBtn), "VIP customer on it's way", "GrantVIPCustomer" },
+        { nameof(References.fillRacksClaimBtn), "Racks Full", "GrantFillRacks" },
+        { nameof(References.x2IncomeClaimBtn), "X2 Income Started", "GrantDoubleIncome" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Grants))]
+    public void AWatchedVideoGrantsThreeTenthsOfASecondAfterTheRewardWithItsToastAndEvent(string buttonField, string toast, string designEvent)
+    {
+        var (s, ads) = Store(Broke);
+        using var _ = s;
+        var button = (GameObject)typeof(References).GetField(buttonField)!.GetValue(s.Refs)!;
+        OpenPanelOf(s, buttonField);
+        ads.LoadA().Press(button);
+        Assert.Equal(0f, ads.TimeScale);
+        s.Seconds(3);
+        Assert.Null(ads.Toast);
+
+        ads.WatchA();
+        s.Seconds(0.25);
+        Assert.Null(ads.Toast);
+        Assert.Equal(0, ads.Events(designEvent));
+        s.Seconds(0.1);
+
+        Assert.Equal(toast, ads.Toast);
+        Assert.Equal(1, ads.Events(designEvent));
+        Assert.Single(ads.Analytics.Events);
+        Assert.Empty(AdsMediation.rewardUserNow);
+    }
+
+    private static void OpenPanelOf(StoreSession s, string buttonField)
+    {
+        if (buttonField.StartsWith("worker")) s.Hud.Show_Worker_Manager_Panel();
+        else if (buttonField.StartsWith("player")) s.Hud.Show_Player_Manager_Panel();
+        else if (buttonField.StartsWith("vip")) s.Hud.ShowVIP_CustomerPanel();
+        else if (buttonField.StartsWith("fill")) s.Hud.OpenFillRacksPanel();
+        else s.Hud.ShowX2IncomePanel();
+        s.Seconds(0.6);
+    }
+
+    [Fact]
+    public void AcceptingTheVipSpawnsItAndClosesTheOfferDecliningJustCloses()
+    {
+        var (s, ads) = Store();
+        using var _ = s;
+        s.Hud.ShowVIP_CustomerPanel();
+        s.Seconds(0.6);
+        ads.Press(s.Refs.vipCustomerLoseBtn);
+        s.Seconds(0.6);
+        Assert.False(s.Refs.vipCustomerPanel.ActiveSelf);
+        Assert.Null(ads.Toast);
+        Assert.Empty(ads.Analytics.Events);
+        Assert.False(s.Hud.wasVIP_Spawned);
+
+        s.Hud.ShowVIP_CustomerPanel();
+        s.Seconds(0.6);
+        ads.LoadA().Press(s.Refs.vipCustomerClaimBtn).WatchA();
+        s.Seconds(0.4);
+
+        Assert.True(s.Hud.wasVIP_Spawned);
+        Assert.Single(s.Scene.FindComponents<Customer>(), c => c.isVIP);
+        s.Seconds(0.5);
+        Assert.False(s.Refs.vipCustomerPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void ASkippedVideoOnAnUpgradeRowChangesNothingAndKeepsTheVideoOffered()
+    {
+        var (s, ads) = Store(Broke);
+        using var _ = s;
+        s.Hud.Show_Worker_Manager_Panel();
+        s.Seconds(0.6);
+        ads.LoadA().Press(s.Refs.worker_Speed_AdPaymentBtn).Then(ads.RewardedA.Close);
+        s.Seconds(0.5);
+
+        Assert.Equal("Video Skipped", ads.Toast);
+        Assert.Equal(1, s.Save.GetInt("Worker_Speed_Lvl", 1));
+        Assert.Equal(100, s.Save.GetInt("Worker_Speed_UpgradePrice", 100));
+        Assert.Equal("Lvl 1", s.Refs.worker_Speed_Level.Content);
+        Assert.True(s.Refs.worker_Speed_AdPaymentBtn.ActiveSelf);
+        Assert.Empty(ads.Analytics.Events);
+    }
+
+    [Theory]
+    [InlineData(1, 1, 1, 1)]
+    [InlineData(0, 1, 0, 1)]
+    [InlineData(0, 0, 0, 0)]
+    public void APressPulsesWhileHapticsAreOnAndClicksWhileSoundIsOn(int haptics, int sounds, int pulses, int clicks)
+    {
+        var (s, ads) = Store(save => { save.SetInt("haptics", haptics); save.SetInt("sounds", sounds); });
+        using var _ = s;
+        int clicksBefore = s.PlayedCount("UIClick");
+
+        ads.Tap(s.Refs.settingBtn);
+        Assert.Equal(pulses, s.Haptics.MediumPulses);
+        Assert.Equal(clicks, s.PlayedCount("UIClick") - clicksBefore);
+        s.Seconds(0.25);
+        Assert.True(s.Refs.settingBtn.Transform.LocalScale.X < 0.99f);
+        Assert.False(s.Refs.settings.ActiveSelf);
+        s.Seconds(0.3);
+        Assert.Equal(1f, s.Refs.settingBtn.Transform.LocalScale.X, 3);
+        Assert.True(s.Refs.settings.ActiveSelf);
+    }
+
+    [Fact]
+    public void ASecondPressOfACashButtonDuringItsBounceDoesNotPayAgain()
+    {
+        var (s, ads) = Store(save => save.SetInt("money", 250));
+        using var _ = s;
+        s.Hud.Show_Player_Manager_Panel();
+        s.Seconds(0.6);
+        ads.Tap(s.Refs.player_Speed_CashPaymentBtn);
+        s.Seconds(0.1);
+        ads.Tap(s.Refs.player_Speed_CashPaymentBtn);
+        s.Seconds(1);
+
+        Assert.Equal(2, s.Save.GetInt("Player_Speed_Lvl", 1));
+        Assert.Equal(150, s.Save.GetInt("money", 0));
+        Assert.True(s.Refs.player_Speed_AdPaymentBtn.ActiveSelf);
+    }
+}
