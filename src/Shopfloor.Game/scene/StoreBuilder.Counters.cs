@@ -82,9 +82,7 @@ public static partial class StoreBuilder
         Looks.Block(scene, model.Transform, "Table", Vector3.Zero, new Vector3(2.8f, 0.75f, 1.3f), Palette.Desk, shadow: true);
         Looks.Block(scene, model.Transform, "Tray", new Vector3(0f, 0.75f, 0f), new Vector3(2.7f, 0.06f, 1.2f), Palette.RackShelf);
         Colliders.Solid(model, new Vector2(2.8f, 1.3f));
-        Canvas canvas = Looks.WorldCanvas(scene, model.Transform, "StockLabel", new Vector3(0f, 1.8f, 0f), new Vector2(180f, 64f));
-        Looks.Picture(scene, canvas.Transform, "Back", Vector2.Zero, new Vector2(180f, 64f), Palette.LabelBack);
-        Looks.Label(scene, canvas.Transform, "Count", "0/24", 46f, Rgba.White);
+        Transform label = StockLabel(scene, model.Transform, new Vector3(0f, 1.8f, 0f), "0/24");
         cm.itemsCounter = model;
         model.SetActive(false);
 
@@ -94,8 +92,8 @@ public static partial class StoreBuilder
         stock.AddComponent<RacksDetection>(r =>
         {
             r.cManager = cm;
-            r.halfRackCanvas = canvas.Transform;
-            r.fullRackCanvas = canvas.Transform;
+            r.halfRackCanvas = label;
+            r.fullRackCanvas = label;
             r.halfRackCustomersPointsParent = customers;
             r.fullRackCustomersPointsParent = customers;
             r.halfRackWorkersPointsParent = workers;

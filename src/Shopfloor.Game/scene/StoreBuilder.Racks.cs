@@ -92,11 +92,22 @@ public static partial class StoreBuilder
             for (int c = 0; c < columns; c++)
                 Looks.Node(scene, grid, "GridPoint", new Vector3((c - (columns - 1) / 2f) * 0.4f, h, -0.1f));
 
-        Canvas canvas = Looks.WorldCanvas(scene, model.Transform, "StockLabel", new Vector3(0f, 2.45f, 0f), new Vector2(180f, 64f));
-        Looks.Picture(scene, canvas.Transform, "Back", Vector2.Zero, new Vector2(180f, 64f), Palette.LabelBack);
-        Looks.Label(scene, canvas.Transform, "Count", "0/" + columns * 3, 46f, Rgba.White);
-        label = canvas.Transform;
+        label = StockLabel(scene, model.Transform, new Vector3(0f, 2.45f, 0f), "0/" + columns * 3);
         return model;
+    }
+
+    /// <summary>
+    /// The stock label: a pivot the indicator turns so its forward axis points at the camera, holding a canvas
+    /// turned half round, because a canvas reads from the side its forward axis points away from.
+    /// </summary>
+    private static Transform StockLabel(Scene scene, Transform parent, Vector3 localPosition, string text)
+    {
+        Transform pivot = Looks.Node(scene, parent, "StockLabel", localPosition).Transform;
+        Canvas canvas = Looks.WorldCanvas(scene, pivot, "Canvas", Vector3.Zero, new Vector2(180f, 64f));
+        canvas.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        Looks.Picture(scene, canvas.Transform, "Back", Vector2.Zero, new Vector2(180f, 64f), Palette.LabelBack);
+        Looks.Label(scene, canvas.Transform, "Count", text, 46f, Rgba.White);
+        return pivot;
     }
 
     /// <summary>The lock marker of one half: a ghost of the half on the floor, and its unlock zone in front.</summary>

@@ -24,7 +24,8 @@ public static partial class StoreBuilder
         ctx.entranceGate = BuildEntranceGate(scene, root);
         ctx.gate = BuildBackRoomGate(scene, root);
 
-        ctx.playerSpawnPoint = Looks.Node(scene, root, "PlayerSpawnPoint", new Vector3(0f, 0f, -6f)).Transform;
+        // By the back room's gate: the first storage and the first rack, where the tutorial leads, are in sight.
+        ctx.playerSpawnPoint = Looks.Node(scene, root, "PlayerSpawnPoint", new Vector3(0f, 0f, 4.3f)).Transform;
         ctx.customerSpawnPoint = Looks.Node(scene, root, "CustomerSpawnPoint", new Vector3(-7f, 0f, -17f)).Transform;
         ctx.exitPoint = Looks.Node(scene, root, "ExitPoint", new Vector3(9f, 0f, -17.5f)).Transform;
         // Beside the way out and off the way in: a customer despawns the moment it enters this zone.
@@ -69,8 +70,8 @@ public static partial class StoreBuilder
         Wall(scene, walls, "Wall_Front_Right", new Vector3(entrance + frontPiece / 2f, 0f, -outer), new Vector3(frontPiece, 0.7f, WallThickness));
         const float gateHalf = 1.5f;
         float backPiece = HalfSize - gateHalf;
-        Wall(scene, walls, "Wall_BackRoom_Left", new Vector3(-(gateHalf + backPiece / 2f), 0f, BackRoomZ), new Vector3(backPiece, 1.4f, WallThickness));
-        Wall(scene, walls, "Wall_BackRoom_Right", new Vector3(gateHalf + backPiece / 2f, 0f, BackRoomZ), new Vector3(backPiece, 1.4f, WallThickness));
+        Wall(scene, walls, "Wall_BackRoom_Left", new Vector3(-(gateHalf + backPiece / 2f), 0f, BackRoomZ), new Vector3(backPiece, 0.9f, WallThickness));
+        Wall(scene, walls, "Wall_BackRoom_Right", new Vector3(gateHalf + backPiece / 2f, 0f, BackRoomZ), new Vector3(backPiece, 0.9f, WallThickness));
     }
 
     private static void Wall(Scene scene, Transform parent, string name, Vector3 position, Vector3 size)
@@ -136,7 +137,7 @@ public static partial class StoreBuilder
         GameObject tutorial = Looks.Node(scene, ctx.root, "Tutorial", Vector3.Zero);
         ctx.refs.tutorial = tutorial;
 
-        Transform holder = Looks.Node(scene, tutorial.Transform, "ArrowHolder", new Vector3(0f, 2.2f, 0f)).Transform;
+        Transform holder = Looks.Node(scene, tutorial.Transform, "ArrowHolder", new Vector3(0f, 1.4f, 0f)).Transform;
         GameObject arrow = Looks.Node(scene, holder, "PointingArrow", Vector3.One);
         Shape head = Looks.Block(scene, arrow.Transform, "Head", Vector3.Zero, new Vector3(0.7f, 0.7f, 0.7f), Palette.Arrow, ShapeKind.Cone);
         // A cone points up; turned over, its tip points at the floor.
