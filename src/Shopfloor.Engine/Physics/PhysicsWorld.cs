@@ -17,6 +17,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Solid colliders this close count as touching, so a body pressed against a wall keeps its contact.</summary>
     public const float ContactSkin = 0.01f;
     private const int PushIterations = 4;
+    /// <summary>Units a second under which a damped body comes to rest.</summary>
+    private const float RestSpeed = 1e-3f;
 
     private readonly Scene.Scene _scene;
     private readonly List<Collider> _live = new();
@@ -106,6 +108,8 @@ public sealed partial class PhysicsWorld
             var f = b.TakeForce();
             var v = b.Velocity + new Vector3(f.X, 0, f.Z) / b.Mass * dt;
             v = new Vector3(v.X, 0, v.Z) / (1f + b.Drag * dt);
+            // Damping only ever shrinks a velocity; below this the body is at rest, not creeping for ever.
+            if (v.LengthSquared() < RestSpeed * RestSpeed) v = Vector3.Zero;
             b.Velocity = v;
             if (v.X != 0 || v.Z != 0) b.Transform.Position += v * dt;
         }

@@ -70,6 +70,11 @@ public class DynamicBodyTests
         Assert.True(p.Z < -0.8f - PhysicsWorld.ContactSkin, $"still touching at {p}");
         Assert.Equal(0.5f, p.X);
         Assert.True(body.Velocity.Z < 0 && body.Velocity.Z > -0.4f, $"drifting off and slowing: {body.Velocity}");
+        _f.Run(300);
+        Assert.Equal(Vector3.Zero, body.Velocity); // damped to rest, not creeping on
+        var rest = keeper.Transform.Position;
+        _f.Run(10);
+        Assert.Equal(rest, keeper.Transform.Position);
     }
 
     [Theory]
