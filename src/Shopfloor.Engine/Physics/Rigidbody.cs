@@ -16,9 +16,9 @@ public enum BodyKind
 /// <summary>
 /// The body of the colliders on its object and below it. A dynamic body adds force ÷ mass × step to its
 /// velocity each fixed step, damps it by <see cref="Drag"/> (coming to rest below 0.001 units a second) and
-/// moves its object by it; then it is pushed
-/// out of solid static colliders along the shortest way, losing the part of its velocity that ran into them.
-/// Game code may move the object's transform freely: each step starts from wherever the transform is.
+/// moves its object by it; then it is pushed out of solid static colliders along the shortest way, losing
+/// the part of its velocity that ran into them. Game code may move the object's transform freely: each step
+/// starts from wherever the transform is.
 /// </summary>
 public sealed class Rigidbody : Component
 {
