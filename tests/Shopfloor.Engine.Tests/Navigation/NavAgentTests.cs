@@ -193,3 +193,34 @@ public class NavAgentTargetTests
         Assert.Equal(new Vector3(-3, 0, 0), b.Transform.Position);
     }
 }
+
+public class NavAgentPhysicsTests
+{
+    private readonly NavFixture _f = new();
+
+    private sealed class Zone : Engine.Scene.Behaviour
+    {
+        public readonly List<string> Heard = new();
+        protected internal override void OnTriggerEnter(Engine.Physics.Collider other) => Heard.Add("enter " + other.Name);
+        protected internal override void OnTriggerExit(Engine.Physics.Collider other) => Heard.Add("exit " + other.Name);
+    }
+
+    [Fact]
+    public void AWalkingAgentTriggersZonesAndIsNeverPushedBySolidColliders()
+    {
+        var zoneObj = _f.Scene.Create("zone", new Vector3(-1, 0, 0));
+        zoneObj.AddComponent<Engine.Physics.BoxCollider>(b => { b.Size = Vector3.One; b.IsTrigger = true; });
+        var zone = zoneObj.AddComponent<Zone>();
+        // Solid but not an obstacle for the grid: the agent walks straight through it.
+        _f.Scene.Create("counter", new Vector3(1, 0, 0)).AddComponent<Engine.Physics.BoxCollider>(b => b.Size = Vector3.One);
+        var agent = _f.Agent("customer", new Vector3(-4, 0, 0));
+        agent.GameObject.AddComponent<Engine.Physics.CircleCollider>(c => c.Radius = 0.3f);
+
+        agent.SetDestination(new Vector3(4, 0, 0));
+        _f.WalkUntilArrived(agent, () => Assert.Equal(0f, agent.Transform.Position.Z));
+        _f.Host.RunFrames(3);
+
+        Assert.Equal(new[] { "enter customer", "exit customer" }, zone.Heard);
+        Assert.Equal(new Vector3(4, 0, 0), agent.Transform.Position);
+    }
+}
