@@ -108,6 +108,28 @@ public sealed class CashierTests
         Assert.Equal(3, ((LocalReviewService)f.Scene.Platform.Review).RequestCount);
     }
 
+    [Fact]
+    public void ACashierCrossingAnotherCountersZoneJumpsToItsOwnPost()
+    {
+        using var f = new CustomerFixture([(0, 12, 1)], counters: 2);
+        var own = f.Counters[1];
+        var other = f.Counters[0];
+        // West of the first counter's till, so the way east runs through that till's zone.
+        var start = other.standingPoint.Transform.Position - new Vector3(2f, 0f, 0f);
+        var cashier = f.AddCashier(own, start);
+        Assert.True(f.RunUntil(() => !cashier.agent.Enabled, 5));
+        Assert.True(cashier.Transform.Position.X < own.standingPoint.Transform.Position.X - 3f);
+        // The jump passes through its own till's zone, which takes the post again: half a second from there.
+        f.RunSeconds(1.02);
+        var stand = own.standingPoint.Transform.Position;
+        Assert.Equal(stand.X, cashier.Transform.Position.X, 3);
+        Assert.Equal(stand.Z, cashier.Transform.Position.Z, 3);
+        f.RunSeconds(2);
+        Assert.Equal(stand.X, cashier.Transform.Position.X, 3);
+        Assert.False(other.isOccupiedByWorker);
+        Assert.Null(other.cashier);
+    }
+
     private static void RingUp(CustomerFixture f, Cashier cashier)
     {
         f.PutOnCounter(cashier.cashCounter);
