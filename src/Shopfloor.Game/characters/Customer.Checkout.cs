@@ -25,17 +25,20 @@ public partial class Customer
         {
             var rack = occupiedRack;
             var freed = occupiedRackPoint!;
-            if (!rack.unAvailablePoints.Remove(freed))
+            bool held = rack.unAvailablePoints.Remove(freed);
+            if (!held)
             {
                 // The rack became a full rack while we held a half-rack place: our place lives on under the same name.
                 int i = rack.unAvailablePoints.FindIndex(p => p.Name == freed.Name);
-                if (i >= 0)
+                held = i >= 0;
+                if (held)
                 {
                     freed = rack.unAvailablePoints[i];
                     rack.unAvailablePoints.RemoveAt(i);
                 }
             }
-            if (!rack.availablePoints.Contains(freed))
+            // A point we no longer hold in any form is not the rack's to offer again.
+            if (held && !rack.availablePoints.Contains(freed))
             {
                 rack.availablePoints.Add(freed);
                 gm.UpadateRackAvailablity(rack);

@@ -185,4 +185,30 @@ public sealed class CustomerTests
         // Its point went back once: the customer sent for it holds it now.
         Assert.Single(rack.availablePoints.Concat(rack.unAvailablePoints));
     }
+
+    [Fact]
+    public void APlaceHeldWhileTheRackGrewIsFreedUnderItsName()
+    {
+        using var f = new CustomerFixture([(0, 12, 1)], customers: Shoppers(1));
+        var rack = f.Racks[0];
+        Assert.True(f.RunUntil(() => rack.customerQueue.Count == 1, 20));
+        var customer = rack.customerQueue[0];
+        var halfPoint = customer.occupiedRackPoint!;
+
+        // The rack becomes a full rack: its points are new objects, and the held one keeps its name.
+        var fullPoint = f.Scene.Create(halfPoint.Name, halfPoint.Position + new Vector3(0f, 0f, -0.1f)).Transform;
+        var extra = f.Scene.Create("CustomerPoint_2", halfPoint.Position + new Vector3(0.6f, 0f, 0f)).Transform;
+        rack.customerPoints.Clear();
+        rack.customerPoints.AddRange([fullPoint, extra]);
+        rack.unAvailablePoints[0] = fullPoint;
+        rack.availablePoints.Clear();
+        rack.availablePoints.Add(extra);
+        f.Gm.UpadateRackAvailablity(rack);
+
+        f.AddItem(rack);
+        Assert.True(f.RunUntil(() => customer.occupiedRack is null, 10));
+        Assert.Equal([extra, fullPoint], rack.availablePoints);
+        Assert.DoesNotContain(halfPoint, rack.availablePoints);
+        Assert.Empty(rack.unAvailablePoints);
+    }
 }

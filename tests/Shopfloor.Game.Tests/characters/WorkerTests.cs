@@ -135,4 +135,51 @@ public sealed class WorkerTests
         Assert.True(f.RunUntil(() => freed.inventory.Count == 12 && !freed.isOccupiedByWorker, 30));
         Assert.Single(worker.inventory);
     }
+
+    [Fact]
+    public void ABoxWhoseItemFindsTheRackFilledMeanwhileIsStillUsedUp()
+    {
+        using var f = new CustomerFixture(Racks((0, 2)));
+        f.FillStorage();
+        var rack = f.Racks[0];
+        var worker = f.AddWorker(capacityLevel: 2);
+        Assert.True(f.RunUntil(() => worker.inventory.Count == 2, 20));
+        bool filled = false;
+        f.Host.AfterFrame += () =>
+        {
+            // Another hand fills the rack while the worker's first item is still growing.
+            if (filled || worker.inventory.Count != 1) return;
+            filled = true;
+            f.AddItem(rack);
+            f.AddItem(rack);
+        };
+        Assert.True(f.RunUntil(() => filled, 30));
+        f.RunSeconds(1.5);
+
+        Assert.Equal(2, rack.inventory.Count);
+        Assert.Equal(2, f.Scene.Pool.SpawnedCount(f.Item));
+        Assert.Single(worker.inventory);
+        Assert.False(rack.isOccupiedByWorker);
+    }
+
+    [Fact]
+    public void AWorkerStandingStillOnAClaimedRackPlacesOneBoxThenTurnsAway()
+    {
+        using var f = new CustomerFixture(Racks((0, 12), (6, 12)));
+        f.FillStorage();
+        var claimed = f.Racks[0];
+        var worker = f.AddWorker(capacityLevel: 3);
+        Assert.True(f.RunUntil(() => worker.inventory.Count == 3, 20));
+        // The shop-keeper holds the first rack; the worker is put down on its worker point, standing.
+        claimed.isOccupiedByWorker = true;
+        claimed.occupiedByWorker = null;
+        worker.agent.Warp(claimed.workersPoints[0].Position);
+        Assert.True(f.RunUntil(() => claimed.inventory.Count == 1, 2));
+        f.RunSeconds(0.3);
+        Assert.Equal(2, worker.inventory.Count);
+        // It turned for the other rack, the emptiest free one.
+        Assert.Equal(f.Racks[1].workersPoints[0].Position, worker.agent.Destination);
+        Assert.True(f.RunUntil(() => f.Racks[1].inventory.Count == 8, 30));
+        Assert.Single(claimed.inventory);
+    }
 }
