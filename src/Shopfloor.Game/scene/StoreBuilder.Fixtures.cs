@@ -130,5 +130,13 @@ public static partial class StoreBuilder
                 slots[product] = slots.GetValueOrDefault(product) + 24;
         foreach (Template product in ctx.productTemplates) scene.Pool.Prewarm(product, slots.GetValueOrDefault(product) + 12);
         scene.Pool.Prewarm(ctx.refs.cashTemplate, 2 * 60);
+
+        // Customers: one for every place at every rack and items counter, and the two each opened half
+        // sends on top, spread over the looks; picks are random, so each look gets some room to spare.
+        int places = 0;
+        foreach (CollectionManager rack in ctx.refs.racks) places += rack.cType == CollectionType.Rack ? 6 + 2 * 2 : 4;
+        int looks = ctx.refs.customers.Length;
+        foreach (Template customer in ctx.refs.customers) scene.Pool.Prewarm(customer, places / looks + 6);
+        if (ctx.refs.vip_Customer is { } vip) scene.Pool.Prewarm(vip, 1);
     }
 }

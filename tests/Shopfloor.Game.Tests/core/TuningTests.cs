@@ -6,13 +6,6 @@ public class TuningTests
     public void DefaultsPassTheirOwnCheck() => Assert.Null(TuningFile.Check(Tuning.Default));
 
     [Fact]
-    public void TutorialIsAffordableFromTheStartingCash()
-    {
-        Prices p = Tuning.Default.prices;
-        Assert.True(p.Storage_1 + p.Rack_1 + p.CashCounter_1 <= Tuning.Default.bonusGivenOnStart);
-    }
-
-    [Fact]
     public void FieldsOverrideTheDefaultsAndTheRestStay()
     {
         TuningResult r = Tuning.Parse("""{ "bonusGivenOnStart": 5000, "prices": { "Rack_2": 7 }, "cameraOffset": { "x": 0, "y": 12, "z": -9 } }""", "t.json");

@@ -1,14 +1,71 @@
-using Shopfloor.Game.Tests.scene;
+using Shopfloor.Engine.Scene;
 
 namespace Shopfloor.Game.Tests.scene;
 
 public class StoreSceneTests
 {
+    private static readonly string[] AllPoints =
+    [
+        "Storage_1", "Storage_2", "Storage_3", "Storage_4", "CashCounter_1", "CashCounter_2", "ItemsCounter_1",
+        "Worker_1", "Worker_2", "Worker_3", "Cashier_1", "Cashier_2",
+        "Rack_1", "Rack_2", "Rack_3", "Rack_4", "Rack_5", "Rack_6",
+    ];
+
     [Fact]
-    public void FreshStoreRunsItsFirstSeconds()
+    public void EveryPointAndZoneHasItsOwnName()
     {
-        using var store = new StoreSession();
-        store.Seconds(2);
-        Assert.All(store.Refs.storages, s => Assert.Equal(CollectionState.Locked, s.cState));
+        using var s = new StoreSession();
+        var points = s.Scene.FindComponents<CollectionManager>().Select(p => p.Name).ToList();
+        Assert.Equal(AllPoints.Order(), points.Order());
+        var keys = s.Scene.FindComponents<ItemUnlocker>().Select(z => z.Name + z.cManager.Name).ToList();
+        Assert.Equal(keys.Count, keys.Distinct().Count());
+        // Two zones a rack, one for every other point.
+        Assert.Equal(6 * 2 + (AllPoints.Length - 6), keys.Count);
+    }
+
+    [Fact]
+    public void RegistryHoldsTheTutorialPointsFirst()
+    {
+        using var s = new StoreSession();
+        Assert.Equal("Storage_1", s.Refs.storages[0].Name);
+        Assert.Equal("Rack_1", s.Refs.racks[0].Name);
+        Assert.Equal("CashCounter_1", s.Refs.cashCounters[0].Name);
+        Assert.NotEmpty(s.Refs.customers);
+    }
+
+    [Fact]
+    public void TheTutorialIsAffordableAndEveryLaterOfferCostsMore()
+    {
+        Prices p = Tuning.Default.prices;
+        Assert.True(p.Storage_1 + p.Rack_1 + p.CashCounter_1 <= Tuning.Default.bonusGivenOnStart);
+        foreach ((string point, string[] opens) in StoreBuilder.UnlockOrder)
+            foreach (string next in opens)
+                Assert.True(p.Of(next) >= p.Of(point), $"{next} is cheaper than {point}, which offers it");
+    }
+
+    [Fact]
+    public void EveryOfferIsShownByExactlyOnePointAndOnlyTheFirstStoragesFromTheStart()
+    {
+        var offered = StoreBuilder.UnlockOrder.SelectMany(o => o.opens).ToList();
+        Assert.Equal(offered.Count, offered.Distinct().Count());
+        Assert.Equal(AllPoints.Except(["Storage_1"]).Order(), offered.Order());
+    }
+
+    [Fact]
+    public void AFullyOpenStoreCreatesNothingWhilePlaying()
+    {
+        using var s = new StoreSession(save =>
+        {
+            foreach (string point in AllPoints) save.SetString(point + "State", "Unlocked");
+            for (int i = 1; i <= 6; i++) save.SetInt($"Rack_{i}InventoryCount", 24);
+            save.SetInt("ItemsCounter_1InventoryCount", 24);
+        });
+        s.Frames(1);
+        int built = s.Scene.Pool.CreatedCount;
+        int objects = s.Scene.Objects.Count;
+        s.Seconds(90);
+        Assert.True(s.Scene.FindComponents<Customer>().Count(c => c.IsActiveAndEnabled) >= 10);
+        Assert.Equal(built, s.Scene.Pool.CreatedCount);
+        Assert.True(s.Scene.Objects.Count <= objects, $"{s.Scene.Objects.Count - objects} objects made in play");
     }
 }
