@@ -86,7 +86,8 @@ public sealed class NavigationWorld
     /// Plans from one floor point to another into <paramref name="corners"/>. A start on a blocked cell first
     /// steps to the nearest walkable cell. A blocked end is replaced by the nearest walkable cell, except that
     /// an end clear of every obstacle itself (only too close to one for the agent's radius) is still reached
-    /// exactly, by a last straight step. <paramref name="lastLegInflated"/> tells that such a step ends the path.
+    /// exactly, by a last straight step from that cell that crosses no obstacle.
+    /// <paramref name="lastLegInflated"/> tells that such a step ends the path.
     /// </summary>
     internal bool Plan(Vector2 from, Vector2 to, float radius, List<Vector2> corners, out bool lastLegInflated)
     {
@@ -110,7 +111,7 @@ public sealed class NavigationWorld
         if (goalCell < 0 || !grid.IsWalkable(goalCell))
         {
             goalCell = grid.NearestWalkable(to);
-            if (IsInsideArea(to) && IsClearOfObstacles(to)) lastLegInflated = true;
+            if (IsInsideArea(to) && IsClearWay(grid.Center(goalCell), to)) lastLegInflated = true;
             else end = grid.Center(goalCell);
         }
 
@@ -167,10 +168,11 @@ public sealed class NavigationWorld
 
     private bool IsInsideArea(Vector2 p) => p.X >= _min.X && p.Y >= _min.Y && p.X <= _max.X && p.Y <= _max.Y;
 
-    private bool IsClearOfObstacles(Vector2 p)
+    /// <summary>Whether a short straight step (the last one, beside an obstacle) crosses no obstacle itself.</summary>
+    private bool IsClearWay(Vector2 from, Vector2 to)
     {
         for (int i = 0; i < _obstacleCount; i++)
-            if (_obstacles[i].SignedDistance(p) < 0) return false;
+            if (_obstacles[i].IntersectsSegment(from, to)) return false;
         return true;
     }
 

@@ -53,6 +53,33 @@ internal struct FloorShape
         return new Vector2(Vector2.Dot(d, AxisX), Vector2.Dot(d, AxisZ));
     }
 
+    /// <summary>Whether the segment from a to b passes through the inside of the shape.</summary>
+    public readonly bool IntersectsSegment(Vector2 a, Vector2 b)
+    {
+        if (Kind == FloorShapeKind.Circle)
+        {
+            var ab = b - a;
+            float len2 = ab.LengthSquared();
+            float t = len2 > 0 ? Math.Clamp(Vector2.Dot(Center - a, ab) / len2, 0f, 1f) : 0f;
+            return Vector2.DistanceSquared(a + ab * t, Center) < Radius * Radius;
+        }
+        // Slabs of the box's own frame: the segment must be inside both at once for some part of it.
+        var la = ToLocal(a);
+        var d = ToLocal(b) - la;
+        float enter = 0f, leave = 1f;
+        return Slab(la.X, d.X, Half.X, ref enter, ref leave) && Slab(la.Y, d.Y, Half.Y, ref enter, ref leave) && enter < leave;
+    }
+
+    private static bool Slab(float start, float delta, float half, ref float enter, ref float leave)
+    {
+        if (MathF.Abs(delta) < 1e-12f) return start > -half && start < half;
+        float t0 = (-half - start) / delta, t1 = (half - start) / delta;
+        if (t0 > t1) (t0, t1) = (t1, t0);
+        enter = MathF.Max(enter, t0);
+        leave = MathF.Min(leave, t1);
+        return enter < leave;
+    }
+
     /// <summary>Signed distance from a point to the shape: positive outside, negative inside.</summary>
     public readonly float SignedDistance(Vector2 p)
     {

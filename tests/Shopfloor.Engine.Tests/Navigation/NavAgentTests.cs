@@ -224,3 +224,27 @@ public class NavAgentPhysicsTests
         Assert.Equal(new Vector3(4, 0, 0), agent.Transform.Position);
     }
 }
+
+public class NavAgentThinWallTests
+{
+    private readonly NavFixture _f = new();
+
+    [Fact]
+    public void ATargetJustBehindAThinWallIsNotReachedThroughTheWall()
+    {
+        // A wall 0.04 thin from z = 0.426 to 0.466; the target lies just beyond its far face. The nearest free
+        // cell (centre z = 0.125) is on the near side, so a last step from it would cross the wall: the agent
+        // stops at that cell instead.
+        _f.Obstacle("wall", new Vector3(0, 0, 0.446f), new Vector3(8, 1, 0.04f));
+        var agent = _f.Agent("agent", new Vector3(0.125f, 0, -3));
+        var target = new Vector3(0.125f, 0, 0.467f);
+
+        agent.SetDestination(target);
+        float furthest = float.MinValue;
+        _f.WalkUntilArrived(agent, () => furthest = MathF.Max(furthest, agent.Transform.Position.Z));
+
+        Assert.True(furthest < 0.426f, $"went through the wall to z = {furthest}");
+        Approx.Equal(new Vector3(0.125f, 0, 0.125f), agent.Transform.Position);
+        Assert.Equal(target, agent.Destination);
+    }
+}
