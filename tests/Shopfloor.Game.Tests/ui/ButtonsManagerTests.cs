@@ -56,7 +56,7 @@ public class ButtonsManagerTests
         OpenPanelOf(s, buttonField);
         ads.LoadA().Press(button);
         Assert.Equal(0f, ads.TimeScale);
-        s.Seconds(3);
+        s.Frames(180);
         Assert.Null(ads.Toast);
 
         ads.WatchA();

@@ -1,0 +1,179 @@
+using System.Numerics;
+using Shopfloor.Engine.Scene;
+using Shopfloor.Game.Tests.scene;
+using Shopfloor.Game.Tests.services;
+
+namespace Shopfloor.Game.Tests.ui;
+
+public class OfferTests
+{
+    public enum Offer { None, Vip, Fill, X2 }
+
+    private static Offer Open(StoreSession s) =>
+        s.Refs.vipCustomerPanel.ActiveSelf ? Offer.Vip
+        : s.Refs.fillRacksPanel.ActiveSelf ? Offer.Fill
+        : s.Refs.x2IncomePanel.ActiveSelf ? Offer.X2
+        : Offer.None;
+
+    /// <summary>Steps until the offer on screen (if any) has gone and the next one opens; returns it with the game time it took.</summary>
+    private static (Offer offer, double after) NextOffer(StoreSession s)
+    {
+        double start = s.Time;
+        Assert.True(s.Host.RunUntil(() => Open(s) == Offer.None, 5));
+        Assert.True(s.Host.RunUntil(() => Open(s) != Offer.None, 400));
+        return (Open(s), s.Time - start);
+    }
+
+    [Fact]
+    public void TheFirstOfferIsTheVipAfter120sAndADeclinedOneComesBack120sAfterItsClose()
+    {
+        using var s = new StoreSession();
+        var ads = new AdsScript(s);
+        s.Seconds(119.9 - s.Time);
+        Assert.Equal(Offer.None, Open(s));
+        int boosterSounds = s.PlayedCount("Booster");
+        s.Seconds(0.2);
+        Assert.Equal(Offer.Vip, Open(s));
+        Assert.Equal(boosterSounds + 1, s.PlayedCount("Booster"));
+
+        s.Seconds(30);
+        ads.Tap(s.Refs.vipCustomerLoseBtn);
+        double pressed = s.Time;
+        var (offer, after) = NextOffer(s);
+
+        Assert.Equal(Offer.Vip, offer);
+        // The bounce takes half a second; the countdown starts as the panel starts closing.
+        Assert.InRange(s.Time - pressed, 120.5 - 0.05, 120.5 + 0.05);
+        Assert.True(after > 120);
+    }
+
+    [Fact]
+    public void AGrantedVipIsFollowedByDoubleIncomeAndThenTheVipAgainAndAVideoStopsTheCountdown()
+    {
+        // No money, so the upgrade rows offer videos.
+        using var s = new StoreSession(save => save.SetInt("money", 0));
+        var ads = new AdsScript(s);
+        Assert.Equal(Offer.Vip, NextOffer(s).offer);
+        s.Seconds(1);
+
+        ads.LoadA().Press(s.Refs.vipCustomerClaimBtn);
+        s.Frames(600);
+        ads.WatchA();
+        s.Seconds(0.3);
+        double granted = s.Time;
+        var (offer, _) = NextOffer(s);
+        Assert.Equal(Offer.X2, offer);
+        Assert.InRange(s.Time - granted, 120 - 0.05, 120 + 0.05);
+        Assert.False(s.Hud.wasVIP_Spawned);
+
+        // Declined while a video for something else pauses the game half-way through the next countdown.
+        s.Seconds(1);
+        ads.Press(s.Refs.x2IncomeLoseBtn);
+        double closed = s.Time;
+        s.Seconds(60);
+        s.Hud.Show_Player_Manager_Panel();
+        s.Seconds(0.6);
+        ads.LoadA().Press(s.Refs.player_Speed_AdPaymentBtn);
+        Assert.Equal(0f, ads.TimeScale);
+        double pausedAt = s.Time;
+        s.Frames(1200);
+        Assert.Equal(pausedAt, s.Time);
+        Assert.Equal(Offer.None, Open(s));
+        ads.Then(ads.RewardedA.Close);
+        s.Hud.Close_Player_Manager_Panel();
+
+        (offer, _) = NextOffer(s);
+        Assert.Equal(Offer.Vip, offer);
+        // The twenty seconds of paused frames did not count.
+        Assert.InRange(s.Time - closed, 120 - 0.1, 120 + 0.05);
+    }
+
+    [Theory]
+    [InlineData(new[] { 0, 4, 4 }, false, Offer.Fill)]
+    [InlineData(new[] { 0, 4, 4 }, true, Offer.Fill)]
+    [InlineData(new[] { 0, 4, 5 }, false, Offer.Vip)]
+    [InlineData(new[] { 0, 4, 5 }, true, Offer.X2)]
+    [InlineData(new[] { 0, 0 }, false, Offer.Vip)]
+    public void ThreeLowRacksBringTheFillOfferWhateverTheVipFlagSays(int[] stock, bool vipGranted, Offer expected)
+    {
+        var saved = new List<(string, string)> { ("Storage_1State", "Unlocked"), ("CashCounter_1State", "Unlocked") };
+        for (int i = 0; i < stock.Length; i++)
+        {
+            saved.Add(($"Rack_{i + 1}State", "Unlocked"));
+            saved.Add(($"Rack_{i + 1}InventoryCount", stock[i].ToString()));
+        }
+        using var s = new StoreSession(StoreSessionPoints.Saved(saved.ToArray()));
+        s.WithoutCustomers();
+        s.Seconds(1);
+        s.Hud.wasVIP_Spawned = vipGranted;
+
+        s.Hud.ShowBooster();
+
+        Assert.Equal(expected, Open(s));
+        Assert.Equal(expected != Offer.X2 && vipGranted, s.Hud.wasVIP_Spawned);
+    }
+
+    [Fact]
+    public void TheFillOfferGrowsItsCardAndThenItsBoxesOneAfterAnother()
+    {
+        using var s = new StoreSession().PastLoading();
+        s.Hud.OpenFillRacksPanel();
+        Transform popup = s.Refs.fillRacksPopup.Transform, boxes = s.Refs.boxes;
+        int n = boxes.ChildCount;
+        Assert.True(n > 1);
+        Assert.Equal(Vector3.Zero, popup.LocalScale);
+
+        s.Seconds(0.45);
+        Assert.True(popup.LocalScale.X > 0.9f);
+        Assert.All(Enumerable.Range(0, n), i => Assert.Equal(0f, boxes.GetChild(i).LocalScale.X));
+        // The line of boxes is eased as a whole (it overshoots its end past the middle): a tenth of the
+        // way in, the first box is up and the last has not started.
+        s.Seconds(0.05 + 0.1 * 0.5 * n);
+        Assert.True(boxes.GetChild(0).LocalScale.X > 0.99f);
+        Assert.Equal(0f, boxes.GetChild(n - 1).LocalScale.X);
+        s.Seconds(0.9 * 0.5 * n);
+        Assert.All(Enumerable.Range(0, n), i => Assert.Equal(1f, boxes.GetChild(i).LocalScale.X, 3));
+    }
+
+    [Fact]
+    public void TheDoubleIncomeCountdownReads60FirstAndGoesAfterAMinute()
+    {
+        using var s = new StoreSession().PastLoading();
+        GameManager gm = s.Store.gm;
+        gm.StartRoutine(nameof(GameManager.X2Income), gm.X2Income());
+        s.Frames(1);
+        Assert.True(s.Refs.timer.ActiveSelf);
+        Assert.Equal("00:60", s.Refs.timerTxt.Content);
+
+        s.Seconds(30);
+        Assert.Equal("00:30", s.Refs.timerTxt.Content);
+        var seen = new HashSet<string>();
+        s.Host.AfterFrame += () => { if (s.Refs.timer.ActiveSelf) seen.Add(s.Refs.timerTxt.Content); };
+        s.Seconds(29.9);
+        Assert.True(s.Refs.timer.ActiveSelf);
+        s.Seconds(0.2);
+
+        Assert.False(s.Refs.timer.ActiveSelf);
+        Assert.False(gm.isDoubleIncome);
+        Assert.Contains("00:00", seen);
+        Assert.DoesNotContain(seen, text => text.Contains('-'));
+    }
+
+    [Fact]
+    public void TheDebugKeysOpenTheirOffersAtOnceWithoutTheBoosterSound()
+    {
+        using var s = new StoreSession().PastLoading();
+        (Shopfloor.Engine.Input.Key key, Offer offer)[] keys =
+            [(Shopfloor.Engine.Input.Key.F, Offer.Fill), (Shopfloor.Engine.Input.Key.S, Offer.X2), (Shopfloor.Engine.Input.Key.V, Offer.Vip)];
+        foreach (var (key, offer) in keys)
+        {
+            s.Input.Tap(key);
+            s.Frames(1);
+            Assert.Equal(offer, Open(s));
+            s.Refs.fillRacksPanel.SetActive(false);
+            s.Refs.x2IncomePanel.SetActive(false);
+            s.Refs.vipCustomerPanel.SetActive(false);
+        }
+        Assert.Equal(0, s.PlayedCount("Booster"));
+    }
+}
