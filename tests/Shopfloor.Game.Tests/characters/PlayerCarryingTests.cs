@@ -178,6 +178,43 @@ public class PlayerCarryingTests
         Assert.Empty(s.Player.inventory);
     }
 
+    [Fact]
+    public void AWorkerPlacingThereMakesHimThinkSoAndWait()
+    {
+        using var s = Session(2, "Storage_1", "Rack_1").PastLoading();
+        var rack = s.Point("Rack_1");
+        LoadUp(s, 2);
+        FillRack(s, rack, 0);
+        rack.isOccupiedByWorker = true;
+        rack.occupiedByWorker = s.Refs.workers[0];
+
+        s.StandIn(RackZone(rack));
+        Assert.True(s.Refs.thinkingCloud.ActiveSelf);
+        Assert.Equal("Worker Is Placing  Items...", s.Refs.thoughtsTxt.Content);
+        s.Seconds(2);
+        Assert.Empty(rack.inventory);
+        // The bubble is the HUD's: leaving the zone stops his routines, not the thought.
+        s.StandClear();
+        Assert.True(s.Refs.thinkingCloud.ActiveSelf);
+        s.Seconds(3.1);
+        Assert.False(s.Refs.thinkingCloud.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void AClaimWithoutAWorkerOrAnEmptyBackThinksNothing(bool withWorker, bool carrying)
+    {
+        using var s = Session(1, "Storage_1", "Rack_1").PastLoading();
+        var rack = s.Point("Rack_1");
+        if (carrying) LoadUp(s, 1);
+        FillRack(s, rack, 0);
+        rack.isOccupiedByWorker = true;
+        rack.occupiedByWorker = withWorker ? s.Refs.workers[0] : null;
+        s.StandIn(RackZone(rack));
+        Assert.False(s.Refs.thinkingCloud.ActiveSelf);
+    }
+
     /// <summary>Stocks the rack with exactly <paramref name="count"/> items, as a restart with that saved count would.</summary>
     private static void FillRack(StoreSession s, CollectionManager rack, int count)
     {
