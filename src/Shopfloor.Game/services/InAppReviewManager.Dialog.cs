@@ -28,11 +28,7 @@ public sealed class ReviewDialog : Behaviour
     /// <summary>Stars the player picked in the dialog now open; 0 before a pick.</summary>
     public int Rating { get; private set; }
 
-    protected override void Start()
-    {
-        service = Scene.Platform.Review as LocalReviewService;
-        panel.SetActive(false);
-    }
+    protected override void Start() => service = Scene.Platform.Review as LocalReviewService;
 
     protected override void Update()
     {
@@ -107,6 +103,8 @@ public sealed class ReviewDialog : Behaviour
         var label = scene.Create("NotNowTxt", notNow.Transform);
         Widget.Require(label).Stretch();
         label.AddComponent<Text>(t => { t.Content = "Not now"; t.FontSize = 34f; t.Color = Rgba.White; });
+        // Hidden from the first frame on; it shows only while a flow is open.
+        panel.SetActive(false);
         return dialog;
     }
 }

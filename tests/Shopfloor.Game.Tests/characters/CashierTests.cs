@@ -36,12 +36,12 @@ public sealed class CashierTests
         var cashier = f.AddCashier(counter, new Vector3(12f, 0f, 12f), speed: 0.1f);
 
         double putDown = -1, rungUp = -1;
-        int notes = 0;
+        int most = 0;
         f.Host.AfterFrame += () =>
         {
             if (putDown < 0 && counter.inventory.Count == 1) putDown = f.Now;
             if (rungUp < 0 && counter.cashInventory.Count == 1) rungUp = f.Now;
-            notes = counter.cashInventory.Count;
+            most = Math.Max(most, counter.inventory.Count);
         };
         Assert.True(f.RunUntil(() => counter.cashInventory.Count == 3, 60));
         Assert.True(cashier.agent.Enabled);
@@ -51,6 +51,8 @@ public sealed class CashierTests
         Assert.Equal(3, f.Played("Transaction"));
         Assert.Equal(3, cashier.anim.TriggerCount("Transaction"));
         Assert.Equal(3, f.Prefs.GetIntValue(counter.Name + "CashierCash", 0));
+        // The next item goes down only once the counter is clear again.
+        Assert.Equal(1, most);
     }
 
     [Fact]
