@@ -1,3 +1,4 @@
+using Shopfloor.Engine.Input;
 using Shopfloor.Engine.Scene;
 using Shopfloor.Engine.Tweens;
 using Shopfloor.Engine.UI;
@@ -28,14 +29,28 @@ public sealed partial class ButtonsManager : Behaviour
         ui = UIManager.instance;
     }
 
+    /// <summary>Esc on a keyboard is the open panel's close or decline button.</summary>
+    protected override void Update()
+    {
+        if (!Scene.Input.KeyPressed(Key.Escape)) return;
+        if (refs.workerUpgradePanel.ActiveSelf) BUTTON_CloseWorkerUpgradePanel();
+        else if (refs.playerUpgradePanel.ActiveSelf) BUTTON_ClosePlayerUpgradePanel();
+        else if (refs.vipCustomerPanel.ActiveSelf) BUTTON_LoseVIP_Customer();
+        else if (refs.fillRacksPanel.ActiveSelf) BUTTON_LoseFillRacks();
+        else if (refs.x2IncomePanel.ActiveSelf) BUTTON_CloseX2Income();
+        else if (refs.settings.ActiveSelf) BUTTON_Settings();
+    }
+
     public void SoundAndVibration()
     {
         Haptic.Pulse(prefs);
         refs.audioManager.Play("UIClick");
     }
 
+    /// <summary>A press while the button's own bounce still runs is ignored: one press, one action.</summary>
     public void ButtonAnimation(GameObject button, Action callBack)
     {
+        if (Scene.Tweens.IsTweening(button.Transform)) return;
         SoundAndVibration();
         Scene.Tweens.Sequence()
             .Append(button.Transform.ScaleTo(PressedScale, BounceStepSeconds))

@@ -57,6 +57,7 @@ public sealed partial class UIManager
 
     public void OpenFillRacksPanel()
     {
+        closingOffers.Remove(refs.fillRacksPanel);
         refs.fillRacksPanel.SetActive(true);
         Transform popup = refs.fillRacksPopup.Transform;
         Scene.Tweens.Kill(popup);
@@ -81,8 +82,12 @@ public sealed partial class UIManager
 
     public void CloseFillRacksPanel() => CloseOffer(refs.fillRacksPanel, refs.fillRacksPopup);
 
+    /// <summary>Offer panels shrinking away: closing one twice would start two countdowns, and so two offers at once.</summary>
+    private readonly HashSet<GameObject> closingOffers = new();
+
     private void OpenOffer(GameObject panel, GameObject popup)
     {
+        closingOffers.Remove(panel);
         panel.SetActive(true);
         // A shrink still running (a debug key right after a close) would hide the panel just opened.
         Scene.Tweens.Kill(popup.Transform);
@@ -93,8 +98,13 @@ public sealed partial class UIManager
     /// <summary>The next countdown starts as the panel starts to close, not when it is gone.</summary>
     private void CloseOffer(GameObject panel, GameObject popup)
     {
+        if (!panel.ActiveSelf || !closingOffers.Add(panel)) return;
         StartBoostersTimerRoutine();
-        popup.Transform.ScaleTo(0f, PanelTweenSeconds).SetEase(Ease.InBack).OnComplete(() => panel.SetActive(false));
+        popup.Transform.ScaleTo(0f, PanelTweenSeconds).SetEase(Ease.InBack).OnComplete(() =>
+        {
+            if (!closingOffers.Remove(panel)) return;
+            panel.SetActive(false);
+        });
     }
 
     /// <summary>The double-income countdown: "00:" and the seconds left, from 60 down to 00.</summary>

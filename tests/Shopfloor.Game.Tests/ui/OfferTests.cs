@@ -39,9 +39,14 @@ public class OfferTests
         s.Seconds(30);
         ads.Tap(s.Refs.vipCustomerLoseBtn);
         double pressed = s.Time;
+        // A second tap while the first still bounces starts no second countdown (which would offer twice).
+        s.Seconds(0.2);
+        ads.Tap(s.Refs.vipCustomerLoseBtn);
         var (offer, after) = NextOffer(s);
 
         Assert.Equal(Offer.Vip, offer);
+        s.Frames(2);
+        Assert.Equal(boosterSounds + 2, s.PlayedCount("Booster"));
         // The bounce takes half a second; the countdown starts as the panel starts closing.
         Assert.InRange(s.Time - pressed, 120.5 - 0.05, 120.5 + 0.05);
         Assert.True(after > 120);
@@ -157,6 +162,17 @@ public class OfferTests
         Assert.False(gm.isDoubleIncome);
         Assert.Contains("00:00", seen);
         Assert.DoesNotContain(seen, text => text.Contains('-'));
+    }
+
+    [Fact]
+    public void EscapeDeclinesTheOpenOffer()
+    {
+        using var s = new StoreSession().PastLoading();
+        s.Hud.ShowX2IncomePanel();
+        s.Seconds(0.6);
+        s.Input.Tap(Shopfloor.Engine.Input.Key.Escape);
+        s.Seconds(1.1);
+        Assert.Equal(Offer.None, Open(s));
     }
 
     [Fact]
