@@ -82,6 +82,9 @@ internal sealed class DesktopHost : IDisposable
                 float dt = Raylib.GetFrameTime();
                 if (_resumed) { dt = ResumeFrame; _resumed = false; }
                 scene.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                var video = scene.Platform.ShowingVideo;
+                _input.Suppressed = video is { IsOver: false };
+                if (video is not null) VideoOverlay.HandleClick(video);
                 scene.Frame(first ? ResumeFrame : dt);
                 HandleWindowKeys();
                 EveryFrame?.Invoke();
@@ -101,9 +104,10 @@ internal sealed class DesktopHost : IDisposable
             renderer.Draw(scene);
             long d1 = Stopwatch.GetTimestamp();
             long a1 = GC.GetAllocatedBytesForCurrentThread();
-            if (_screenshotDue is { } path) { Capture(path); _screenshotDue = null; }
             if (last && _options.ScreenshotPath is { } final) Capture(final);
+            bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
             Raylib.EndDrawing();
+            if (f12) KeepRaylibScreenshot();
 
             if (first)
             {
@@ -118,13 +122,35 @@ internal sealed class DesktopHost : IDisposable
     }
 
     private bool _resumed;
-    private string? _screenshotDue;
+    private int _raylibShots;
 
     private void HandleWindowKeys()
     {
         if (_input.KeyPressed(Key.F11)) Raylib.ToggleFullscreen();
-        if (_input.KeyPressed(Key.F12))
-            _screenshotDue = Path.Combine(_dataFolder, $"shopfloor-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+    }
+
+    /// <summary>
+    /// F12 is raylib's own screenshot key: at the end of the frame it writes screenshotNNN.png into the working
+    /// directory, which is the data folder, counting from 000 in every run. Renamed to the time it was taken, it
+    /// overwrites nothing an earlier run kept.
+    /// </summary>
+    private void KeepRaylibScreenshot()
+    {
+        string written = Path.Combine(_dataFolder, $"screenshot{_raylibShots++:000}.png");
+        if (!File.Exists(written))
+        {
+            _log.Warning("F12: the screenshot was not written");
+            return;
+        }
+        string stamp = $"shopfloor-{DateTime.Now:yyyyMMdd-HHmmss}";
+        string target = Path.Combine(_dataFolder, stamp + ".png");
+        for (int n = 2; File.Exists(target); n++) target = Path.Combine(_dataFolder, $"{stamp}-{n}.png");
+        try
+        {
+            File.Move(written, target);
+            _log.Info($"screenshot written to {target}");
+        }
+        catch (IOException e) { _log.Warning($"F12: the screenshot stays as {written}: {e.Message}"); }
     }
 
     /// <summary>Reads the frame back and writes it as a PNG; the batched 2D drawing is flushed first so it is in it.</summary>

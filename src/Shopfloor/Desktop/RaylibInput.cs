@@ -27,8 +27,12 @@ internal sealed class RaylibInput : IInput
     public bool PointerReleased { get; private set; }
     public Vector2 PointerPosition { get; private set; }
 
+    /// <summary>Something of the desktop's own (the video overlay) has the mouse and keys: the game gets none.</summary>
+    public bool Suppressed { get; set; }
+
     public void BeginFrame()
     {
+        if (Suppressed) { Clear(); return; }
         PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
         PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);

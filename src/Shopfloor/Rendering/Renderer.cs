@@ -9,9 +9,16 @@ namespace Shopfloor.Rendering;
 internal sealed class Renderer : IDisposable
 {
     private readonly WorldRenderer _world = new();
+    private readonly Fonts _fonts;
     private readonly UiRenderer _ui;
+    private readonly VideoOverlay _video;
 
-    public Renderer(Log log) => _ui = new UiRenderer(log);
+    public Renderer(Log log)
+    {
+        _fonts = new Fonts(log);
+        _ui = new UiRenderer(_fonts);
+        _video = new VideoOverlay(_fonts);
+    }
 
     public int ShapesDrawn => _world.ShapesDrawn;
 
@@ -30,13 +37,14 @@ internal sealed class Renderer : IDisposable
         float height = Raylib.GetScreenHeight();
         _ui.Draw(scene, _world.Projector, worldCanvases: true, height);
         _ui.Draw(scene, _world.Projector, worldCanvases: false, height);
+        if (scene.Platform.ShowingVideo is { IsOver: false } video) _video.Draw(video);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
     public void Dispose()
     {
-        _ui.Dispose();
+        _fonts.Dispose();
         _world.Dispose();
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using Shopfloor.Engine.Host;
 using Shopfloor.Engine.Scene;
 using Shopfloor.Engine.UI;
 using UiImage = Shopfloor.Engine.UI.Image;
@@ -15,7 +14,7 @@ namespace Shopfloor.Rendering;
 /// draw at their tweened scale and a held button at its pressed scale; tints come from the graphic
 /// (pressed and non-interactable looks included).
 /// </summary>
-internal sealed unsafe class UiRenderer : IDisposable
+internal sealed unsafe class UiRenderer
 {
     /// <summary>Line height as a multiple of the font size.</summary>
     private const float LineSpacing = 1.15f;
@@ -25,7 +24,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly Painter _painter = new();
     private readonly List<Graphic> _graphics = new(256);
 
-    public UiRenderer(Log log) => _fonts = new Fonts(log);
+    public UiRenderer(Fonts fonts) => _fonts = fonts;
 
     public void Draw(Scene scene, in Projector projector, bool worldCanvases, float windowHeight)
     {
@@ -152,5 +151,4 @@ internal sealed unsafe class UiRenderer : IDisposable
     /// <summary>Column (left, centre, right) and row (upper, middle, lower) of an alignment.</summary>
     private static (int Col, int Row) Place(TextAlignment a) => ((int)a % 3, (int)a / 3);
 
-    public void Dispose() => _fonts.Dispose();
 }

@@ -109,9 +109,52 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
         Assert.False(run.HasExited, "Escape closed the window");
         Finish(run);
 
-        Assert.NotEmpty(Directory.GetFiles(Data, "*.png"));
+        // One picture, named for when it was taken (raylib's own numbered file is renamed, never left behind).
+        Assert.Single(Directory.GetFiles(Data, "shopfloor-*.png"));
+        Assert.Empty(Directory.GetFiles(Data, "screenshot*.png"));
         // Nothing but what the test made (data folder, final screenshot) in the working directory.
         Assert.Equal(new[] { "data", "shot.png" }, Directory.GetFileSystemEntries(_temp).Select(Path.GetFileName).Order().ToArray());
+    }
+
+    [SkippableFact]
+    public void TheRewardedVideoCoversTheWindowUntilItsCloseButton()
+    {
+        Skip.If(_display.Missing is not null, _display.Missing);
+        // The store: F opens the fill-racks offer, its watch button starts the video.
+        var run = ProgramRunner.Start(["--seconds", "6", "--data-dir", Data, "--screenshot", Shot], _display.Environment, workingDirectory: _temp);
+        string id = _display.WaitForWindow();
+        Thread.Sleep(4000);
+        _display.Tool("xdotool", "windowfocus", "--sync", id);
+        Key("F");
+        Thread.Sleep(600);
+        Click(id, 640, 470);
+        Thread.Sleep(1500);
+        Key("F12");
+        Thread.Sleep(300);
+        Click(id, 1228, 52);
+        var after = Finish(run, TimeSpan.FromSeconds(90));
+
+        var during = Picture.Load(Directory.GetFiles(Data, "shopfloor-*.png").Single());
+        Assert.True(during.Near(20, 20, (12, 14, 24), 6), $"the overlay should cover the window, got {during.At(20, 20)}");
+        Assert.True(during.Near(140, 655, (250, 210, 60)), "the progress bar should have started");
+        Assert.False(after.Near(20, 20, (12, 14, 24), 6), "the overlay should be gone after its close button");
+        Assert.DoesNotContain(" error: ", File.ReadAllText(Path.Combine(Data, "game.log")));
+    }
+
+    private void Key(string key)
+    {
+        _display.Tool("xdotool", "keydown", key);
+        Thread.Sleep(150);
+        _display.Tool("xdotool", "keyup", key);
+    }
+
+    private void Click(string window, int x, int y)
+    {
+        _display.Tool("xdotool", "mousemove", "--window", window, x.ToString(), y.ToString());
+        Thread.Sleep(100);
+        _display.Tool("xdotool", "mousedown", "1");
+        Thread.Sleep(120);
+        _display.Tool("xdotool", "mouseup", "1");
     }
 
     [SkippableFact]
