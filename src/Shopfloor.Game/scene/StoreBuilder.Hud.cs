@@ -67,7 +67,7 @@ public static partial class StoreBuilder
         refs.loadingPanel = scene.Create("LoadingPanel", hud.Transform);
         Widget.Require(refs.loadingPanel).Stretch();
         refs.loadingPanel.AddComponent<Image>(i => i.Color = new Rgba(47, 128, 110));
-        HudText(refs.loadingPanel, "Title", new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(1200, 160), "Shopfloor", 130, HudLight, TextAlignment.Center).Bold = true;
+        HudText(refs.loadingPanel, "Title", new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(1200, 160), "Shopfloor", 110, HudLight, TextAlignment.Center).Bold = true;
         refs.loadingTxt = HudText(refs.loadingPanel, "LoadingText", new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(600, 80), "Loading", 52, HudLight, TextAlignment.Center);
         var spinner = HudImage(refs.loadingPanel, "Spinner", new Vector2(0.5f, 0.5f), new Vector2(0, -170), new Vector2(90, 90), HudAccent);
         spinner.GetComponent<Image>()!.Icon = Icon.Settings;
