@@ -14,8 +14,6 @@ namespace Shopfloor.Engine.Physics;
 public abstract class Collider : Component
 {
     private bool _enabled = true;
-    private bool _isTrigger;
-    private bool _navObstacle;
 
     /// <summary>Order of attachment; pairs and callbacks follow it.</summary>
     internal long Seq;
@@ -26,28 +24,10 @@ public abstract class Collider : Component
     internal bool AwaitingStart;
 
     /// <summary>A trigger volume reports enter, stay and exit; a solid collider blocks the dynamic body and reports contacts.</summary>
-    public bool IsTrigger
-    {
-        get => _isTrigger;
-        set
-        {
-            if (_isTrigger == value) return;
-            _isTrigger = value;
-            if (Joined) World?.ObstaclesChanged();
-        }
-    }
+    public bool IsTrigger { get; set; }
 
-    /// <summary>A solid collider that the walkable grid keeps agents out of.</summary>
-    public bool NavObstacle
-    {
-        get => _navObstacle;
-        set
-        {
-            if (_navObstacle == value) return;
-            _navObstacle = value;
-            if (Joined) World?.ObstaclesChanged();
-        }
-    }
+    /// <summary>A solid collider that the walkable grid keeps agents out of (it notices the change by itself).</summary>
+    public bool NavObstacle { get; set; }
 
     public bool Enabled
     {
@@ -63,9 +43,7 @@ public abstract class Collider : Component
     /// <summary>True while the collider takes part in the physics (enabled, on an active object).</summary>
     public bool IsLive => Joined;
 
-    internal bool IsSolidObstacle => _navObstacle && !_isTrigger;
-
-    private PhysicsWorld? World => IsAttached ? Scene.Physics : null;
+    internal bool IsSolidObstacle => NavObstacle && !IsTrigger;
 
     internal abstract FloorShape ComputeShape();
 
@@ -76,7 +54,6 @@ public abstract class Collider : Component
     protected internal override void OnDetached()
     {
         if (Joined) Scene.Physics.Leave(this);
-        Scene.Physics.Unregister(this);
     }
 
     private void Refresh()

@@ -40,24 +40,13 @@ public sealed partial class PhysicsWorld
     /// <summary>Colliders taking part now (enabled, on active objects).</summary>
     public int LiveColliderCount => _live.Count;
 
-    /// <summary>Bumped whenever a solid obstacle joins, leaves or changes its flags; the walkable grid watches it.</summary>
-    internal int ObstacleVersion { get; private set; }
-
     internal List<Collider> Live => _live;
 
     internal void Register(Collider c) => c.Seq = ++_nextSeq;
 
-    internal void Unregister(Collider c) { }
-
-    internal void Register(Rigidbody b)
-    {
-        b.Seq = ++_nextSeq;
-        _bodies.Add(b);
-    }
+    internal void Register(Rigidbody b) => _bodies.Add(b);
 
     internal void Unregister(Rigidbody b) => _bodies.Remove(b);
-
-    internal void ObstaclesChanged() => ObstacleVersion++;
 
     internal void Join(Collider c)
     {
@@ -65,7 +54,6 @@ public sealed partial class PhysicsWorld
         c.AwaitingStart = true;
         c.Generation++;
         _live.Insert(IndexOf(c.Seq, out _), c);
-        if (c.IsSolidObstacle) ObstacleVersion++;
     }
 
     internal void Leave(Collider c)
@@ -74,7 +62,6 @@ public sealed partial class PhysicsWorld
         c.Generation++;
         int i = IndexOf(c.Seq, out bool found);
         if (found) _live.RemoveAt(i);
-        if (c.IsSolidObstacle) ObstacleVersion++;
     }
 
     private int IndexOf(long seq, out bool found)

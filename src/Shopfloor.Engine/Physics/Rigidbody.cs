@@ -27,8 +27,6 @@ public sealed class Rigidbody : Component
     private BodyKind _kind = BodyKind.Dynamic;
     private Vector3 _force;
 
-    internal long Seq;
-
     public BodyKind Kind
     {
         get => _kind;
