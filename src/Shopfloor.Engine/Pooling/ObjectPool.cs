@@ -98,6 +98,12 @@ public sealed class ObjectPool
 
     public int SpawnedCount(Template template) => _entries.TryGetValue(template, out var e) ? e.Spawned : 0;
 
+    /// <summary>Every live instance the pools made, with whether it is spawned (for the store's invariant checks).</summary>
+    public IEnumerable<(GameObject Instance, bool Spawned)> Instances
+    {
+        get { foreach (var (obj, i) in _instances) yield return (obj, i.Spawned); }
+    }
+
     /// <summary>A destroyed instance leaves its pool for good.</summary>
     internal void Forget(GameObject obj)
     {

@@ -1,0 +1,140 @@
+using Shopfloor.Engine.Physics;
+using Shopfloor.Engine.Scene;
+using Shopfloor.Engine.UI;
+
+namespace Shopfloor.Game;
+
+// The interface: the rating dialog, the booster offers (always taken, video and all), the upgrade panels
+// and the till.
+public sealed partial class AutoPlayer
+{
+    private const int PlayerCapacityWanted = 8;
+    private const int WorkerCapacityWanted = 6;
+    private const int PressesPerVisit = 3;
+    private const int ClaimTries = 3;
+
+    private readonly Dictionary<GameObject, int> claimTries = new();
+    private GameObject? panelVisited;
+    private int visitPresses;
+    private double servingIdleSince;
+
+    /// <summary>Deals with whatever interface is open; true when it took this frame.</summary>
+    private bool HandleInterface()
+    {
+        if (Scene.FindComponent<ReviewDialog>() is { } review && review.panel.ActiveInHierarchy)
+        {
+            LetGoNow();
+            foreach (Button b in review.panel.GetComponentsInChildren<Button>(false))
+                if (Click(b.GameObject)) break;
+            return true;
+        }
+
+        if (Offer(refs.vipCustomerPanel, refs.vipCustomerPopup, refs.vipCustomerClaimBtn, refs.vipCustomerLoseBtn)
+            || Offer(refs.fillRacksPanel, refs.fillRacksPopup, refs.fillRacksClaimBtn, refs.fillRacksLoseBtn)
+            || Offer(refs.x2IncomePanel, refs.x2IncomePopup, refs.x2IncomeClaimBtn, refs.x2IncomeLoseBtn))
+            return true;
+
+        if (refs.workerUpgradePanel is { ActiveInHierarchy: true } workers)
+        {
+            UpgradePanel(workers, refs.workerUpgradePopup, refs.workerUpgradePanelCloseBtn,
+                "Worker_Capacity", WorkersHired() ? WorkerCapacityWanted : 1, refs.worker_Capacity_CashPaymentBtn, refs.worker_Capacity_AdPaymentBtn);
+            return true;
+        }
+        if (refs.playerUpgradePanel is { ActiveInHierarchy: true } keeper)
+        {
+            UpgradePanel(keeper, refs.playerUpgradePopup, refs.playerUpgradePanelCloseBtn,
+                "Player_Capacity", PlayerCapacityWanted, refs.player_Capacity_CashPaymentBtn, refs.player_Capacity_AdPaymentBtn);
+            return true;
+        }
+        panelVisited = null;
+        return false;
+    }
+
+    /// <summary>An open offer: claim it (the video plays, the booster comes); decline only when no video comes.</summary>
+    private bool Offer(GameObject? panel, GameObject? popup, GameObject? claim, GameObject? decline)
+    {
+        if (panel is null) return false;
+        if (!panel.ActiveInHierarchy)
+        {
+            claimTries.Remove(panel);
+            return false;
+        }
+        LetGoNow();
+        // Wait for the popup to finish growing (or shrinking away after a grant).
+        if (popup is not null && MathF.Abs(popup.Transform.LocalScale.X - 1f) > 0.02f) return true;
+        int tries = claimTries.GetValueOrDefault(panel);
+        if (tries < ClaimTries)
+        {
+            if (Click(claim, settleSeconds: 2.5f)) claimTries[panel] = tries + 1;
+        }
+        else Click(decline, settleSeconds: 1.2f);
+        return true;
+    }
+
+    private void UpgradePanel(GameObject panel, GameObject? popup, GameObject? close, string upgrade, int wanted, GameObject? cash, GameObject? ad)
+    {
+        LetGoNow();
+        if (panelVisited != panel)
+        {
+            panelVisited = panel;
+            visitPresses = 0;
+        }
+        if (popup is not null && MathF.Abs(popup.Transform.LocalScale.X - 1f) > 0.02f) return;
+
+        var prefs = Preferences.instance;
+        int level = prefs.GetIntValue(upgrade + "_Lvl", 1);
+        int price = prefs.GetIntValue(upgrade + "_UpgradePrice", 100);
+        ItemUnlocker? next = CheapestZone();
+        bool worth = level < wanted && (next is null || price <= Remaining(next));
+        if (visitPresses < PressesPerVisit && worth)
+        {
+            // Cash when the panel offers it, else the free video.
+            if (Click(cash, 1.0f) || Click(ad, 1.5f))
+            {
+                visitPresses++;
+                return;
+            }
+        }
+        if (!Click(close, 1.2f)) waitUntil = Time.Time + 0.5;
+    }
+
+    /// <summary>The manager zone worth a visit now: an upgrade the money buys that costs less than the next unlock.</summary>
+    private BoxCollider? UpgradeWorthBuying(int money, int goal)
+    {
+        var prefs = Preferences.instance;
+        bool Worth(string upgrade, int wanted)
+        {
+            int level = prefs.GetIntValue(upgrade + "_Lvl", 1);
+            int price = prefs.GetIntValue(upgrade + "_UpgradePrice", 100);
+            // The panel sells for cash only while the price is below the balance.
+            return level < wanted && price < money && price <= goal;
+        }
+        if (Worth("Player_Capacity", PlayerCapacityWanted)) return store.manager2Zone.GameObject.GetComponent<BoxCollider>();
+        if (WorkersHired() && Worth("Worker_Capacity", WorkerCapacityWanted)) return store.manager1Zone.GameObject.GetComponent<BoxCollider>();
+        return null;
+    }
+
+    private bool WorkersHired() => store.workerStations.Exists(w => w.station.cState == CollectionState.Unlocked);
+
+    /// <summary>At the till: ring up whatever lies on the counter as soon as a tap counts; leave when nobody waits.</summary>
+    private void Serve()
+    {
+        LetGoNow();
+        CollectionManager? counter = player.currentCounter;
+        if (counter is null) return;
+        job = Job.None;
+        if (counter.inventory.Count > 0)
+        {
+            servingIdleSince = Time.Time;
+            if (player.timerToTapAgain <= 0 && !counter.isTransactionRunning) TapFloor();
+            return;
+        }
+        if (counter.customerQueue.Count > 0 && !(CheapestZone() is { } next && Money() >= Remaining(next)))
+        {
+            servingIdleSince = Time.Time;
+            return;
+        }
+        if (Time.Time - servingIdleSince < 1.0) return;
+        Click(refs.exitFromCheckoutBtn, 1.2f);
+    }
+}

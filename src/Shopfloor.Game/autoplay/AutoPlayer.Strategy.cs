@@ -1,0 +1,263 @@
+using Shopfloor.Engine.Physics;
+using Shopfloor.Engine.Scene;
+
+namespace Shopfloor.Game;
+
+// The strategy: pay for the cheapest open unlock zone as soon as the money covers it, buy an upgrade when it
+// is cheap next to what is still to buy, serve counters that have customers and no cashier, collect cash
+// when it buys something (or the stack grows), keep the emptiest racks stocked from the storages.
+public sealed partial class AutoPlayer
+{
+    private const int BigStack = 16;
+    private const double GiveUpSeconds = 40;
+
+    private BoxCollider? target;
+    private CollectionManager? subject;
+    private ItemUnlocker? zone;
+    private double jobStarted, arrivedAt, lastChange;
+    private bool arrived, mustEnterAfresh;
+    private int carriedAtArrival;
+    private readonly Dictionary<BoxCollider, double> shunned = new();
+
+    private void Play()
+    {
+        if (job == Job.None || JobOver()) Choose();
+        if (job == Job.None || target is null)
+        {
+            LetGo();
+            return;
+        }
+
+        if (mustEnterAfresh)
+        {
+            // The zone reacts on entry: step out of it first.
+            if (!StoreChecks.Inside(target, player.Transform.Position, PlayerRadius + 0.15f))
+            {
+                mustEnterAfresh = false;
+                plannedAt = double.NegativeInfinity;
+            }
+            else
+            {
+                var away = player.Transform.Position - target.Transform.TransformPoint(target.Center);
+                WalkToward(away.LengthSquared() > 1e-4f ? away : new System.Numerics.Vector3(0, 0, -1));
+                return;
+            }
+        }
+
+        if (!arrived)
+        {
+            if (WalkInto(target, Inset()))
+            {
+                arrived = true;
+                arrivedAt = lastChange = Time.Time;
+                carriedAtArrival = player.inventory.Count;
+            }
+            else if (stalls > 4) Abandon();
+            return;
+        }
+        LetGo();
+    }
+
+    private float Inset() => job == Job.Pay ? 0.45f : 0.3f;
+
+    /// <summary>Whether the job in hand is done, or no longer worth doing.</summary>
+    private bool JobOver()
+    {
+        if (Time.Time - jobStarted > GiveUpSeconds) return Abandon();
+        switch (job)
+        {
+            case Job.Pay:
+                if (zone is null || !zone.GameObject.ActiveInHierarchy) return true;
+                if (!arrived) return Money() < Remaining(zone);
+                return Money() == 0 || Time.Time - arrivedAt > 8;
+            case Job.Collect:
+                return subject is null || subject.cashInventory.Count == 0;
+            case Job.Serve:
+                if (subject is null || subject.isOccupiedByWorker) return true;
+                return arrived && Time.Time - arrivedAt > 1.5;
+            case Job.Restock:
+                if (subject is null || player.inventory.Count == 0 || Full(subject)) return true;
+                if (subject.isOccupiedByWorker && subject.occupiedByWorker is not null) return true;
+                if (!arrived) return false;
+                if (player.inventory.Count != carriedAtArrival) { carriedAtArrival = player.inventory.Count; lastChange = Time.Time; }
+                return Time.Time - lastChange > 2.5;
+            case Job.Load:
+                if (subject is null || player.inventory.Count >= player.capacity) return true;
+                if (!arrived) return subject.inventory.Count == 0 && player.inventory.Count > 0;
+                if (player.inventory.Count != carriedAtArrival) { carriedAtArrival = player.inventory.Count; lastChange = Time.Time; }
+                return Time.Time - lastChange > 1.3;
+            case Job.Upgrade:
+                return arrived && Time.Time - arrivedAt > 1.5;
+        }
+        return true;
+    }
+
+    private bool Abandon()
+    {
+        if (target is not null) shunned[target] = Time.Time + 10;
+        job = Job.None;
+        return true;
+    }
+
+    private void Choose()
+    {
+        job = Job.None;
+        target = null;
+        subject = null;
+        zone = null;
+        int money = Money();
+
+        ItemUnlocker? cheapest = CheapestZone();
+        if (cheapest is not null && money >= Remaining(cheapest) && Usable(cheapest.GetComponent<BoxCollider>()))
+        {
+            zone = cheapest;
+            Begin(Job.Pay, cheapest.GetComponent<BoxCollider>()!, null);
+            return;
+        }
+        int goal = cheapest is null ? int.MaxValue : Remaining(cheapest);
+
+        if (UpgradeWorthBuying(money, goal) is { } managerZone && Usable(managerZone))
+        {
+            Begin(Job.Upgrade, managerZone, null);
+            return;
+        }
+
+        CollectionManager? till = CounterToServe(out int waiting);
+        if (till is not null && (player.inventory.Count == 0 || waiting >= 3))
+        {
+            Begin(Job.Serve, TillZoneOf(till)!, till);
+            return;
+        }
+
+        CollectionManager? stack = FullestStack(out int value);
+        if (stack is not null && (money + value >= goal || stack.cashInventory.Count >= BigStack))
+        {
+            Begin(Job.Collect, stack.cashHolder.GameObject.GetComponent<BoxCollider>()!, stack);
+            return;
+        }
+
+        if (player.inventory.Count > 0 && EmptiestRack() is { } rack)
+        {
+            Begin(Job.Restock, StoreChecks.ZoneOf(rack)!, rack);
+            return;
+        }
+
+        if (player.inventory.Count < player.capacity && EmptiestRack() is not null && StorageWithBoxes() is { } storage)
+        {
+            Begin(Job.Load, storage.GetComponent<BoxCollider>()!, storage);
+            return;
+        }
+
+        if (till is not null)
+        {
+            Begin(Job.Serve, TillZoneOf(till)!, till);
+            return;
+        }
+        if (stack is not null) Begin(Job.Collect, stack.cashHolder.GameObject.GetComponent<BoxCollider>()!, stack);
+    }
+
+    private void Begin(Job what, BoxCollider where, CollectionManager? point)
+    {
+        job = what;
+        target = where;
+        subject = point;
+        jobStarted = Time.Time;
+        arrived = false;
+        stalls = 0;
+        plannedAt = double.NegativeInfinity;
+        // These zones act when he walks in; standing in one already does nothing.
+        mustEnterAfresh = StoreChecks.Inside(where, player.Transform.Position, PlayerRadius);
+    }
+
+    private bool Usable(BoxCollider? zone) =>
+        zone is not null && zone.GameObject.ActiveInHierarchy && !(shunned.TryGetValue(zone, out double until) && Time.Time < until);
+
+    private int Money() => Preferences.instance.GetIntValue("money", UIManager.instance.bonusGivenOnStart);
+
+    private static int Remaining(ItemUnlocker z) => Math.Max(0, z.cManager.unlockingPrice - z.purchaseProgress);
+
+    private ItemUnlocker? CheapestZone()
+    {
+        ItemUnlocker? best = null;
+        foreach (ItemUnlocker z in store.unlockZones)
+        {
+            if (!z.GameObject.ActiveInHierarchy || !Usable(z.GetComponent<BoxCollider>())) continue;
+            if (best is null || Remaining(z) < Remaining(best)) best = z;
+        }
+        return best;
+    }
+
+    private IEnumerable<CollectionManager> Stocked()
+    {
+        foreach (CollectionManager r in store.racks) if (r.cState != CollectionState.Locked) yield return r;
+        foreach (CollectionManager r in store.itemsCounters) if (r.cState != CollectionState.Locked) yield return r;
+    }
+
+    private static bool Full(CollectionManager rack) => rack.inventory.Count >= rack.itemsGridPoints.Count;
+
+    /// <summary>The open rack with the fewest items that has room and that no worker is filling.</summary>
+    private CollectionManager? EmptiestRack()
+    {
+        CollectionManager? best = null;
+        foreach (CollectionManager rack in Stocked())
+        {
+            if (Full(rack) || (rack.isOccupiedByWorker && rack.occupiedByWorker is not null)) continue;
+            if (!Usable(StoreChecks.ZoneOf(rack))) continue;
+            if (best is null || rack.inventory.Count < best.inventory.Count) best = rack;
+        }
+        return best;
+    }
+
+    private CollectionManager? StorageWithBoxes()
+    {
+        CollectionManager? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (CollectionManager s in store.storages)
+        {
+            if (s.cState != CollectionState.Unlocked || s.inventory.Count == 0) continue;
+            if (!Usable(s.GetComponent<BoxCollider>())) continue;
+            // A fuller storage is worth a few more steps.
+            float d = (s.Transform.Position - player.Transform.Position).Length() - s.inventory.Count;
+            if (d < bestDistance) { best = s; bestDistance = d; }
+        }
+        return best;
+    }
+
+    /// <summary>The unlocked counter without a cashier with the most customers queued, if any.</summary>
+    private CollectionManager? CounterToServe(out int waiting)
+    {
+        CollectionManager? best = null;
+        waiting = 0;
+        foreach (CollectionManager c in store.cashCounters)
+        {
+            if (c.cState != CollectionState.Unlocked || c.isOccupiedByWorker || c.cashier is not null) continue;
+            if (!Usable(TillZoneOf(c))) continue;
+            int n = c.customerQueue.Count;
+            if (n > waiting) { best = c; waiting = n; }
+        }
+        return best;
+    }
+
+    private CollectionManager? FullestStack(out int value)
+    {
+        CollectionManager? best = null;
+        value = 0;
+        foreach (CollectionManager c in store.cashCounters)
+        {
+            if (c.cState != CollectionState.Unlocked || c.cashInventory.Count == 0) continue;
+            if (!Usable(c.cashHolder.GameObject.GetComponent<BoxCollider>())) continue;
+            int v = 0;
+            foreach (GameObject note in c.cashInventory) v += note.Name == "2" ? 10 : 5;
+            if (v > value) { best = c; value = v; }
+        }
+        return best;
+    }
+
+    /// <summary>The "CashCounter" zone where the shop-keeper stands to serve a counter.</summary>
+    private static BoxCollider? TillZoneOf(CollectionManager counter)
+    {
+        foreach (BoxCollider box in counter.GameObject.GetComponentsInChildren<BoxCollider>(true))
+            if (box.IsTrigger && box.GameObject.CompareTag("CashCounter")) return box;
+        return null;
+    }
+}

@@ -1,0 +1,168 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Shopfloor.Engine.Host;
+
+namespace Shopfloor.Game;
+
+/// <summary>
+/// What happened in one run, for balancing: when each collection point opened, the balance each minute,
+/// customers served, items sold, boosters granted and upgrades bought. Fed once a frame by the play session;
+/// written as JSON with a short summary for the console.
+/// </summary>
+public sealed class RunReport
+{
+    public sealed record Unlock(string point, string state, double time);
+
+    private const string DesignEventPrefix = "analytics: design event ";
+    private static readonly string[] BoosterEvents = ["GrantVIPCustomer", "GrantFillRacks", "GrantDoubleIncome"];
+
+    private readonly StoreContext store;
+    private readonly MoneyLedger ledger;
+    private readonly List<CollectionManager> points;
+    private readonly Dictionary<CollectionManager, CollectionState> lastState = new();
+    private readonly Dictionary<CollectionManager, Customer?> lastFirst = new();
+    private readonly Dictionary<CollectionManager, int> lastNotes = new();
+    private readonly Dictionary<string, int> designEvents = new();
+    private double nextMinute = 60;
+
+    public RunReport(StoreContext store, MoneyLedger ledger, Log log)
+    {
+        this.store = store;
+        this.ledger = ledger;
+        points = store.scene.FindComponents<CollectionManager>();
+        log.Written += (_, message) =>
+        {
+            if (message.StartsWith(DesignEventPrefix, StringComparison.Ordinal))
+            {
+                string name = message[DesignEventPrefix.Length..];
+                designEvents[name] = designEvents.GetValueOrDefault(name) + 1;
+            }
+        };
+    }
+
+    public int seed { get; init; }
+    public List<Unlock> unlocks { get; } = new();
+    public List<int> moneyPerMinute { get; } = new();
+    public int customersServed { get; private set; }
+    public int itemsSold { get; private set; }
+    public double seconds { get; private set; }
+    public string? violation { get; set; }
+    public double? tutorialDone { get; private set; }
+    public double? firstWorkerHired { get; private set; }
+    public double? storeOpen { get; private set; }
+    public int boostersGranted => BoosterEvents.Sum(e => designEvents.GetValueOrDefault(e));
+    public IReadOnlyDictionary<string, int> DesignEvents => designEvents;
+
+    /// <summary>Looks at the store after a frame that ended at game time <paramref name="time"/>.</summary>
+    public void Observe(double time)
+    {
+        seconds = time;
+        foreach (CollectionManager point in points)
+        {
+            CollectionState state = point.cState;
+            if (!lastState.TryGetValue(point, out CollectionState before))
+            {
+                // The first look only learns what the save opened with.
+                lastState[point] = state;
+                continue;
+            }
+            if (state == before) continue;
+            lastState[point] = state;
+            if (state != CollectionState.Locked) unlocks.Add(new Unlock(point.Name, state.ToString(), time));
+            if (point.cType == CollectionType.Worker && point.Name.StartsWith("Worker", StringComparison.Ordinal))
+                firstWorkerHired ??= time;
+        }
+        if (tutorialDone is null && store.storages[0].cState != CollectionState.Locked
+            && store.racks[0].cState != CollectionState.Locked && store.cashCounters[0].cState != CollectionState.Locked)
+            tutorialDone = time;
+        if (storeOpen is null && points.TrueForAll(p => p.cState == CollectionState.Unlocked)) storeOpen = time;
+
+        foreach (CollectionManager counter in store.cashCounters)
+        {
+            // A served customer leaves the front of the queue; nobody else ever does.
+            Customer? first = counter.customerQueue.Count > 0 ? counter.customerQueue[0] : null;
+            if (lastFirst.TryGetValue(counter, out Customer? before) && before is not null && !counter.customerQueue.Contains(before))
+                customersServed++;
+            lastFirst[counter] = first;
+
+            int notes = counter.cashInventory.Count;
+            int was = lastNotes.GetValueOrDefault(counter);
+            // Collecting empties the stack; whatever stands on it after that is new.
+            itemsSold += notes >= was ? notes - was : notes;
+            lastNotes[counter] = notes;
+        }
+
+        while (time >= nextMinute)
+        {
+            moneyPerMinute.Add(ledger.Actual);
+            nextMinute += 60;
+        }
+    }
+
+    public string ToJson()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("seed", seed);
+            w.WriteNumber("seconds", Math.Round(seconds, 3));
+            if (violation is null) w.WriteNull("violation"); else w.WriteString("violation", violation);
+            WriteTime(w, "tutorialDone", tutorialDone);
+            WriteTime(w, "firstWorkerHired", firstWorkerHired);
+            WriteTime(w, "storeOpen", storeOpen);
+            w.WriteStartArray("unlocks");
+            foreach (Unlock u in unlocks)
+            {
+                w.WriteStartObject();
+                w.WriteString("point", u.point);
+                w.WriteString("state", u.state);
+                w.WriteNumber("time", Math.Round(u.time, 2));
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteStartArray("moneyPerMinute");
+            foreach (int m in moneyPerMinute) w.WriteNumberValue(m);
+            w.WriteEndArray();
+            w.WriteNumber("money", ledger.Actual);
+            w.WriteNumber("moneyCollected", ledger.Collected);
+            w.WriteNumber("moneyPaid", ledger.Paid);
+            w.WriteNumber("customersServed", customersServed);
+            w.WriteNumber("itemsSold", itemsSold);
+            w.WriteNumber("boostersGranted", boostersGranted);
+            w.WriteStartObject("designEvents");
+            foreach (var (name, count) in designEvents.OrderBy(e => e.Key, StringComparer.Ordinal)) w.WriteNumber(name, count);
+            w.WriteEndObject();
+            w.WriteNumber("upgradesBought", ledger.UpgradesBought);
+            w.WriteStartObject("upgradeLevelsBought");
+            foreach (var (key, count) in ledger.LevelsBought.OrderBy(e => e.Key, StringComparer.Ordinal)) w.WriteNumber(key, count);
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    private static void WriteTime(Utf8JsonWriter w, string name, double? time)
+    {
+        if (time is { } t) w.WriteNumber(name, Math.Round(t, 2));
+        else w.WriteNull(name);
+    }
+
+    /// <summary>A few lines for the console.</summary>
+    public string Summary()
+    {
+        var s = new StringBuilder();
+        s.AppendLine(Invariant($"run: {seconds:F0} s of game time, seed {seed}"));
+        s.AppendLine($"tutorial done: {Minutes(tutorialDone)}, first worker: {Minutes(firstWorkerHired)}, whole store open: {Minutes(storeOpen)}");
+        s.AppendLine(Invariant($"unlocked {unlocks.Count} times; money {ledger.Actual} (collected {ledger.Collected}, paid {ledger.Paid})"));
+        s.AppendLine(Invariant($"customers served {customersServed}, items sold {itemsSold}, boosters granted {boostersGranted}, upgrades bought {ledger.UpgradesBought}"));
+        if (violation is not null) s.AppendLine($"violation: {violation}");
+        return s.ToString();
+    }
+
+    private static string Minutes(double? time) =>
+        time is { } t ? Invariant($"{t / 60:F1} min") : "not reached";
+
+    private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
+}

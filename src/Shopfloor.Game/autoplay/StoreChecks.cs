@@ -1,0 +1,216 @@
+using System.Numerics;
+using Shopfloor.Engine.Host;
+using Shopfloor.Engine.Navigation;
+using Shopfloor.Engine.Physics;
+using Shopfloor.Engine.Scene;
+
+namespace Shopfloor.Game;
+
+/// <summary>
+/// The store's invariants, checked against the live scene: stock within the grids, customer points and
+/// queues consistent, rack claims held by someone there, pooled objects either in play or put away (and no
+/// more made once the store is warm), "money" in agreement with its books, and no error in the log.
+/// <see cref="Check"/> names the first one broken, or returns null.
+/// </summary>
+public sealed class StoreChecks
+{
+    /// <summary>How long after the last collection point opens the pools may still grow.</summary>
+    public const double WarmUpSeconds = 120;
+
+    private const float PlaceTolerance = 0.01f;
+
+    private readonly StoreContext store;
+    private readonly MoneyLedger ledger;
+    private readonly Log log;
+    private readonly int errorsAtStart;
+    private string? firstError;
+    private readonly List<CollectionManager> stocked = new();
+    private readonly List<CollectionManager> queued = new();
+    private readonly List<CollectionManager> every;
+    private double? warmSince;
+    private int? warmCreatedCount;
+
+    public StoreChecks(StoreContext store, MoneyLedger ledger, Log log)
+    {
+        this.store = store;
+        this.ledger = ledger;
+        this.log = log;
+        errorsAtStart = log.ErrorCount;
+        log.Written += (level, message) => { if (level == LogLevel.Error) firstError ??= message; };
+        stocked.AddRange(store.racks);
+        stocked.AddRange(store.itemsCounters);
+        queued.AddRange(stocked);
+        queued.AddRange(store.cashCounters);
+        every = store.scene.FindComponents<CollectionManager>();
+    }
+
+    /// <summary>The pools' instance count the store settled at once warm, or null before.</summary>
+    public int? WarmCreatedCount => warmCreatedCount;
+
+    /// <summary>The first broken invariant at game time <paramref name="time"/>, or null when all hold.</summary>
+    public string? Check(double time)
+    {
+        return Stock() ?? CustomerPoints() ?? Queues() ?? Claims() ?? Pool(time) ?? ledger.Check() ?? Errors();
+    }
+
+    private string? Stock()
+    {
+        foreach (CollectionManager rack in stocked)
+        {
+            if (rack.cState == CollectionState.Locked) continue;
+            // One over is allowed: an item already on its way when the fill-all booster filled the rack.
+            if (rack.inventory.Count > rack.itemsGridPoints.Count + 1)
+                return $"{rack.Name} holds {rack.inventory.Count} items on {rack.itemsGridPoints.Count} grid points";
+        }
+        foreach (CollectionManager storage in store.storages)
+            if (storage.inventory.Count > storage.itemsGridPoints.Count)
+                return $"{storage.Name} holds {storage.inventory.Count} boxes on {storage.itemsGridPoints.Count} grid points";
+        return null;
+    }
+
+    private string? CustomerPoints()
+    {
+        foreach (CollectionManager rack in stocked)
+        {
+            if (rack.cState == CollectionState.Locked) continue;
+            foreach (Transform point in rack.customerPoints)
+            {
+                int free = Count(rack.availablePoints, point), held = Count(rack.unAvailablePoints, point);
+                if (free + held != 1)
+                    return $"{rack.Name}'s customer point {point.Name} is {free} times free and {held} times held";
+            }
+            foreach (Transform point in rack.availablePoints)
+                if (!rack.customerPoints.Contains(point)) return $"{rack.Name} lists a free point {point.Name} it no longer has";
+            foreach (Transform point in rack.unAvailablePoints)
+                if (!rack.customerPoints.Contains(point)) return $"{rack.Name} lists a held point {point.Name} it no longer has";
+        }
+        return null;
+    }
+
+    private static int Count(List<Transform> list, Transform point)
+    {
+        int n = 0;
+        foreach (Transform p in list) if (p == point) n++;
+        return n;
+    }
+
+    private string? Queues()
+    {
+        foreach (CollectionManager point in queued)
+        {
+            List<Customer> queue = point.customerQueue;
+            if (queue.Count > point.customerPoints.Count)
+                return $"{point.Name}'s queue holds {queue.Count} customers for {point.customerPoints.Count} points";
+            for (int i = 0; i < queue.Count; i++)
+            {
+                Customer customer = queue[i];
+                if (!customer.GameObject.ActiveInHierarchy)
+                    return $"{point.Name}'s queue slot {i} belongs to a customer who is no longer in the store";
+                NavAgent? agent = customer.GetComponent<NavAgent>();
+                if (agent is null) continue;
+                if (!SentTo(point, i, agent.Destination))
+                    return $"{point.Name}'s queue slot {i} holds a customer sent to {Flat(agent.Destination)}, not to point {point.customerPoints[i].Name} at {Flat(point.customerPoints[i].Position)}";
+            }
+        }
+        return null;
+    }
+
+    // A rack that grew from half to full keeps the customers queued at the half rack's places until the queue
+    // moves up: a point is the same point by name in either model.
+    private static bool SentTo(CollectionManager point, int slot, Vector3 destination)
+    {
+        Transform target = point.customerPoints[slot];
+        if (Near(destination, target.Position)) return true;
+        RacksDetection? indicator = point.inventoryHolder?.Parent?.GameObject.GetComponent<RacksDetection>();
+        if (indicator is null) return false;
+        foreach (Transform parent in new[] { indicator.halfRackCustomersPointsParent, indicator.fullRackCustomersPointsParent })
+        {
+            Transform? twin = parent?.Find(target.Name);
+            if (twin is not null && Near(destination, twin.Position)) return true;
+        }
+        return false;
+    }
+
+    private string? Claims()
+    {
+        PlayerController player = store.refs.player.GetComponent<PlayerController>()!;
+        foreach (CollectionManager rack in stocked)
+        {
+            if (!rack.isOccupiedByWorker) continue;
+            BoxCollider? zone = ZoneOf(rack);
+            if (rack.occupiedByWorker is { } worker)
+            {
+                if (!worker.GameObject.ActiveInHierarchy)
+                    return $"{rack.Name} is claimed by {worker.Name}, who is not at work";
+                NavAgent? agent = worker.GetComponent<NavAgent>();
+                bool walkingThere = agent is not null && rack.workersPoints.Exists(p => Near(agent.Destination, p.Position));
+                bool there = zone is not null && Inside(zone, worker.Transform.Position, 0.5f);
+                if (!walkingThere && !there)
+                    return $"{rack.Name} is claimed by {worker.Name}, who is neither at it nor walking to it";
+            }
+            else
+            {
+                bool keeper = player.currentCounter == rack && zone is not null && Inside(zone, player.Transform.Position, 0.5f);
+                if (!keeper) return $"{rack.Name} is claimed by nobody at it or walking to it";
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The "Rack" zone of a rack or items counter: it lies under the object that carries its stock indicator.</summary>
+    internal static BoxCollider? ZoneOf(CollectionManager rack)
+    {
+        Transform? holder = rack.inventoryHolder?.Parent;
+        if (holder is null) return null;
+        foreach (BoxCollider box in holder.GameObject.GetComponentsInChildren<BoxCollider>(true))
+            if (box.IsTrigger && box.GameObject.CompareTag("Rack")) return box;
+        return null;
+    }
+
+    /// <summary>Whether a floor point lies in a box zone grown by <paramref name="margin"/> world units on each side.</summary>
+    internal static bool Inside(BoxCollider zone, Vector3 world, float margin)
+    {
+        Vector3 local = zone.Transform.InverseTransformPoint(world) - zone.Center;
+        Vector3 scale = zone.Transform.LossyScale;
+        float halfX = zone.Size.X / 2 + margin / MathF.Max(MathF.Abs(scale.X), 1e-6f);
+        float halfZ = zone.Size.Z / 2 + margin / MathF.Max(MathF.Abs(scale.Z), 1e-6f);
+        return MathF.Abs(local.X) <= halfX && MathF.Abs(local.Z) <= halfZ;
+    }
+
+    private string? Pool(double time)
+    {
+        var pool = store.scene.Pool;
+        foreach (var (obj, spawned) in pool.Instances)
+        {
+            if (spawned && !obj.ActiveInHierarchy)
+                return $"pooled {obj.Name} is spawned but not active in the scene";
+            if (!spawned && obj.ActiveSelf)
+                return $"pooled {obj.Name} is back in its pool but still active";
+        }
+
+        if (warmSince is null)
+        {
+            if (every.TrueForAll(p => p.cState == CollectionState.Unlocked)) warmSince = time;
+        }
+        else if (warmCreatedCount is null)
+        {
+            if (time - warmSince.Value >= WarmUpSeconds) warmCreatedCount = pool.CreatedCount;
+        }
+        else if (pool.CreatedCount > warmCreatedCount.Value)
+        {
+            return $"the pools keep growing in the warm store: {pool.CreatedCount} instances, {warmCreatedCount.Value} when it was warm";
+        }
+        return null;
+    }
+
+    private string? Errors()
+    {
+        if (log.ErrorCount > errorsAtStart) return $"an error was logged: {firstError ?? "(unknown)"}";
+        return null;
+    }
+
+    private static bool Near(Vector3 a, Vector3 b) =>
+        MathF.Abs(a.X - b.X) <= PlaceTolerance && MathF.Abs(a.Z - b.Z) <= PlaceTolerance;
+
+    private static string Flat(Vector3 p) => FormattableString.Invariant($"({p.X:F2}, {p.Z:F2})");
+}
