@@ -54,7 +54,8 @@ internal static class DesktopRun
         host.Open();
         if (audio is RaylibAudioDevice speakers) host.PausedChanged += speakers.SetPaused;
         host.EveryFrame += () => screen.Tick(scene.Clock.UnscaledTime);
-        Scenes.Build(scene, options);
+        var session = PlayWiring.Attach(Scenes.Build(scene, options), options, log);
+        if (session is not null) host.EveryFrame += () => host.StopRequested |= session.Violation is not null;
 
         FrameStats? stats = options.BenchFrames is { } n ? new FrameStats(n, warmup: 120) : null;
         host.Run(scene, stats);
@@ -65,6 +66,6 @@ internal static class DesktopRun
         }
         scene.Dispose(); // the platform (and its save) closes before the speakers
         (audio as IDisposable)?.Dispose();
-        return 0;
+        return PlayWiring.Finish(session, options);
     }
 }

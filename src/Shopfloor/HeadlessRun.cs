@@ -25,10 +25,9 @@ internal static class HeadlessRun
             return DesktopRun.FolderInUse;
         }
         using var scene = new Scene(new SceneOptions { Seed = options.Seed, Log = log, Platform = platform, CatchExceptions = true });
-        Scenes.Build(scene, options);
+        var session = PlayWiring.Attach(Scenes.Build(scene, options), options, log);
         var host = new HeadlessHost(scene, FrameTime);
-        if (options.Seconds is { } seconds) host.RunSeconds(seconds);
-        else while (true) host.Step();
-        return 0;
+        PlayWiring.RunHeadless(host, options.Seconds, session);
+        return PlayWiring.Finish(session, options);
     }
 }

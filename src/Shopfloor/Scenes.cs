@@ -7,13 +7,14 @@ namespace Shopfloor;
 /// <summary>Builds the scene the command line chose.</summary>
 internal static class Scenes
 {
-    public static void Build(Scene scene, GameOptions options)
+    /// <summary>The store it built, or null for the renderer's scenes.</summary>
+    public static StoreContext? Build(Scene scene, GameOptions options)
     {
         switch (options.Scene)
         {
-            case SceneChoice.Stress: StressScene.Build(scene); break;
-            case SceneChoice.Demo: DemoScene.Build(scene); break;
-            default: StoreGame.Start(scene, options.Tuning); break;
+            case SceneChoice.Stress: StressScene.Build(scene); return null;
+            case SceneChoice.Demo: DemoScene.Build(scene); return null;
+            default: return StoreGame.Start(scene, options.Tuning);
         }
     }
 }

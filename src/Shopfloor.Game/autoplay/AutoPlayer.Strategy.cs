@@ -58,7 +58,8 @@ public sealed partial class AutoPlayer
         LetGo();
     }
 
-    private float Inset() => job == Job.Pay ? 0.45f : 0.3f;
+    // How far inside the zone he should stand: well inside to pay; a cash stack on its table is only touched.
+    private float Inset() => job switch { Job.Pay => 0.45f, Job.Collect => -0.2f, _ => 0.3f };
 
     /// <summary>Whether the job in hand is done, or no longer worth doing.</summary>
     private bool JobOver()
@@ -68,8 +69,10 @@ public sealed partial class AutoPlayer
         {
             case Job.Pay:
                 if (zone is null || !zone.GameObject.ActiveInHierarchy) return true;
-                if (!arrived) return Money() < Remaining(zone);
-                return Money() == 0 || Time.Time - arrivedAt > 8;
+                int left = Remaining(zone);
+                if (!arrived) return Money() < left;
+                // Paid in full, it opens a moment later: stand still for it, money or not.
+                return (left > 0 && Money() == 0) || Time.Time - arrivedAt > 8;
             case Job.Collect:
                 return subject is null || subject.cashInventory.Count == 0;
             case Job.Serve:
@@ -176,13 +179,21 @@ public sealed partial class AutoPlayer
 
     private static int Remaining(ItemUnlocker z) => Math.Max(0, z.cManager.unlockingPrice - z.purchaseProgress);
 
+    /// <summary>
+    /// The open unlock zone to save for: the cheapest, except during the tutorial, where it is the one the
+    /// arrow shows (a second rack half bought before the first counter would leave nothing to buy it back with).
+    /// </summary>
     private ItemUnlocker? CheapestZone()
     {
+        bool tutorial = refs.tutorial.ActiveInHierarchy;
+        var arrow = refs.pointingArrow.Position;
         ItemUnlocker? best = null;
+        float bestKey = float.MaxValue;
         foreach (ItemUnlocker z in store.unlockZones)
         {
             if (!z.GameObject.ActiveInHierarchy || !Usable(z.GetComponent<BoxCollider>())) continue;
-            if (best is null || Remaining(z) < Remaining(best)) best = z;
+            float key = tutorial ? Flat(z.Transform.Position - arrow).LengthSquared() : Remaining(z);
+            if (key < bestKey) { best = z; bestKey = key; }
         }
         return best;
     }
@@ -192,6 +203,9 @@ public sealed partial class AutoPlayer
         foreach (CollectionManager r in store.racks) if (r.cState != CollectionState.Locked) yield return r;
         foreach (CollectionManager r in store.itemsCounters) if (r.cState != CollectionState.Locked) yield return r;
     }
+
+    /// <summary>The unlock zone the player saves for and what it still costs, for logs and tests.</summary>
+    public string Goal => CheapestZone() is { } z ? $"{z.Name} of {z.cManager.Name}: {Remaining(z)}" : "none";
 
     private static bool Full(CollectionManager rack) => rack.inventory.Count >= rack.itemsGridPoints.Count;
 

@@ -38,7 +38,7 @@ public sealed partial class AutoPlayer
             walkTarget = target;
             plannedAt = Time.Time;
             pathIndex = 0;
-            if (!planner.Plan(position, target, inset, AvoidList(target)))
+            if (!planner.Plan(position, target, inset, AvoidList(target), Layout()))
             {
                 LetGo();
                 stalls = int.MaxValue;
@@ -129,6 +129,24 @@ public sealed partial class AutoPlayer
         }
         return true;
     }
+
+    /// <summary>Changes whenever a collection point changes state, which is when fixtures come and go.</summary>
+    private int Layout()
+    {
+        int layout = 0;
+        for (int i = 0; i < points.Count; i++) layout = layout * 3 + (int)points[i].cState + 7 * i;
+        if (layout != seenLayout)
+        {
+            seenLayout = layout;
+            seenLayoutAt = Time.Time;
+        }
+        // A fixture grows into place over half a second: its final shape counts once it has settled.
+        if (Time.Time - seenLayoutAt >= 1.0) stableLayout = layout;
+        return stableLayout;
+    }
+
+    private int seenLayout = int.MinValue, stableLayout = int.MinValue + 1;
+    private double seenLayoutAt;
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 }

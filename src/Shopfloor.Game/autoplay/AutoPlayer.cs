@@ -25,6 +25,7 @@ public sealed partial class AutoPlayer : Behaviour
     private GameManager gm = null!;
     private PlayerController player = null!;
     private FloorPlanner planner = null!;
+    private List<CollectionManager> points = null!;
 
     /// <summary>What the player is doing now; the strategy picks the next one when it ends.</summary>
     public Job job { get; private set; } = Job.None;
@@ -38,6 +39,7 @@ public sealed partial class AutoPlayer : Behaviour
         refs = References.instance;
         gm = GameManager.instance;
         player = refs.player.GetComponent<PlayerController>()!;
+        points = Scene.FindComponents<CollectionManager>();
         planner = new FloorPlanner(Scene, Scene.Navigation.AreaMin, Scene.Navigation.AreaMax, PlayerRadius);
     }
 

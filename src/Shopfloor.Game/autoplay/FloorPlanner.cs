@@ -59,18 +59,35 @@ public sealed class FloorPlanner
     /// <paramref name="inset"/>), keeping out of <paramref name="avoid"/> where it can. The way is in
     /// <see cref="Path"/>, the start excluded; false when no cell of the target can be reached.
     /// </summary>
-    public bool Plan(Vector3 start, BoxCollider target, float inset, IReadOnlyList<BoxCollider> avoid)
+    /// <summary>
+    /// Plans from <paramref name="start"/> to the nearest cell inside <paramref name="target"/> (shrunk by
+    /// <paramref name="inset"/>, grown when it is negative), keeping out of <paramref name="avoid"/> where it can.
+    /// <paramref name="layout"/> changes whenever fixtures appear (the walkable cells are read again then).
+    /// The way is in <see cref="Path"/>, the start excluded; false when no cell of the target can be reached.
+    /// </summary>
+    public bool Plan(Vector3 start, BoxCollider target, float inset, IReadOnlyList<BoxCollider> avoid, int layout)
     {
-        Refresh(avoid, target);
-        int goals = 0;
-        for (int c = 0; c < goal.Length; c++)
+        if (layout != builtFor)
         {
-            goal[c] = !blocked[c] && StoreChecks.Inside(target, Center(c), -inset);
-            if (goal[c]) goals++;
+            // Reading the walkable grid is the dear part; the fixtures move only when something is unlocked.
+            for (int c = 0; c < blocked.Length; c++) blocked[c] = !scene.Navigation.IsWalkable(Center(c), radius);
+            builtFor = layout;
         }
+        Array.Fill(cost, 1f);
+        foreach (BoxCollider zone in avoid)
+            if (zone != target && zone.GameObject.ActiveInHierarchy) Mark(zone, radius + 0.1f, AvoidCost);
+
+        Array.Clear(goal);
+        int goals = 0;
+        ForCellsNear(target, -inset, c =>
+        {
+            if (blocked[c]) return;
+            goal[c] = true;
+            goals++;
+        });
         if (goals == 0)
         {
-            // A small zone may hold no whole cell clear of obstacles: its middle then.
+            // A small zone may hold no cell clear of obstacles: its middle then.
             int middle = CellOf(target.Transform.TransformPoint(target.Center));
             if (middle < 0) return false;
             goal[middle] = true;
@@ -79,19 +96,31 @@ public sealed class FloorPlanner
         return Search(start);
     }
 
-    private void Refresh(IReadOnlyList<BoxCollider> avoid, BoxCollider target)
+    private int builtFor = int.MinValue;
+
+    private void Mark(BoxCollider zone, float margin, float k) => ForCellsNear(zone, margin, c => cost[c] = k);
+
+    /// <summary>Every cell whose middle lies in the zone grown by <paramref name="margin"/>.</summary>
+    private void ForCellsNear(BoxCollider zone, float margin, Action<int> visit)
     {
-        for (int c = 0; c < blocked.Length; c++)
+        // The zone's corners bound the cells worth testing.
+        Vector3 half = zone.Size / 2;
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+        for (int i = 0; i < 4; i++)
         {
-            Vector3 p = Center(c);
-            blocked[c] = !scene.Navigation.IsWalkable(p, radius);
-            float k = 1f;
-            foreach (BoxCollider zone in avoid)
-            {
-                if (zone == target || !zone.GameObject.ActiveInHierarchy) continue;
-                if (StoreChecks.Inside(zone, p, radius + 0.1f)) { k = AvoidCost; break; }
-            }
-            cost[c] = k;
+            var corner = zone.Center + new Vector3(i % 2 == 0 ? -half.X : half.X, 0, i < 2 ? -half.Z : half.Z);
+            Vector3 w = zone.Transform.TransformPoint(corner);
+            minX = MathF.Min(minX, w.X); maxX = MathF.Max(maxX, w.X);
+            minZ = MathF.Min(minZ, w.Z); maxZ = MathF.Max(maxZ, w.Z);
+        }
+        float grow = MathF.Max(margin, 0) + Cell;
+        int x0 = Math.Max(0, (int)MathF.Floor((minX - grow - min.X) / Cell)), x1 = Math.Min(width - 1, (int)MathF.Ceiling((maxX + grow - min.X) / Cell));
+        int z0 = Math.Max(0, (int)MathF.Floor((minZ - grow - min.Y) / Cell)), z1 = Math.Min(height - 1, (int)MathF.Ceiling((maxZ + grow - min.Y) / Cell));
+        for (int z = z0; z <= z1; z++)
+        for (int x = x0; x <= x1; x++)
+        {
+            int c = z * width + x;
+            if (StoreChecks.Inside(zone, Center(c), margin)) visit(c);
         }
     }
 

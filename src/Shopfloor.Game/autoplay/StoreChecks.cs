@@ -18,6 +18,9 @@ public sealed class StoreChecks
     public const double WarmUpSeconds = 120;
 
     private const float PlaceTolerance = 0.01f;
+    // A rack's model grows into place over half a second and its points with it: a customer sent to a point
+    // meanwhile aims a little short of where the point then settles. Places along a rack lie further apart.
+    private const float SlotTolerance = 0.3f;
 
     private readonly StoreContext store;
     private readonly MoneyLedger ledger;
@@ -120,13 +123,13 @@ public sealed class StoreChecks
     private static bool SentTo(CollectionManager point, int slot, Vector3 destination)
     {
         Transform target = point.customerPoints[slot];
-        if (Near(destination, target.Position)) return true;
+        if (Near(destination, target.Position, SlotTolerance)) return true;
         RacksDetection? indicator = point.inventoryHolder?.Parent?.GameObject.GetComponent<RacksDetection>();
         if (indicator is null) return false;
         foreach (Transform parent in new[] { indicator.halfRackCustomersPointsParent, indicator.fullRackCustomersPointsParent })
         {
             Transform? twin = parent?.Find(target.Name);
-            if (twin is not null && Near(destination, twin.Position)) return true;
+            if (twin is not null && Near(destination, twin.Position, SlotTolerance)) return true;
         }
         return false;
     }
@@ -209,8 +212,8 @@ public sealed class StoreChecks
         return null;
     }
 
-    private static bool Near(Vector3 a, Vector3 b) =>
-        MathF.Abs(a.X - b.X) <= PlaceTolerance && MathF.Abs(a.Z - b.Z) <= PlaceTolerance;
+    private static bool Near(Vector3 a, Vector3 b, float tolerance = PlaceTolerance) =>
+        MathF.Abs(a.X - b.X) <= tolerance && MathF.Abs(a.Z - b.Z) <= tolerance;
 
     private static string Flat(Vector3 p) => FormattableString.Invariant($"({p.X:F2}, {p.Z:F2})");
 }

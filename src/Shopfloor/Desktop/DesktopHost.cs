@@ -91,6 +91,7 @@ internal sealed class DesktopHost : IDisposable
                 if (endAt is { } end && (scene.Clock.Time + 1e-9 >= end || scene.Clock.UnscaledTime - startReal >= end * 1000 + 10))
                     last = true;
                 if (stats is not null && frames + 1 >= stats.Frames) last = true;
+                if (StopRequested) last = true;
             }
             else
             {
@@ -123,6 +124,9 @@ internal sealed class DesktopHost : IDisposable
 
     private bool _resumed;
     private int _raylibShots;
+
+    /// <summary>Set to end the run after the frame in hand (a broken invariant under --check).</summary>
+    public bool StopRequested { get; set; }
 
     private void HandleWindowKeys()
     {

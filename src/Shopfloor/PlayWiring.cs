@@ -1,0 +1,57 @@
+using Shopfloor.Engine.Host;
+using Shopfloor.Game;
+
+namespace Shopfloor;
+
+/// <summary>
+/// --autoplay, --check and --report: the game's play session attached to the store before its first frame,
+/// the run stopped at the first broken invariant, and the report written at the end.
+/// </summary>
+internal static class PlayWiring
+{
+    /// <summary>Exit code of a run that broke an invariant under --check.</summary>
+    public const int Broken = 1;
+
+    public static PlaySession? Attach(StoreContext? store, GameOptions options, Log log)
+    {
+        if (store is null || !(options.Autoplay || options.Check || options.ReportPath is not null)) return null;
+        return PlaySession.Attach(store, log, new PlayOptions { Autoplay = options.Autoplay, Check = options.Check, Seed = options.Seed });
+    }
+
+    /// <summary>Steps the headless host for the game seconds asked (for ever without), or until an invariant breaks.</summary>
+    public static void RunHeadless(HeadlessHost host, double? seconds, PlaySession? session)
+    {
+        var clock = host.Scene.Clock;
+        double start = clock.Time;
+        if (seconds is not { } s)
+        {
+            while (session?.Violation is null) host.Step();
+            return;
+        }
+        // Game time stands still while a video plays; the same real-time guard as the host's own run.
+        host.RunUntil(() => session?.Violation is not null || clock.Time - start + 1e-6 >= s, s * 10 + 60);
+    }
+
+    /// <summary>Writes the report and says how the run ended; the process's exit code.</summary>
+    public static int Finish(PlaySession? session, GameOptions options)
+    {
+        if (session is null) return 0;
+        if (options.ReportPath is { } path)
+        {
+            try { File.WriteAllText(path, session.Report.ToJson()); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"shopfloor: cannot write the report {path}: {e.Message}");
+                return CommandLine.CommandLineParser.BadInput;
+            }
+            Console.Write(session.Report.Summary());
+            Console.WriteLine($"report written to {path}");
+        }
+        if (session.Violation is { } broken)
+        {
+            Console.Error.WriteLine($"shopfloor: invariant broken {broken}");
+            return Broken;
+        }
+        return 0;
+    }
+}
