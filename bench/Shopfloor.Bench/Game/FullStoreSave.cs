@@ -1,0 +1,64 @@
+using Shopfloor.Engine.Host;
+using Shopfloor.Engine.Platform;
+using Shopfloor.Engine.Scene;
+using Shopfloor.Engine.Storage;
+using Shopfloor.Game;
+
+namespace Shopfloor.Bench.Game;
+
+/// <summary>
+/// The store with everything open: every fixture unlocked, every rack and the items counter stocked, all
+/// workers and cashiers hired, a cash stack on both counters. The benchmarks run on it, and the window
+/// measurement starts the program on a data folder holding it (<c>--full-store-save DIR</c>).
+/// </summary>
+public static class FullStoreSave
+{
+    public const float FrameTime = 1f / 60f;
+
+    private static readonly string[] Points =
+    [
+        "Storage_1", "Storage_2", "Storage_3", "Storage_4", "CashCounter_1", "CashCounter_2", "ItemsCounter_1",
+        "Worker_1", "Worker_2", "Worker_3", "Cashier_1", "Cashier_2",
+        "Rack_1", "Rack_2", "Rack_3", "Rack_4", "Rack_5", "Rack_6",
+    ];
+
+    /// <summary>Writes the open store into <paramref name="save"/>, with money to spend on upgrades.</summary>
+    public static void Write(IKeyValueStore save)
+    {
+        foreach (string point in Points) save.SetString(point + "State", "Unlocked");
+        for (int i = 1; i <= 6; i++) save.SetInt($"Rack_{i}InventoryCount", 24);
+        save.SetInt("ItemsCounter_1InventoryCount", 24);
+        save.SetInt("CashCounter_1CashierCash", 30);
+        save.SetInt("CashCounter_2CashierCash", 30);
+        save.SetInt("money", 5000);
+    }
+
+    /// <summary>Writes the open store as progress.db in <paramref name="folder"/> (which must hold no save yet).</summary>
+    public static void WriteFolder(string folder)
+    {
+        if (File.Exists(Path.Combine(folder, SqliteKeyValueStore.FileName)))
+            throw new IOException($"{folder} already holds a save; give an empty folder");
+        using var store = SqliteKeyValueStore.Open(folder, Log.Silent(), new Notices());
+        if (!store.IsSaving) throw new IOException($"{folder} cannot be written");
+        Write(store);
+        store.Flush();
+    }
+
+    /// <summary>The open store on the headless host, with the autoplay player, run past its warm-up.</summary>
+    public static (Scene Scene, HeadlessHost Host) Start(double warmupSeconds)
+    {
+        var log = Log.Silent();
+        var save = new MemoryKeyValueStore();
+        Write(save);
+        var scene = new Scene(new SceneOptions
+        {
+            Seed = 1,
+            Log = log,
+            Platform = new PlatformServices(log, new PlatformOptions { Store = save, Ads = AdSimulationMode.On, AdSeed = 1 }),
+        });
+        StoreGame.Start(scene, Tuning.Default);
+        var host = new HeadlessHost(scene, FrameTime);
+        host.RunSeconds(warmupSeconds);
+        return (scene, host);
+    }
+}
