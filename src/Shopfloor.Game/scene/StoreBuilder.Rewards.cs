@@ -39,6 +39,11 @@ public static partial class StoreBuilder
         Text toastText = Label(toast, "ToastText", "", Centre, Vector2.Zero, new Vector2(860f, 90f), 46f, Accent, bold: true);
         toast.AddComponent<ToastManager>(t => t.toastText = toastText);
 
+        // The platform's messages (the save kept aside, progress that cannot be saved): top of the screen.
+        GameObject notice = Panel(canvas, "Notice", new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Vector2(1500f, 230f), Card, 40f, catchesPointer: false);
+        Text noticeText = Label(notice, "NoticeText", "", Centre, Vector2.Zero, new Vector2(1440f, 200f), 40f, Light, bold: true);
+        canvas.AddComponent<NoticeBoard>(n => { n.panel = notice; n.noticeText = noticeText; });
+
         // Above the shop-keeper's head: the camera keeps him about the middle of the screen.
         GameObject cloud = Panel(canvas, "ThinkingCloud", Centre, new Vector2(170f, 190f), new Vector2(560f, 110f), Light, 55f, catchesPointer: false);
         Panel(cloud, "Puff", new Vector2(0f, 0f), new Vector2(40f, -20f), new Vector2(44f, 44f), Light, 22f, catchesPointer: false);

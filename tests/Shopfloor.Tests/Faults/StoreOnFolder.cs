@@ -1,0 +1,34 @@
+using Shopfloor.Engine.Host;
+using Shopfloor.Engine.Platform;
+using Shopfloor.Engine.Scene;
+using Shopfloor.Game;
+
+namespace Shopfloor.Tests.Faults;
+
+/// <summary>
+/// The store scene opened on a data folder exactly as the program opens it (the save on disk, its notices), on
+/// the headless host at 1/60 s a frame: what a restarted game shows.
+/// </summary>
+internal sealed class StoreOnFolder : IDisposable
+{
+    public readonly Log Log = Log.Silent();
+    public readonly PlatformServices Platform;
+    public readonly Scene Scene;
+    public readonly StoreContext Store;
+    public readonly HeadlessHost Host;
+
+    public StoreOnFolder(string folder, bool reset = false)
+    {
+        Platform = PlatformServices.OpenDataFolder(folder, Log, reset, new PlatformOptions { Ads = AdSimulationMode.Off });
+        Scene = new Scene(new SceneOptions { Seed = 1, Log = Log, Platform = Platform });
+        Store = StoreGame.Start(Scene, Tuning.Default);
+        Host = new HeadlessHost(Scene, 1f / 60f);
+    }
+
+    public NoticeBoard Notices => Scene.FindComponent<NoticeBoard>()!;
+
+    /// <summary>Every fixture whose state is saved: storages, racks, counters, worker and cashier stations.</summary>
+    public IEnumerable<CollectionManager> Points => Scene.FindComponents<CollectionManager>();
+
+    public void Dispose() => Scene.Dispose();
+}
