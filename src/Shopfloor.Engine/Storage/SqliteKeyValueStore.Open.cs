@@ -283,6 +283,35 @@ public sealed partial class SqliteKeyValueStore
         }
     }
 
+    /// <summary>
+    /// Moves a save that opened but that the game cannot use (it names fixtures the store does not have) aside,
+    /// exactly as an unreadable one, and starts a fresh save; the player is told once. False when the save stays
+    /// where it is: the game then plays on without saving, so the old file is never overwritten.
+    /// </summary>
+    public bool SetAside(string problem)
+    {
+        if (_connection is null) return false;
+        Close();
+        _unsaved.Clear();
+        _faulted = false;
+        if (!MoveAsideUnreadable(problem, TimeProvider.System.GetUtcNow()))
+        {
+            _memory.Clear();
+            return false;
+        }
+        try
+        {
+            OpenReadWrite(new OpenOptions());
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or UnreadableSaveException)
+        {
+            Close();
+            _memory.Clear();
+            CannotSave($"a fresh save cannot be started in {Folder} ({e.Message})");
+        }
+        return true;
+    }
+
     private bool MoveAsideUnreadable(string problem, DateTimeOffset now)
     {
         if (!TryMoveAside("unreadable", now, out string? moved, out string? why))

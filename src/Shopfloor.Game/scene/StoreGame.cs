@@ -11,6 +11,8 @@ public static class StoreGame
         ArgumentNullException.ThrowIfNull(tuning);
         string? problem = TuningFile.Check(tuning);
         if (problem is not null) throw new ArgumentException($"tuning: {problem}", nameof(tuning));
-        return StoreBuilder.Build(scene, tuning);
+        StoreContext store = StoreBuilder.Build(scene, tuning);
+        ForeignSave.SetAsideIfForeign(scene);
+        return store;
     }
 }

@@ -19,7 +19,7 @@ internal sealed class StoreOnFolder : IDisposable
 
     public StoreOnFolder(string folder, bool reset = false)
     {
-        Platform = PlatformServices.OpenDataFolder(folder, Log, reset, new PlatformOptions { Ads = AdSimulationMode.Off });
+        Platform = PlatformServices.OpenDataFolder(folder, Log, reset, new PlatformOptions { Ads = AdSimulationMode.On, AdSeed = 1 });
         Scene = new Scene(new SceneOptions { Seed = 1, Log = Log, Platform = Platform });
         Store = StoreGame.Start(Scene, Tuning.Default);
         Host = new HeadlessHost(Scene, 1f / 60f);
