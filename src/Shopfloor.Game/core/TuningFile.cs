@@ -36,6 +36,15 @@ public static class TuningFile
         Tuning? tuning;
         try
         {
+            // Syntax first: a file cut short after a field name would otherwise read as that field's wrong type.
+            using (JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })) { }
+        }
+        catch (JsonException e)
+        {
+            return new TuningResult(null, $"tuning file '{source}': not valid JSON (line {(e.LineNumber ?? 0) + 1}): {FirstSentence(e.Message)}");
+        }
+        try
+        {
             tuning = JsonSerializer.Deserialize<Tuning>(json, Options);
         }
         catch (JsonException e)

@@ -56,6 +56,7 @@ public static class CommandLineParser
             return 0;
         });
 
+        if (ValueTakenByOption(args, root) is { } bare) return new Outcome(null, BadInput, $"{bare} needs a value");
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
             return new Outcome(null, BadInput, parsed.Errors[0].Message);
@@ -114,6 +115,24 @@ public static class CommandLineParser
                 NoAntiAlias = r.GetValue(noAa),
             };
         }
+    }
+
+    /// <summary>
+    /// An option that needs a value but is followed by another option: the parser would take that option's name
+    /// as the value and then report the option's own value as a stray argument, naming the wrong problem.
+    /// </summary>
+    private static string? ValueTakenByOption(string[] args, RootCommand root)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        var takesValue = new HashSet<string>(StringComparer.Ordinal);
+        foreach (Option option in root.Options)
+        {
+            foreach (string name in option.Aliases.Append(option.Name)) names.Add(name);
+            if (option is Option<string?>) foreach (string name in option.Aliases.Append(option.Name)) takesValue.Add(name);
+        }
+        for (int i = 0; i + 1 < args.Length; i++)
+            if (takesValue.Contains(args[i]) && names.Contains(args[i + 1])) return args[i];
+        return null;
     }
 
     private sealed class BadInputException(string message) : Exception(message);

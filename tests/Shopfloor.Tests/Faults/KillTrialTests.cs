@@ -1,4 +1,5 @@
 using System.Globalization;
+using Shopfloor.Game;
 using Xunit.Abstractions;
 
 namespace Shopfloor.Tests.Faults;
@@ -24,12 +25,21 @@ public sealed class KillTrialTests(ITestOutputHelper output) : IDisposable
         int trials = Setting("SHOPFLOOR_KILL_TRIALS", 5);
         var random = new Random(Setting("SHOPFLOOR_KILL_SEED", 11));
         output.WriteLine("trial | killed after (ms) | keys | money | integrity | differences");
+        // Every fixture open, workers and cashiers hired: the store sells by itself, so every run writes
+        // stock, cash stacks and (with the autoplay player collecting and buying) money and states.
+        using (var game = new StoreOnFolder(_data))
+            foreach (var point in game.Points)
+            {
+                game.Platform.Store.SetString(point.Name + "State", "Unlocked");
+                // More than any grid holds: each rack restores as full.
+                if (point.cType is CollectionType.Rack or CollectionType.ItemsCounter) game.Platform.Store.SetInt(point.Name + "InventoryCount", 99);
+            }
         int changedSaves = 0;
         string? previous = null;
         for (int trial = 1; trial <= trials; trial++)
         {
             // From under half a second (the store is still being built) to a few seconds of autoplay.
-            int killAfter = random.Next(150, 3000);
+            int killAfter = random.Next(150, 5000);
             using (var run = new KilledRun("--headless", "--autoplay", "--seed", trial.ToString(CultureInfo.InvariantCulture), "--data-dir", _data))
             {
                 Thread.Sleep(killAfter);
@@ -41,7 +51,8 @@ public sealed class KillTrialTests(ITestOutputHelper output) : IDisposable
             List<string> differences;
             using (var game = new StoreOnFolder(_data))
             {
-                game.Host.RunFrames(2);
+                // A rack lays out its saved stock when its grow-in ends (half a second); customers arrive seconds later.
+                game.Host.RunSeconds(0.75);
                 differences = SaveAudit.Differences(rows, game);
                 Assert.Empty(game.Platform.Notices.All);
             }
