@@ -16,7 +16,7 @@ namespace Shopfloor.Bench.Game;
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(Config))]
-public class FullStoreFrameBenchmarks
+public class FullStoreFrameBenchmarks : FullStoreRun
 {
     private sealed class Config : ManualConfig
     {
@@ -28,17 +28,8 @@ public class FullStoreFrameBenchmarks
         }
     }
 
-    private Scene _scene = null!;
-    private HeadlessHost _host = null!;
-
-    [GlobalSetup]
-    public void Setup() => (_scene, _host) = FullStoreSave.Start(warmupSeconds: 60);
-
-    [GlobalCleanup]
-    public void Cleanup() => _scene.Dispose();
-
     [Benchmark]
-    public void Frame() => _host.Step();
+    public void Frame() => Host.Step();
 }
 
 /// <summary>
@@ -47,7 +38,7 @@ public class FullStoreFrameBenchmarks
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(Config))]
-public class FullStoreTenMinutesBenchmarks
+public class FullStoreTenMinutesBenchmarks : FullStoreRun
 {
     public const int Frames = 36_000;
 
@@ -62,15 +53,19 @@ public class FullStoreTenMinutesBenchmarks
         }
     }
 
-    private Scene _scene = null!;
-    private HeadlessHost _host = null!;
+    [Benchmark]
+    public void TenMinutes() => Host.RunFrames(Frames);
+}
+
+/// <summary>The open store built and warmed up once per benchmark process: a minute, so every customer point has filled.</summary>
+public abstract class FullStoreRun
+{
+    protected Scene Scene { get; private set; } = null!;
+    protected HeadlessHost Host { get; private set; } = null!;
 
     [GlobalSetup]
-    public void Setup() => (_scene, _host) = FullStoreSave.Start(warmupSeconds: 60);
+    public void Setup() => (Scene, Host) = FullStoreSave.Start(warmupSeconds: 60);
 
     [GlobalCleanup]
-    public void Cleanup() => _scene.Dispose();
-
-    [Benchmark]
-    public void TenMinutes() => _host.RunFrames(Frames);
+    public void Cleanup() => Scene.Dispose();
 }
