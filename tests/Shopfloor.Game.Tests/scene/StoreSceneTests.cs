@@ -52,6 +52,27 @@ public class StoreSceneTests
     }
 
     [Fact]
+    public void ATuningFilesPricesAndStartingCashAreTheStores()
+    {
+        TuningResult t = Tuning.Parse("""{ "bonusGivenOnStart": 999, "prices": { "Rack_2": 7, "Worker_3": 12345 } }""", "t.json");
+        using var s = new StoreSession(tuning: t.Tuning);
+        s.Frames(1);
+        Assert.Equal(7, s.Point("Rack_2").unlockingPrice);
+        Assert.Equal("7", s.Point("Rack_2").priceText_Left.Content);
+        Assert.Equal("12345", s.Point("Worker_3").priceText.Content);
+        Assert.Equal(999, s.Hud.bonusGivenOnStart);
+    }
+
+    [Fact]
+    public void AnImpossibleTuningIsRefusedBeforeAnythingIsBuilt()
+    {
+        var scene = new Scene();
+        var e = Assert.Throws<ArgumentException>(() => StoreGame.Start(scene, Tuning.Default with { customerSpeed = 0 }));
+        Assert.Contains("customerSpeed", e.Message);
+        Assert.Empty(scene.Objects);
+    }
+
+    [Fact]
     public void AFullyOpenStoreCreatesNothingWhilePlaying()
     {
         using var s = new StoreSession(save =>
