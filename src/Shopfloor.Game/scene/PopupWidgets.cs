@@ -86,15 +86,16 @@ internal static class PopupWidgets
             Label(obj, "Caption", caption, Centre, Vector2.Zero, size - new Vector2(24f, 12f), fontSize, Light, bold: true);
             return obj;
         }
-        float iconSize = size.Y * 0.55f;
         if (caption.Length == 0)
         {
-            IconImage(obj, "Icon", icon, Centre, Vector2.Zero, iconSize, Light);
+            IconImage(obj, "Icon", icon, Centre, Vector2.Zero, size.Y * 0.55f, Light);
             return obj;
         }
-        IconImage(obj, "Icon", icon, new Vector2(0f, 0.5f), new Vector2(size.Y * 0.6f, 0f), iconSize, Light);
-        Label(obj, "Caption", caption, Centre, new Vector2(size.Y * 0.3f, 0f), new Vector2(size.X - size.Y * 1.2f, size.Y - 12f),
-            fontSize, Light, bold: true);
+        // The icon sits in the left rounded end; the caption fills the rest.
+        float iconSize = size.Y * 0.45f, iconX = size.Y * 0.45f, captionLeft = iconX + iconSize / 2f + 4f, captionRight = size.X - 16f;
+        IconImage(obj, "Icon", icon, new Vector2(0f, 0.5f), new Vector2(iconX, 0f), iconSize, Light);
+        Label(obj, "Caption", caption, new Vector2(0f, 0.5f), new Vector2((captionLeft + captionRight) / 2f, 0f),
+            new Vector2(captionRight - captionLeft, size.Y - 12f), fontSize, Light, bold: true);
         return obj;
     }
 }

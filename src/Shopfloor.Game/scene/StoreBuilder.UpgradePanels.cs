@@ -16,23 +16,25 @@ public static partial class StoreBuilder
         (refs.workerUpgradePanel, refs.workerUpgradePopup, refs.workerUpgradePanelCloseBtn) =
             UpgradePanel(canvas, "WorkerUpgrade", "Worker Upgrades", Icon.Worker, out GameObject workerCard);
         (refs.worker_Speed_Level, refs.worker_Speed_CashPrice, refs.worker_Speed_CashPaymentBtn, refs.worker_Speed_AdPaymentBtn) =
-            UpgradeRow(workerCard, "WorkerSpeed", "Speed", "Workers walk faster", Icon.Arrow, 95f);
+            UpgradeRow(workerCard, "WorkerSpeed", "Speed", "Workers walk faster", Icon.Arrow, RowY[0]);
         (refs.worker_Capacity_Level, refs.worker_Capacity_CashPrice, refs.worker_Capacity_CashPaymentBtn, refs.worker_Capacity_AdPaymentBtn) =
-            UpgradeRow(workerCard, "WorkerCapacity", "Capacity", "One more box a trip", Icon.Box, -135f);
+            UpgradeRow(workerCard, "WorkerCapacity", "Capacity", "One more box a trip", Icon.Box, RowY[1]);
 
         (refs.playerUpgradePanel, refs.playerUpgradePopup, refs.playerUpgradePanelCloseBtn) =
             UpgradePanel(canvas, "PlayerUpgrade", "Your Upgrades", Icon.Hand, out GameObject playerCard);
         (refs.player_Speed_Level, refs.player_Speed_CashPrice, refs.player_Speed_CashPaymentBtn, refs.player_Speed_AdPaymentBtn) =
-            UpgradeRow(playerCard, "PlayerSpeed", "Speed", "You walk faster", Icon.Arrow, 95f);
+            UpgradeRow(playerCard, "PlayerSpeed", "Speed", "You walk faster", Icon.Arrow, RowY[0]);
         (refs.player_Capacity_Level, refs.player_Capacity_CashPrice, refs.player_Capacity_CashPaymentBtn, refs.player_Capacity_AdPaymentBtn) =
-            UpgradeRow(playerCard, "PlayerCapacity", "Capacity", "Carry one more box", Icon.Box, -135f);
+            UpgradeRow(playerCard, "PlayerCapacity", "Capacity", "Carry one more box", Icon.Box, RowY[1]);
     }
+
+    private static readonly float[] RowY = [45f, -185f];
 
     private static (GameObject panel, GameObject popup, GameObject close) UpgradePanel(
         GameObject canvas, string name, string title, Icon icon, out GameObject popup)
     {
         GameObject panel = Modal(canvas, name + "Panel");
-        popup = Panel(panel, name + "Popup", Centre, Vector2.Zero, new Vector2(1040f, 680f), Card, 48f);
+        popup = Panel(panel, name + "Popup", Centre, Vector2.Zero, new Vector2(1040f, 650f), Card, 48f);
         IconImage(popup, "TitleIcon", icon, new Vector2(0f, 1f), new Vector2(85f, -75f), 80f, Accent);
         Label(popup, "Title", title, new Vector2(0.5f, 1f), new Vector2(0f, -75f), new Vector2(700f, 90f), 62f, Accent, bold: true);
         GameObject close = Button(popup, name + "PanelCloseButton", new Vector2(1f, 1f), new Vector2(-75f, -75f), new Vector2(92f, 92f), Red,
@@ -51,12 +53,12 @@ public static partial class StoreBuilder
         IconImage(row, "Icon", icon, new Vector2(0f, 0.5f), new Vector2(90f, 0f), 100f, Light);
         Label(row, "Name", title, new Vector2(0f, 0.5f), new Vector2(300f, 40f), new Vector2(220f, 64f), 50f, Light, bold: true, TextAlignment.MiddleLeft);
         Label(row, "Description", description, new Vector2(0f, 0.5f), new Vector2(300f, -35f), new Vector2(220f, 50f), 30f, Muted, alignment: TextAlignment.MiddleLeft);
-        Text level = Label(row, name + "Level", "Lvl 1", Centre, new Vector2(40f, 0f), new Vector2(150f, 70f), 44f, Accent, bold: true);
-        IconImage(row, "Coin", Icon.Coin, Centre, new Vector2(150f, 0f), 54f, Accent);
-        Text price = Label(row, name + "CashPrice", "100", Centre, new Vector2(245f, 0f), new Vector2(130f, 70f), 44f, Light, bold: true, TextAlignment.MiddleLeft);
-        GameObject cash = Button(row, name + "CashPaymentButton", new Vector2(1f, 0.5f), new Vector2(-120f, 0f), new Vector2(200f, 110f), Green,
+        Text level = Label(row, name + "Level", "Lvl 1", Centre, new Vector2(10f, 0f), new Vector2(150f, 70f), 44f, Accent, bold: true);
+        IconImage(row, "Coin", Icon.Coin, Centre, new Vector2(105f, 0f), 50f, Accent);
+        Text price = Label(row, name + "CashPrice", "100", Centre, new Vector2(205f, 0f), new Vector2(130f, 70f), 42f, Light, bold: true, TextAlignment.MiddleLeft);
+        GameObject cash = Button(row, name + "CashPaymentButton", new Vector2(1f, 0.5f), new Vector2(-105f, 0f), new Vector2(180f, 110f), Green,
             "Buy", fontSize: 46f);
-        GameObject ad = Button(row, name + "AdPaymentButton", new Vector2(1f, 0.5f), new Vector2(-120f, 0f), new Vector2(200f, 110f), Video,
+        GameObject ad = Button(row, name + "AdPaymentButton", new Vector2(1f, 0.5f), new Vector2(-105f, 0f), new Vector2(180f, 110f), Video,
             "Free", Icon.Play, 40f);
         return (level, price, cash, ad);
     }
