@@ -4,8 +4,9 @@ using Shopfloor.Game;
 namespace Shopfloor.Bench.Game;
 
 /// <summary>
-/// What making the game's sounds at start-up costs: the 16 s theme and the seven short effects, each
-/// rendered from nothing (the game renders them once per process and keeps the samples).
+/// What making the game's sounds at start-up costs: the 32 s theme and the seven short effects, each
+/// rendered from nothing, one after another (the game renders them once per process, side by side, and keeps
+/// the samples, so its start-up waits about as long as the theme takes).
 /// </summary>
 [MemoryDiagnoser]
 public class SoundSynthesisBenchmarks

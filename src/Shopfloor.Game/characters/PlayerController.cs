@@ -7,7 +7,7 @@ namespace Shopfloor.Game;
 /// <summary>
 /// The shop-keeper: steered by the floating joystick (or the arrow keys), carries boxes from storages to
 /// racks, serves at cash counters and collects their cash. Movement, carrying and checkout are in the
-/// partial files of the same names; this one holds the record, the lifecycle and the input step.
+/// partial files of the same names and the record in PlayerController.Fields.cs; this one holds the lifecycle and the input step.
 /// </summary>
 public sealed partial class PlayerController
 {

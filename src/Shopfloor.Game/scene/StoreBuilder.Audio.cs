@@ -8,6 +8,7 @@ public static partial class StoreBuilder
     /// <summary>The audio manager with its sound table; every clip is made in code (<see cref="SoundClips"/>).</summary>
     static partial void AddAudio(StoreContext ctx)
     {
+        SoundClips.Prepare();
         var device = ctx.scene.Platform.Audio;
         Sound Entry(string name, float[] samples, float volume, float volumeVariance = 0.1f, float pitchVariance = 0.1f, bool loop = false, int rate = Synth.SampleRate) => new()
         {

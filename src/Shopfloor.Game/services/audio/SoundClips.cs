@@ -15,6 +15,14 @@ internal static class SoundClips
     private static readonly Lazy<float[]> jingle = new(MakeJingle);
     private static readonly Lazy<float[]> theme = new(ThemeMusic.Render);
 
+    /// <summary>
+    /// Renders every clip not made yet, side by side on the thread pool: start-up waits for the theme
+    /// alone instead of for all of them in turn. Pure computation on samples, touching no game state.
+    /// </summary>
+    public static void Prepare() => Parallel.Invoke(
+        () => _ = theme.Value, () => _ = click.Value, () => _ = pop.Value, () => _ = tap.Value,
+        () => _ = kaChing.Value, () => _ = chime.Value, () => _ = fanfare.Value, () => _ = jingle.Value);
+
     public static float[] Click => click.Value;
     public static float[] Pop => pop.Value;
     public static float[] Tap => tap.Value;

@@ -39,16 +39,22 @@ internal sealed class Synth
         double w = 2 * Math.PI * frequency / _rate;
         double k = 2 * Math.Cos(w), s1 = Math.Sin(-w), s2 = Math.Sin(-2 * w);
         float decay = MathF.Exp(-1f / (tau * _rate)), env = 1f;
-        for (int i = 0; i < count; i++)
+        // Past -80 dB (ln 10^4 = 9.21 time constants) the rest is inaudible: most of a long tail's cost is saved.
+        int n = Math.Min(count, attackSamples + (int)(9.21f * tau * _rate));
+        int fadeFrom = count - fade, len = _buffer.Length, index = first;
+        for (int i = 0; i < n; i++, index++)
         {
             double s = k * s1 - s2;
             s2 = s1;
             s1 = s;
             float gain = i < attackSamples ? (float)i / attackSamples : (env *= decay);
-            // Past -80 dB the rest is inaudible; stopping here is most of what the long tails would cost.
-            if (env < 1e-4f) break;
-            if (i >= count - fade) gain *= (float)(count - i) / fade;
-            Add(first + i, (float)s * amplitude * gain);
+            if (i >= fadeFrom) gain *= (float)(count - i) / fade;
+            if (index >= len)
+            {
+                if (!_wrap) break;
+                index -= len;
+            }
+            _buffer[index] += (float)s * amplitude * gain;
         }
     }
 
@@ -101,6 +107,13 @@ internal sealed class Synth
             float gain = i < attackSamples ? (float)i / attackSamples : (env *= decay);
             Add(first + i, sample * amplitude * gain);
         }
+    }
+
+    /// <summary>Adds another buffer of the same length into this one.</summary>
+    public void Mix(Synth other)
+    {
+        if (other._buffer.Length != _buffer.Length) throw new ArgumentException("buffers of different lengths", nameof(other));
+        for (int i = 0; i < _buffer.Length; i++) _buffer[i] += other._buffer[i];
     }
 
     /// <summary>Scales the mix so its loudest sample sits at <paramref name="peak"/>.</summary>
