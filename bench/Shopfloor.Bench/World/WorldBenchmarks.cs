@@ -15,16 +15,38 @@ public class WorldBenchmarks
     private StoreWorld _store = null!;
     private StoreWorld _wide = null!;
     private readonly List<Vector2> _corners = new();
+    private Vector3[][] _walks = null!;
     private int _frame;
 
-    [GlobalSetup]
-    public void Setup()
+    [GlobalSetup(Target = nameof(AgentsFrame))]
+    public void SetupAgents()
     {
         _store = new StoreWorld();
-        // Settle: every agent walking, every pair known, every buffer grown.
-        for (int i = 0; i < 600; i++) AgentsFrame();
-        for (int i = 0; i < 200; i++) { AgentsFrame(); PhysicsStep(); }
+        for (int i = 0; i < 600; i++) AgentsFrame(); // every agent under way, every buffer grown
+    }
 
+    [GlobalSetup(Target = nameof(PhysicsStep))]
+    public void SetupPhysics()
+    {
+        SetupAgents();
+        // Record 20 s of the agents' walks a fixed step apart; the physics benchmark replays them, so its
+        // pairs come and go as in play without the cost of the agents themselves.
+        const int Samples = 1000;
+        _walks = new Vector3[_store.Agents.Count][];
+        for (int a = 0; a < _walks.Length; a++) _walks[a] = new Vector3[Samples];
+        for (int i = 0; i < Samples; i++)
+        {
+            _store.Dispatch();
+            _store.Scene.Navigation.Update(0.02f);
+            for (int a = 0; a < _walks.Length; a++) _walks[a][i] = _store.Agents[a].Transform.Position;
+        }
+        foreach (var agent in _store.Agents) agent.Enabled = false;
+        for (int i = 0; i < 2 * Samples; i++) PhysicsStep(); // every pair seen, every buffer grown
+    }
+
+    [GlobalSetup(Target = nameof(PathPlan))]
+    public void SetupPlan()
+    {
         _wide = new StoreWorld(12.5f); // 100 × 100 cells
         for (int i = 0; i < 10; i++) PathPlan();
     }
@@ -37,14 +59,19 @@ public class WorldBenchmarks
         _store.Scene.Navigation.Update(1f / 60f);
     }
 
-    /// <summary>One fixed step of the physics, the keeper walking round the store and pressing on the fixtures.</summary>
+    /// <summary>
+    /// One fixed step of the physics: the 60 customers put where their recorded walks had them, the keeper
+    /// walking round the store and pressing on the fixtures.
+    /// </summary>
     [Benchmark]
     public void PhysicsStep()
     {
         _frame++;
-        float a = _frame * 0.01f;
+        int sample = _frame % _walks[0].Length;
+        for (int a = 0; a < _walks.Length; a++) _store.Agents[a].Transform.Position = _walks[a][sample];
+        float angle = _frame * 0.01f;
         var keeper = _store.Keeper.Transform;
-        keeper.Position += new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * 0.05f;
+        keeper.Position += new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * 0.05f;
         _store.Scene.Physics.Step(0.02f);
     }
 
