@@ -44,7 +44,6 @@ internal sealed class DesktopHost : IDisposable
     {
         var flags = ConfigFlags.ResizableWindow;
         if (_options.BenchFrames is null) flags |= ConfigFlags.VSyncHint;
-        if (!_options.NoAntiAlias) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         // Raylib's own F12 screenshot lands in the working directory at start-up: make that the data folder.
@@ -54,7 +53,7 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(CommandLine.CommandLineParser.MinWindowWidth, CommandLine.CommandLineParser.MinWindowHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game: it closes the open panel
         Raylib.SetTargetFPS(_options.BenchFrames is null ? 60 : 0);
-        _renderer = new Renderer(_log);
+        _renderer = new Renderer(_log, antiAlias: !_options.NoAntiAlias);
     }
 
     /// <summary>Runs until the window closes or <see cref="GameOptions.Seconds"/> of game time have passed.</summary>

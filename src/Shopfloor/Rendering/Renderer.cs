@@ -13,8 +13,11 @@ internal sealed class Renderer : IDisposable
     private readonly UiRenderer _ui;
     private readonly VideoOverlay _video;
 
-    public Renderer(Log log)
+    private readonly EdgeSmoothing? _smoothing;
+
+    public Renderer(Log log, bool antiAlias)
     {
+        if (antiAlias) _smoothing = new EdgeSmoothing();
         _fonts = new Fonts(log);
         _ui = new UiRenderer(_fonts);
         _video = new VideoOverlay(_fonts);
@@ -26,8 +29,10 @@ internal sealed class Renderer : IDisposable
     {
         _world.UpdateCamera(scene);
         var bg = _world.Background;
+        _smoothing?.Begin();
         Raylib.ClearBackground(new Color(bg.R, bg.G, bg.B, (byte)255));
         _world.Draw(scene);
+        _smoothing?.End();
 
         // The interface is flat and drawn in the order given, so winding and depth mean nothing to it.
         Rlgl.DrawRenderBatchActive();
@@ -44,6 +49,7 @@ internal sealed class Renderer : IDisposable
 
     public void Dispose()
     {
+        _smoothing?.Dispose();
         _fonts.Dispose();
         _world.Dispose();
     }
