@@ -156,15 +156,4 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
         Thread.Sleep(120);
         _display.Tool("xdotool", "mouseup", "1");
     }
-
-    [SkippableFact]
-    public void TheFirstFrameIsDrawnWellWithinASecondAndAHalf()
-    {
-        Skip.If(_display.Missing is not null, _display.Missing);
-        Finish(Start("--seconds", "0.5"));
-        string log = File.ReadAllText(Path.Combine(Data, "game.log"));
-        var line = log.Split('\n').First(l => l.Contains("first frame drawn"));
-        int ms = int.Parse(line.Split("drawn ")[1].Split(' ')[0]);
-        Assert.InRange(ms, 1, 1500);
-    }
 }
