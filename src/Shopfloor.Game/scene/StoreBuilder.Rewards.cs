@@ -10,6 +10,7 @@ public static partial class StoreBuilder
 {
     /// <summary>Notices draw over the HUD and the popups, and never catch the pointer.</summary>
     private const int NoticesSortOrder = 20;
+    private static readonly Rgba ToastBack = new(18, 22, 28, 250);
 
     static partial void AddAds(StoreContext ctx)
     {
@@ -34,9 +35,10 @@ public static partial class StoreBuilder
     {
         GameObject canvas = Canvas(ctx.scene, "Notices", NoticesSortOrder);
 
-        // Starts active: the manager's first frame publishes it and hides it.
-        GameObject toast = Panel(canvas, "Toast", Centre, new Vector2(0f, 260f), new Vector2(900f, 104f), Card, 52f, catchesPointer: false);
-        Text toastText = Label(toast, "ToastText", "", Centre, Vector2.Zero, new Vector2(860f, 90f), 46f, Accent, bold: true);
+        // Low in the middle, clear of the offer and upgrade cards, which toasts answer. Starts active: the
+        // manager's first frame publishes it and hides it.
+        GameObject toast = Panel(canvas, "Toast", new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(900f, 96f), ToastBack, 48f, catchesPointer: false);
+        Text toastText = Label(toast, "ToastText", "", Centre, Vector2.Zero, new Vector2(860f, 84f), 46f, Accent, bold: true);
         toast.AddComponent<ToastManager>(t => t.toastText = toastText);
 
         // The platform's messages (the save kept aside, progress that cannot be saved): top of the screen.
