@@ -11,6 +11,7 @@ public sealed partial class AutoPlayer
     private const int PlayerCapacityWanted = 8;
     private const int WorkerCapacityWanted = 6;
     private const int PressesPerVisit = 3;
+    private const int EarlyCapacity = 5;
     private const int ClaimTries = 3;
 
     private readonly Dictionary<GameObject, int> claimTries = new();
@@ -37,13 +38,13 @@ public sealed partial class AutoPlayer
         if (refs.workerUpgradePanel is { ActiveInHierarchy: true } workers)
         {
             UpgradePanel(workers, refs.workerUpgradePopup, refs.workerUpgradePanelCloseBtn,
-                "Worker_Capacity", WorkersHired() ? WorkerCapacityWanted : 1, refs.worker_Capacity_CashPaymentBtn, refs.worker_Capacity_AdPaymentBtn);
+                "Worker_Capacity", WorkersHired() ? WorkerCapacityWanted : 1, refs.worker_Capacity_CashPaymentBtn);
             return true;
         }
         if (refs.playerUpgradePanel is { ActiveInHierarchy: true } keeper)
         {
             UpgradePanel(keeper, refs.playerUpgradePopup, refs.playerUpgradePanelCloseBtn,
-                "Player_Capacity", PlayerCapacityWanted, refs.player_Capacity_CashPaymentBtn, refs.player_Capacity_AdPaymentBtn);
+                "Player_Capacity", PlayerCapacityWanted, refs.player_Capacity_CashPaymentBtn);
             return true;
         }
         panelVisited = null;
@@ -71,7 +72,7 @@ public sealed partial class AutoPlayer
         return true;
     }
 
-    private void UpgradePanel(GameObject panel, GameObject? popup, GameObject? close, string upgrade, int wanted, GameObject? cash, GameObject? ad)
+    private void UpgradePanel(GameObject panel, GameObject? popup, GameObject? close, string upgrade, int wanted, GameObject? cash)
     {
         LetGoNow();
         if (panelVisited != panel)
@@ -85,11 +86,10 @@ public sealed partial class AutoPlayer
         int level = prefs.GetIntValue(upgrade + "_Lvl", 1);
         int price = prefs.GetIntValue(upgrade + "_UpgradePrice", 100);
         ItemUnlocker? next = CheapestZone();
-        bool worth = level < wanted && (next is null || price <= Remaining(next));
+        bool worth = level < wanted && (level < EarlyCapacity || next is null || price <= Remaining(next));
         if (visitPresses < PressesPerVisit && worth)
         {
-            // Cash when the panel offers it, else the free video.
-            if (Click(cash, 1.0f) || Click(ad, 1.5f))
+            if (Click(cash, 1.0f))
             {
                 visitPresses++;
                 return;
@@ -107,7 +107,8 @@ public sealed partial class AutoPlayer
             int level = prefs.GetIntValue(upgrade + "_Lvl", 1);
             int price = prefs.GetIntValue(upgrade + "_UpgradePrice", 100);
             // The panel sells for cash only while the price is below the balance.
-            return level < wanted && price < money && price <= goal;
+            // A bigger back multiplies every trip: the first levels come before anything else.
+            return level < wanted && price < money && (level < EarlyCapacity || price <= goal);
         }
         if (Worth("Player_Capacity", PlayerCapacityWanted)) return store.manager2Zone.GameObject.GetComponent<BoxCollider>();
         if (WorkersHired() && Worth("Worker_Capacity", WorkerCapacityWanted)) return store.manager1Zone.GameObject.GetComponent<BoxCollider>();

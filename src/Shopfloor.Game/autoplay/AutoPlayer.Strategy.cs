@@ -83,17 +83,33 @@ public sealed partial class AutoPlayer
                 if (subject.isOccupiedByWorker && subject.occupiedByWorker is not null) return true;
                 if (!arrived) return false;
                 if (player.inventory.Count != carriedAtArrival) { carriedAtArrival = player.inventory.Count; lastChange = Time.Time; }
-                return Time.Time - lastChange > 2.5;
+                return Time.Time - lastChange > 2.5 && !Retry();
             case Job.Load:
                 if (subject is null || player.inventory.Count >= player.capacity) return true;
                 if (!arrived) return subject.inventory.Count == 0 && player.inventory.Count > 0;
                 if (player.inventory.Count != carriedAtArrival) { carriedAtArrival = player.inventory.Count; lastChange = Time.Time; }
-                return Time.Time - lastChange > 1.3;
+                return Time.Time - lastChange > 1.3 && (subject.inventory.Count == 0 || !Retry());
             case Job.Upgrade:
                 return arrived && Time.Time - arrivedAt > 1.5;
         }
         return true;
     }
+
+    /// <summary>
+    /// Nothing more happens where he stands: whatever he did there was stopped (leaving any zone stops it). Walk
+    /// out and in again, twice at most; false when that has been tried.
+    /// </summary>
+    private bool Retry()
+    {
+        if (retries >= 2) return false;
+        retries++;
+        arrived = false;
+        mustEnterAfresh = true;
+        plannedAt = double.NegativeInfinity;
+        return true;
+    }
+
+    private int retries;
 
     private bool Abandon()
     {
@@ -111,22 +127,23 @@ public sealed partial class AutoPlayer
         int money = Money();
 
         ItemUnlocker? cheapest = CheapestZone();
+        int goal = cheapest is null ? int.MaxValue : Remaining(cheapest);
+        // Past the tutorial a bigger back comes first: it pays for everything after it.
+        if (!refs.tutorial.ActiveInHierarchy && UpgradeWorthBuying(money, goal) is { } managerZone && Usable(managerZone))
+        {
+            Begin(Job.Upgrade, managerZone, null);
+            return;
+        }
         if (cheapest is not null && money >= Remaining(cheapest) && Usable(cheapest.GetComponent<BoxCollider>()))
         {
             zone = cheapest;
             Begin(Job.Pay, cheapest.GetComponent<BoxCollider>()!, null);
             return;
         }
-        int goal = cheapest is null ? int.MaxValue : Remaining(cheapest);
 
-        if (UpgradeWorthBuying(money, goal) is { } managerZone && Usable(managerZone))
-        {
-            Begin(Job.Upgrade, managerZone, null);
-            return;
-        }
-
+        // The till is a walk away: go when a few customers wait there, or one has waited long.
         CollectionManager? till = CounterToServe(out int waiting);
-        if (till is not null && (player.inventory.Count == 0 || waiting >= 3))
+        if (till is not null && (waiting >= 3 || (player.inventory.Count == 0 && (waiting >= 2 || LongWait(till)))))
         {
             Begin(Job.Serve, TillZoneOf(till)!, till);
             return;
@@ -167,6 +184,7 @@ public sealed partial class AutoPlayer
         jobStarted = Time.Time;
         arrived = false;
         stalls = 0;
+        retries = 0;
         plannedAt = double.NegativeInfinity;
         // These zones act when he walks in; standing in one already does nothing.
         mustEnterAfresh = StoreChecks.Inside(where, player.Transform.Position, PlayerRadius);
@@ -235,6 +253,22 @@ public sealed partial class AutoPlayer
             if (d < bestDistance) { best = s; bestDistance = d; }
         }
         return best;
+    }
+
+    private const double LongWaitSeconds = 25;
+    private readonly Dictionary<CollectionManager, (Customer first, double since)> fronts = new();
+
+    /// <summary>Whether the customer at the front of the counter's queue has stood there a while.</summary>
+    private bool LongWait(CollectionManager counter)
+    {
+        if (counter.customerQueue.Count == 0) return false;
+        Customer first = counter.customerQueue[0];
+        if (!fronts.TryGetValue(counter, out var front) || front.first != first)
+        {
+            fronts[counter] = (first, Time.Time);
+            return false;
+        }
+        return Time.Time - front.since > LongWaitSeconds;
     }
 
     /// <summary>The unlocked counter without a cashier with the most customers queued, if any.</summary>

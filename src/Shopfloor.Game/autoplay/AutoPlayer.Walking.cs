@@ -38,7 +38,7 @@ public sealed partial class AutoPlayer
             walkTarget = target;
             plannedAt = Time.Time;
             pathIndex = 0;
-            if (!planner.Plan(position, target, inset, AvoidList(target), Layout()))
+            if (!planner.Plan(position, target, inset, AvoidList(target), Layout(), triggers))
             {
                 LetGo();
                 stalls = int.MaxValue;

@@ -26,6 +26,7 @@ public sealed partial class AutoPlayer : Behaviour
     private PlayerController player = null!;
     private FloorPlanner planner = null!;
     private List<CollectionManager> points = null!;
+    private readonly List<BoxCollider> triggers = new();
 
     /// <summary>What the player is doing now; the strategy picks the next one when it ends.</summary>
     public Job job { get; private set; } = Job.None;
@@ -40,6 +41,8 @@ public sealed partial class AutoPlayer : Behaviour
         gm = GameManager.instance;
         player = refs.player.GetComponent<PlayerController>()!;
         points = Scene.FindComponents<CollectionManager>();
+        foreach (BoxCollider box in Scene.FindComponents<BoxCollider>())
+            if (box.IsTrigger) triggers.Add(box);
         planner = new FloorPlanner(Scene, Scene.Navigation.AreaMin, Scene.Navigation.AreaMax, PlayerRadius);
     }
 

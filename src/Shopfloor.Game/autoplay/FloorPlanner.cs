@@ -41,6 +41,7 @@ public sealed class FloorPlanner
         best = new float[n];
         from = new int[n];
         goal = new bool[n];
+        conflict = new bool[n];
     }
 
     public IReadOnlyList<Vector3> Path => path;
@@ -65,7 +66,8 @@ public sealed class FloorPlanner
     /// <paramref name="layout"/> changes whenever fixtures appear (the walkable cells are read again then).
     /// The way is in <see cref="Path"/>, the start excluded; false when no cell of the target can be reached.
     /// </summary>
-    public bool Plan(Vector3 start, BoxCollider target, float inset, IReadOnlyList<BoxCollider> avoid, int layout)
+    public bool Plan(Vector3 start, BoxCollider target, float inset, IReadOnlyList<BoxCollider> avoid, int layout,
+        IReadOnlyList<BoxCollider>? triggers = null)
     {
         if (layout != builtFor)
         {
@@ -77,14 +79,39 @@ public sealed class FloorPlanner
         foreach (BoxCollider zone in avoid)
             if (zone != target && zone.GameObject.ActiveInHierarchy) Mark(zone, radius + 0.1f, AvoidCost);
 
+        // Leaving any zone stops whatever the shop-keeper does in the one he stands in, so he must touch the target
+        // only once he has left every other zone: the cells where he would touch both are closed.
+        Array.Clear(conflict);
+        if (triggers is not null)
+            ForCellsNear(target, Touch, c =>
+            {
+                foreach (BoxCollider other in triggers)
+                    if (other != target && other.Enabled && other.GameObject.ActiveInHierarchy && StoreChecks.Inside(other, Center(c), Touch))
+                    {
+                        conflict[c] = true;
+                        return;
+                    }
+            });
+
         Array.Clear(goal);
         int goals = 0;
         ForCellsNear(target, -inset, c =>
         {
-            if (blocked[c]) return;
+            if (blocked[c] || conflict[c]) return;
             goal[c] = true;
             goals++;
         });
+        if (goals == 0 && triggers is not null)
+        {
+            // Nowhere in the target is clear of the others: walk in as best he can.
+            Array.Clear(conflict);
+            ForCellsNear(target, -inset, c =>
+            {
+                if (blocked[c]) return;
+                goal[c] = true;
+                goals++;
+            });
+        }
         if (goals == 0)
         {
             // A small zone may hold no cell clear of obstacles: its middle then.
@@ -97,6 +124,10 @@ public sealed class FloorPlanner
     }
 
     private int builtFor = int.MinValue;
+    // How near a zone the shop-keeper's circle (radius 0.35) reaches into it, with a cell to spare: he steers
+    // between cell middles, not through them.
+    private const float Touch = 0.65f;
+    private bool[] conflict = [];
 
     private void Mark(BoxCollider zone, float margin, float k) => ForCellsNear(zone, margin, c => cost[c] = k);
 
@@ -148,7 +179,7 @@ public sealed class FloorPlanner
                 if (nx < 0 || nz < 0 || nx >= width || nz >= height) continue;
                 int next = nz * width + nx;
                 // The start may sit on a blocked cell (pushed against a fixture); everything after it may not.
-                if (blocked[next]) continue;
+                if (blocked[next] || conflict[next]) continue;
                 if (dx != 0 && dz != 0 && (blocked[cz * width + nx] || blocked[nz * width + cx])) continue;
                 float step = (dx != 0 && dz != 0 ? 1.41421f : 1f) * cost[next];
                 float nd = d + step;
