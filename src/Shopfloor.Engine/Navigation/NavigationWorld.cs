@@ -84,9 +84,9 @@ public sealed class NavigationWorld
 
     /// <summary>
     /// Plans from one floor point to another into <paramref name="corners"/>. A start on a blocked cell first
-    /// steps to the nearest walkable cell. A blocked end is replaced by the nearest walkable cell, except that
-    /// an end clear of every obstacle itself (only too close to one for the agent's radius) is still reached
-    /// exactly, by a last straight step from that cell that crosses no obstacle.
+    /// steps to the nearest walkable cell it can reach in a straight line. A blocked end is replaced by the
+    /// nearest walkable cell, except that an end clear of every obstacle itself (only too close to one for the
+    /// agent's radius) is still reached exactly, by a last straight step from a cell that crosses no obstacle.
     /// <paramref name="lastLegInflated"/> tells that such a step ends the path.
     /// </summary>
     internal bool Plan(Vector2 from, Vector2 to, float radius, List<Vector2> corners, out bool lastLegInflated)
@@ -100,7 +100,7 @@ public sealed class NavigationWorld
         Vector2 origin = from;
         if (startCell < 0 || !grid.IsWalkable(startCell))
         {
-            startCell = grid.NearestWalkable(from);
+            startCell = NearestStepAway(grid, from);
             if (startCell < 0) return false;
             origin = grid.Center(startCell);
             corners.Add(origin);
@@ -110,7 +110,7 @@ public sealed class NavigationWorld
         Vector2 end = to;
         if (goalCell < 0 || !grid.IsWalkable(goalCell))
         {
-            goalCell = grid.NearestWalkable(to);
+            goalCell = IsInsideArea(to) ? NearestStepAway(grid, to) : grid.NearestWalkable(to);
             if (IsInsideArea(to) && IsClearWay(grid.Center(goalCell), to)) lastLegInflated = true;
             else end = grid.Center(goalCell);
         }
@@ -167,6 +167,23 @@ public sealed class NavigationWorld
     }
 
     private bool IsInsideArea(Vector2 p) => p.X >= _min.X && p.Y >= _min.Y && p.X <= _max.X && p.Y <= _max.Y;
+
+    /// <summary>
+    /// The walkable cell nearest a point on a blocked cell that a straight step from the point reaches without
+    /// crossing an obstacle (a thin wall may lie between the point and the cell nearest it); the nearest
+    /// walkable cell when no such cell lies within a unit beyond the grid's radius.
+    /// </summary>
+    private int NearestStepAway(WalkableGrid grid, Vector2 p)
+    {
+        int reach = (int)MathF.Ceiling((grid.Radius + 1f) / CellSize);
+        int cell = grid.NearestWalkable(p, new ClearStep(this, p), reach);
+        return cell >= 0 ? cell : grid.NearestWalkable(p);
+    }
+
+    private readonly struct ClearStep(NavigationWorld world, Vector2 from) : ICellFilter
+    {
+        public bool Accepts(Vector2 centre) => world.IsClearWay(from, centre);
+    }
 
     /// <summary>Whether a short straight step (the last one, beside an obstacle) crosses no obstacle itself.</summary>
     private bool IsClearWay(Vector2 from, Vector2 to)

@@ -93,7 +93,13 @@ internal sealed class WalkableGrid
     /// The walkable cell whose centre is nearest to the point (a point outside the area is first brought to
     /// its edge); −1 when nothing is walkable. Searched ring by ring, so a near answer is found fast.
     /// </summary>
-    public int NearestWalkable(Vector2 p)
+    public int NearestWalkable(Vector2 p) => NearestWalkable(p, new AnyCell(), Math.Max(Width, Height));
+
+    /// <summary>
+    /// As <see cref="NearestWalkable(Vector2)"/>, among the cells <paramref name="filter"/> accepts and no
+    /// more than <paramref name="maxRing"/> cells away; −1 when there is none.
+    /// </summary>
+    public int NearestWalkable<TFilter>(Vector2 p, TFilter filter, int maxRing) where TFilter : struct, ICellFilter
     {
         var q = new Vector2(
             Math.Clamp(p.X, Origin.X, Origin.X + Width * CellSize - 1e-4f),
@@ -102,7 +108,7 @@ internal sealed class WalkableGrid
         int cz = Math.Clamp((int)MathF.Floor((q.Y - Origin.Y) / CellSize), 0, Height - 1);
         int best = -1;
         float bestD2 = float.MaxValue;
-        int maxRing = Math.Max(Width, Height);
+        maxRing = Math.Min(maxRing, Math.Max(Width, Height));
         for (int k = 0; k <= maxRing; k++)
         {
             // Every centre on ring k lies at least (k − ½) cells from q.
@@ -118,12 +124,18 @@ internal sealed class WalkableGrid
                     if (x < 0 || x >= Width) continue;
                     int cell = Cell(x, z);
                     if (_blocked[cell]) continue;
-                    float d2 = Vector2.DistanceSquared(Center(x, z), q);
-                    if (d2 < bestD2) { bestD2 = d2; best = cell; }
+                    var centre = Center(x, z);
+                    float d2 = Vector2.DistanceSquared(centre, q);
+                    if (d2 < bestD2 && filter.Accepts(centre)) { bestD2 = d2; best = cell; }
                 }
             }
         }
         return best;
+    }
+
+    private readonly struct AnyCell : ICellFilter
+    {
+        public bool Accepts(Vector2 centre) => true;
     }
 
     /// <summary>
@@ -162,4 +174,10 @@ internal sealed class WalkableGrid
         // Rounding may end the walk a step beside the end cell; the end cell is what counts.
         return IsWalkable(ex, ez);
     }
+}
+
+/// <summary>Which walkable cells a nearest-cell search may choose (a struct, so the search stays allocation-free).</summary>
+internal interface ICellFilter
+{
+    bool Accepts(Vector2 centre);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Shopfloor.Engine.Physics;
 using Shopfloor.Engine.Tests.Scene;
 
 namespace Shopfloor.Engine.Tests.Navigation;
@@ -230,21 +231,48 @@ public class NavAgentThinWallTests
     private readonly NavFixture _f = new();
 
     [Fact]
-    public void ATargetJustBehindAThinWallIsNotReachedThroughTheWall()
+    public void ATargetJustBehindAThinWallIsReachedRoundTheWallNotThroughIt()
     {
-        // A wall 0.04 thin from z = 0.426 to 0.466; the target lies just beyond its far face. The nearest free
-        // cell (centre z = 0.125) is on the near side, so a last step from it would cross the wall: the agent
-        // stops at that cell instead.
-        _f.Obstacle("wall", new Vector3(0, 0, 0.446f), new Vector3(8, 1, 0.04f));
+        // A wall 0.04 thin from z = 0.426 to 0.466; the target lies just beyond its far face, where the
+        // nearest free cell (centre z = 0.125) is on the near side. The last step is taken from a free cell
+        // on the far side instead, so the agent walks round the wall's end.
+        var wallAt = new Vector3(0, 0, 0.446f);
+        _f.Obstacle("wall", wallAt, new Vector3(8, 1, 0.04f));
+        var wall = FloorShape.Box(new Vector2(wallAt.X, wallAt.Z), new Vector2(4, 0.02f), Vector2.UnitX);
         var agent = _f.Agent("agent", new Vector3(0.125f, 0, -3));
         var target = new Vector3(0.125f, 0, 0.467f);
 
         agent.SetDestination(target);
-        float furthest = float.MinValue;
-        _f.WalkUntilArrived(agent, () => furthest = MathF.Max(furthest, agent.Transform.Position.Z));
+        var last = agent.Transform.Position;
+        _f.WalkUntilArrived(agent, () =>
+        {
+            var now = agent.Transform.Position;
+            Assert.False(wall.IntersectsSegment(new Vector2(last.X, last.Z), new Vector2(now.X, now.Z)), $"crossed the wall from {last} to {now}");
+            last = now;
+        });
 
-        Assert.True(furthest < 0.426f, $"went through the wall to z = {furthest}");
-        Approx.Equal(new Vector3(0.125f, 0, 0.125f), agent.Transform.Position);
-        Assert.Equal(target, agent.Destination);
+        Assert.Equal(target, agent.Transform.Position);
+    }
+
+    [Fact]
+    public void AnAgentStartingBesideAThinWallStepsOffOnItsOwnSide()
+    {
+        // Placed just beyond the wall's far face: the nearest free cell centre (z = 0.125) lies back across it.
+        var wallAt = new Vector3(0, 0, 0.446f);
+        _f.Obstacle("wall", wallAt, new Vector3(8, 1, 0.04f));
+        var wall = FloorShape.Box(new Vector2(wallAt.X, wallAt.Z), new Vector2(4, 0.02f), Vector2.UnitX);
+        var agent = _f.Agent("agent", new Vector3(0.125f, 0, 0.47f));
+        var target = new Vector3(0.125f, 0, 3);
+
+        agent.SetDestination(target);
+        var last = agent.Transform.Position;
+        _f.WalkUntilArrived(agent, () =>
+        {
+            var now = agent.Transform.Position;
+            Assert.False(wall.IntersectsSegment(new Vector2(last.X, last.Z), new Vector2(now.X, now.Z)), $"crossed the wall from {last} to {now}");
+            last = now;
+        });
+
+        Assert.Equal(target, agent.Transform.Position);
     }
 }
