@@ -44,7 +44,7 @@ public static partial class StoreBuilder
         // The platform's messages (the save kept aside, progress that cannot be saved): top of the screen.
         GameObject notice = Panel(canvas, "Notice", new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Vector2(1500f, 230f), Card, 40f, catchesPointer: false);
         Text noticeText = Label(notice, "NoticeText", "", Centre, Vector2.Zero, new Vector2(1440f, 200f), 40f, Light, bold: true);
-        canvas.AddComponent<NoticeBoard>(n => { n.panel = notice; n.noticeText = noticeText; });
+        canvas.AddComponent<NoticeBoard>(n => { n.panel = notice; n.noticeText = noticeText; n.loadingPanel = ctx.refs.loadingPanel; });
 
         // Above the shop-keeper's head: the camera keeps him about the middle of the screen.
         GameObject cloud = Panel(canvas, "ThinkingCloud", Centre, new Vector2(170f, 190f), new Vector2(560f, 110f), Light, 55f, catchesPointer: false);

@@ -18,6 +18,7 @@ public sealed class NoticeBoard : Behaviour
 
     public GameObject panel = null!;
     public Text noticeText = null!;
+    public GameObject loadingPanel = null!;
     /// <summary>Every message shown so far, in order (the tests read it).</summary>
     public readonly List<string> shown = new();
 
@@ -27,7 +28,7 @@ public sealed class NoticeBoard : Behaviour
 
     protected override void Update()
     {
-        if (showing || References.instance.loadingPanel.ActiveInHierarchy) return;
+        if (showing || loadingPanel.ActiveInHierarchy) return;
         if (!Scene.Platform.Notices.TryTake(out string message)) return;
         showing = true;
         shown.Add(message);

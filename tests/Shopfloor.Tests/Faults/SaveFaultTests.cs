@@ -1,6 +1,4 @@
 using Microsoft.Data.Sqlite;
-using Shopfloor.Engine.Host;
-using Shopfloor.Engine.Platform;
 using Shopfloor.Engine.Storage;
 using Shopfloor.Game;
 
@@ -11,6 +9,7 @@ namespace Shopfloor.Tests.Faults;
 /// store whose fixtures have other names. The game starts on a fresh save, keeps the old file aside byte for byte,
 /// and says so once: on the screen in that session, and never again after a restart.
 /// </summary>
+[Collection(StoreScenes.Name)]
 public sealed class SaveFaultTests : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("shopfloor-save-").FullName;
@@ -19,28 +18,12 @@ public sealed class SaveFaultTests : IDisposable
 
     private string SavePath => Path.Combine(_data, SqliteKeyValueStore.FileName);
 
-    /// <summary>A save of an open store with a few hundred keys, closed cleanly (everything in the main file).</summary>
-    private void WriteSave(Action<SqliteKeyValueStore> fill)
-    {
-        using var store = SqliteKeyValueStore.Open(_data, Log.Silent(), new Notices());
-        fill(store);
-        store.Flush();
-    }
-
-    private static void OpenStore(IKeyValueStore save)
-    {
-        foreach (string point in new[] { "Storage_1", "Rack_1", "CashCounter_1", "Rack_2", "Worker_1" }) save.SetString(point + "State", "Unlocked");
-        save.SetInt("Rack_1InventoryCount", 12);
-        save.SetInt("money", 900);
-        for (int i = 0; i < 400; i++) save.SetString($"Rack_1Unlocker{i}unlockProgress", new string('x', 40));
-    }
-
     private void Prepare(string fault)
     {
         switch (fault)
         {
             case "truncated":
-                WriteSave(OpenStore);
+                Saves.WriteOpenStore(_data);
                 byte[] whole = File.ReadAllBytes(SavePath);
                 File.WriteAllBytes(SavePath, whole[..(whole.Length / 2)]);
                 break;
@@ -59,9 +42,8 @@ public sealed class SaveFaultTests : IDisposable
                 }
                 break;
             case "fixtures renamed":
-                WriteSave(save =>
+                Saves.WriteOpenStore(_data, save =>
                 {
-                    OpenStore(save);
                     save.SetString("Shelf_7State", "Unlocked");
                     save.SetString("Till_2State", "Half_Unlocked");
                 });
@@ -106,12 +88,12 @@ public sealed class SaveFaultTests : IDisposable
     [Fact]
     public void ASaveOfThisStoreIsNotSetAside()
     {
-        WriteSave(OpenStore);
+        Saves.WriteOpenStore(_data);
         using var game = new StoreOnFolder(_data);
         game.Host.RunSeconds(6);
         Assert.Empty(Directory.GetFiles(_data, "progress-*.db"));
         Assert.Empty(game.Notices.shown);
         Assert.Equal(CollectionState.Unlocked, game.Store.refs.racks[0].cState);
-        Assert.Equal(12, game.Store.refs.racks[0].inventory.Count);
+        Assert.Equal(Saves.Rack1Stock, game.Store.refs.racks[0].inventory.Count);
     }
 }
