@@ -32,7 +32,7 @@ public sealed class Log : IDisposable
         {
             try
             {
-                _file?.Dispose();
+                CloseFile();
                 _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -63,7 +63,7 @@ public sealed class Log : IDisposable
             if (_file is not null)
             {
                 try { _file.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {tag}: {message}"); }
-                catch (IOException) { _file.Dispose(); _file = null; } // a full disk must not stop the game
+                catch (IOException) { CloseFile(); } // a full disk must not stop the game
             }
         }
         Written?.Invoke(level, message);
@@ -71,6 +71,14 @@ public sealed class Log : IDisposable
 
     public void Dispose()
     {
-        lock (_gate) { _file?.Dispose(); _file = null; }
+        lock (_gate) CloseFile();
+    }
+
+    // Closing flushes what the writer still holds, which fails again on a full disk; that text is lost either way.
+    private void CloseFile()
+    {
+        try { _file?.Dispose(); }
+        catch (IOException) { }
+        _file = null;
     }
 }

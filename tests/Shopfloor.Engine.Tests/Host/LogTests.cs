@@ -56,4 +56,16 @@ public class LogTests
         log.Info("c");
         Assert.Equal(new[] { "info: b", "info: c" }, log.Recent);
     }
+
+    [Fact]
+    public void AFullDiskUnderTheLogFileStopsOnlyTheFile()
+    {
+        if (!File.Exists("/dev/full")) return; // Linux: every write there fails with "no space left"
+        var log = new Log { Console = null, Keep = 8 };
+        log.OpenFile("/dev/full");
+        log.Info("first");
+        log.Info("second");
+        log.Dispose();
+        Assert.Equal("info: second", log.Recent[^1]);
+    }
 }

@@ -19,5 +19,6 @@ internal static class Saves
         for (int i = 0; i < 400; i++) store.SetString($"Rack_1Unlocker{i}unlockProgress", new string('x', 40));
         more?.Invoke(store);
         store.Flush();
+        if (!store.IsSaving) throw new IOException($"the save could not be written to {folder}");
     }
 }

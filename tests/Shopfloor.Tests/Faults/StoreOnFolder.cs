@@ -17,11 +17,13 @@ internal sealed class StoreOnFolder : IDisposable
     public readonly StoreContext Store;
     public readonly HeadlessHost Host;
 
-    public StoreOnFolder(string folder, bool reset = false)
+    /// <param name="autoplay">The built-in player plays, so the store keeps selling, collecting and buying.</param>
+    public StoreOnFolder(string folder, bool autoplay = false)
     {
-        Platform = PlatformServices.OpenDataFolder(folder, Log, reset, new PlatformOptions { Ads = AdSimulationMode.On, AdSeed = 1 });
+        Platform = PlatformServices.OpenDataFolder(folder, Log, reset: false, new PlatformOptions { Ads = AdSimulationMode.On, AdSeed = 1 });
         Scene = new Scene(new SceneOptions { Seed = 1, Log = Log, Platform = Platform });
         Store = StoreGame.Start(Scene, Tuning.Default);
+        if (autoplay) PlaySession.Attach(Store, Log, new PlayOptions { Autoplay = true, Seed = 1 });
         Host = new HeadlessHost(Scene, 1f / 60f);
     }
 

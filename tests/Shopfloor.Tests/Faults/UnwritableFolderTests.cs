@@ -42,17 +42,17 @@ public sealed class UnwritableFolderTests
     [SkippableFact]
     public void OnAFullDiskTheGamePlaysOnSaysSoOnceAndSavesEverythingOnceThereIsRoom()
     {
-        using var disk = SmallDisk.TryMount(512, out string why);
+        using var disk = SmallDisk.TryMount(8192, out string why);
         Skip.If(disk is null, why);
         Saves.WriteOpenStore(disk.Path);
         string filler = disk.Fill();
 
         Dictionary<string, object> expected;
-        using (var game = new StoreOnFolder(disk.Path))
+        using (var game = new StoreOnFolder(disk.Path, autoplay: true))
         {
             var store = (SqliteKeyValueStore)game.Platform.Store;
             game.Host.RunSeconds(60);
-            Assert.False(store.IsSaving, "the customers' purchases should have met the full disk");
+            Assert.False(store.IsSaving, "the first sales should have met the full disk");
             string told = Assert.Single(game.Notices.shown);
             Assert.Contains("disk is full", told);
 
