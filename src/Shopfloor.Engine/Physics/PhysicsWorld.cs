@@ -16,7 +16,7 @@ public sealed partial class PhysicsWorld
 {
     /// <summary>Solid colliders this close count as touching, so a body pressed against a wall keeps its contact.</summary>
     public const float ContactSkin = 0.01f;
-    private const int PushIterations = 4;
+    private const int PushIterations = 8;
     /// <summary>Units a second under which a damped body comes to rest.</summary>
     private const float RestSpeed = 1e-3f;
 
