@@ -222,3 +222,45 @@ public class AdsMediationTests
         Assert.False(ads.B.TestMode);
     }
 }
+
+public class AdsSimulationTests
+{
+    [Theory]
+    [InlineData(AdSimulationMode.On)]
+    [InlineData(AdSimulationMode.Flaky)]
+    public void EveryVideoAskedForOnTheSimulatedNetworksEndsAndTheGameResumes(AdSimulationMode mode)
+    {
+        var log = Shopfloor.Engine.Host.Log.Silent();
+        log.Keep = 4096;
+        var platform = new PlatformServices(log, new PlatformOptions { Ads = mode, AdSeed = 3 });
+        using var scene = new Shopfloor.Engine.Scene.Scene(new Shopfloor.Engine.Scene.SceneOptions { Seed = 3, Log = log, Platform = platform });
+        StoreGame.Start(scene, Tuning.Default);
+        var host = new Shopfloor.Engine.Host.HeadlessHost(scene, 1f / 30f);
+        host.RunFrames(2);
+        var heard = new List<bool>();
+        int unavailable = 0;
+
+        for (int request = 0; request < 25; request++)
+        {
+            host.RunSeconds(2.5);
+            AdsMediation ads = AdsMediation.instance;
+            if (!ads.IsRewardedVideoReadyForAnyNetwork()) { unavailable++; continue; }
+            videoCompleted callback = null!;
+            callback = status => { heard.Add(status); AdsMediation.rewardUserNow.Remove(callback); };
+            AdsMediation.rewardUserNow.Add(callback);
+            ads.ShowRewardedVideo();
+            Assert.True(host.RunUntil(() => scene.Clock.TimeScale == 1f, 30), $"request {request} left the game paused");
+            Assert.Empty(AdsMediation.rewardUserNow);
+        }
+
+        Assert.Equal(25 - unavailable, heard.Count);
+        Assert.Contains(true, heard);
+        if (mode == AdSimulationMode.On) Assert.All(heard, Assert.True);
+        else
+        {
+            Assert.Contains(false, heard);
+            // Network A failing to play a loaded video is among them: without its handler this run would stall.
+            Assert.Contains(log.Recent, line => line.Contains("HandleRewardBasedVideoFailedToShow"));
+        }
+    }
+}
