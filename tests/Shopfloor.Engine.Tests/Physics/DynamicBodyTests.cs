@@ -1,5 +1,6 @@
 using System.Numerics;
 using Shopfloor.Engine.Physics;
+using Shopfloor.Engine.Scene;
 using Shopfloor.Engine.Tests.Scene;
 
 namespace Shopfloor.Engine.Tests.Physics;
@@ -36,6 +37,33 @@ public class DynamicBodyTests
         Assert.Contains(_f.Journal, l => l.EndsWith("keeper:CollisionEnter:wall"));
         Assert.Contains(_f.Journal, l => l.StartsWith("60 ") && l.EndsWith("keeper:CollisionStay:wall"));
         Assert.DoesNotContain(_f.Journal, l => l.Contains("CollisionExit"));
+    }
+
+    [Theory]
+    [InlineData(8f, 0.3f)]
+    [InlineData(20f, -0.5f)]
+    public void PressedIntoANarrowCornerOfTwoFixturesItEndsEachStepClearOfBoth(float halfAngle, float sideways)
+    {
+        // Two long fixtures meeting in a V that opens toward −z; the keeper walks straight into its point.
+        var left = _f.Scene.Create("left", new Vector3(-MathF.Sin(halfAngle * MathX.Deg2Rad) * 2, 0, MathF.Cos(halfAngle * MathX.Deg2Rad) * 2));
+        left.Transform.EulerAngles = new Vector3(0, -halfAngle, 0);
+        var l = left.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.5f, 1, 4.4f));
+        var right = _f.Scene.Create("right", new Vector3(MathF.Sin(halfAngle * MathX.Deg2Rad) * 2, 0, MathF.Cos(halfAngle * MathX.Deg2Rad) * 2));
+        right.Transform.EulerAngles = new Vector3(0, halfAngle, 0);
+        var r = right.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.5f, 1, 4.4f));
+        var keeper = _f.Walker("keeper", new Vector3(0, 0, -1), 0.35f, BodyKind.Dynamic);
+        var body = keeper.GetComponent<CircleCollider>()!;
+        var walk = Vector3.Normalize(new Vector3(sideways, 0, 1)) * 3f * 0.02f;
+        keeper.OnStep = k => k.Transform.Position += walk;
+        _f.Started();
+
+        for (int i = 0; i < 150; i++)
+        {
+            _f.Run(1);
+            var me = body.ComputeShape();
+            float gap = MathF.Min(FloorGeometry.Separation(me, l.ComputeShape()), FloorGeometry.Separation(me, r.ComputeShape()));
+            Assert.True(gap > -1e-4f, $"{-gap} deep in a fixture at step {i + 1}, at {keeper.Transform.Position}");
+        }
     }
 
     [Fact]
