@@ -200,6 +200,22 @@ public class PlayerCarryingTests
         Assert.False(s.Refs.thinkingCloud.ActiveSelf);
     }
 
+    [Fact]
+    public void AFullCustomerFirstInTheRackQueueMakesHimThinkOfTheCheckout()
+    {
+        using var s = Session(1, "Storage_1", "Rack_1").PastLoading();
+        var rack = s.Point("Rack_1");
+        FillRack(s, rack, 0);
+        // A customer record standing first in the queue with a full basket (its behaviour never wakes: the object stays inactive).
+        var waiting = s.Scene.Create("WaitingCustomer", active: false).AddComponent<Customer>(c => c.maxLoad = 2);
+        waiting.inventory.AddRange([s.Scene.Create("Item1"), s.Scene.Create("Item2")]);
+        rack.customerQueue.Add(waiting);
+
+        s.StandIn(RackZone(rack));
+        Assert.True(s.Refs.thinkingCloud.ActiveSelf);
+        Assert.Equal("Customer Waiting For Checkout...", s.Refs.thoughtsTxt.Content);
+    }
+
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]

@@ -78,6 +78,7 @@ public class PlayerCheckoutTests
         using var s = Session("CashCounter_1");
         var counter = Serving(s);
         PutItems(s, counter, 3);
+        var atTill = s.Refs.player.Transform.Position;
         int money = s.Save.GetInt("money", Tuning.Default.bonusGivenOnStart);
 
         // The cool-down ran down while he walked: the first tap counts at once.
@@ -102,6 +103,7 @@ public class PlayerCheckoutTests
         Assert.Equal(money, s.Save.GetInt("money", Tuning.Default.bonusGivenOnStart));
         // Tapping neither walks him nor shows the joystick.
         Assert.False(s.Refs.joyStick.ActiveSelf);
+        Assert.Equal(atTill, s.Refs.player.Transform.Position);
     }
 
     [Fact]
