@@ -15,28 +15,13 @@ namespace Shopfloor.Bench.Game;
 [MemoryDiagnoser]
 public class StoreConstructionBenchmarks
 {
-    private static readonly string[] Points =
-    [
-        "Storage_1", "Storage_2", "Storage_3", "Storage_4", "CashCounter_1", "CashCounter_2", "ItemsCounter_1",
-        "Worker_1", "Worker_2", "Worker_3", "Cashier_1", "Cashier_2",
-    ];
-
     [Params(false, true)]
     public bool EverythingOpen;
 
     private MemoryKeyValueStore Save()
     {
         var save = new MemoryKeyValueStore();
-        if (!EverythingOpen) return save;
-        foreach (string point in Points) save.SetString(point + "State", "Unlocked");
-        for (int i = 1; i <= 6; i++)
-        {
-            save.SetString($"Rack_{i}State", "Unlocked");
-            save.SetInt($"Rack_{i}InventoryCount", 24);
-        }
-        save.SetInt("ItemsCounter_1InventoryCount", 24);
-        save.SetInt("CashCounter_1CashierCash", 30);
-        save.SetInt("CashCounter_2CashierCash", 30);
+        if (EverythingOpen) StoreSaves.OpenEverything(save);
         return save;
     }
 

@@ -4,12 +4,7 @@ namespace Shopfloor.Game.Tests.scene;
 
 public class StoreSceneTests
 {
-    private static readonly string[] AllPoints =
-    [
-        "Storage_1", "Storage_2", "Storage_3", "Storage_4", "CashCounter_1", "CashCounter_2", "ItemsCounter_1",
-        "Worker_1", "Worker_2", "Worker_3", "Cashier_1", "Cashier_2",
-        "Rack_1", "Rack_2", "Rack_3", "Rack_4", "Rack_5", "Rack_6",
-    ];
+    private static readonly IReadOnlyList<string> AllPoints = StoreSaves.PointNames;
 
     [Fact]
     public void EveryPointAndZoneHasItsOwnName()
@@ -20,7 +15,7 @@ public class StoreSceneTests
         var keys = s.Scene.FindComponents<ItemUnlocker>().Select(z => z.Name + z.cManager.Name).ToList();
         Assert.Equal(keys.Count, keys.Distinct().Count());
         // Two zones a rack, one for every other point.
-        Assert.Equal(6 * 2 + (AllPoints.Length - 6), keys.Count);
+        Assert.Equal(6 * 2 + (AllPoints.Count - 6), keys.Count);
     }
 
     [Fact]
@@ -73,14 +68,26 @@ public class StoreSceneTests
     }
 
     [Fact]
+    public void ASaveThatOpensEverythingShowsTheWholeStoreStocked()
+    {
+        using var s = new StoreSession(StoreSaves.OpenEverything);
+        s.Seconds(0.6);
+        foreach (CollectionManager cm in s.Scene.FindComponents<CollectionManager>())
+        {
+            Assert.Equal(CollectionState.Unlocked, cm.cState);
+            if (cm.cType is CollectionType.Rack or CollectionType.ItemsCounter) Assert.Equal(24, cm.inventory.Count);
+            if (cm.cType == CollectionType.CashCounter) Assert.Equal(30, cm.cashInventory.Count);
+            if (cm.cType == CollectionType.Worker) Assert.True(cm.worker.ActiveInHierarchy);
+        }
+        Assert.False(s.Refs.tutorial.ActiveSelf);
+        Assert.All(s.Refs.lockedItems, item => Assert.True(item.ActiveInHierarchy));
+        Assert.DoesNotContain(s.Scene.FindComponents<ItemUnlocker>(), z => z.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void AFullyOpenStoreCreatesNothingWhilePlaying()
     {
-        using var s = new StoreSession(save =>
-        {
-            foreach (string point in AllPoints) save.SetString(point + "State", "Unlocked");
-            for (int i = 1; i <= 6; i++) save.SetInt($"Rack_{i}InventoryCount", 24);
-            save.SetInt("ItemsCounter_1InventoryCount", 24);
-        });
+        using var s = new StoreSession(StoreSaves.OpenEverything);
         s.Frames(1);
         int built = s.Scene.Pool.CreatedCount;
         int objects = s.Scene.Objects.Count;
