@@ -28,6 +28,7 @@ public sealed partial class AutoPlayer
     private bool WalkInto(BoxCollider target, float inset)
     {
         Vector3 position = player.Transform.Position;
+        if (walkTarget == target && planner.Path.Count > 0) inset = MathF.Min(inset, planner.EffectiveInset);
         if (StoreChecks.Inside(target, position, -inset))
         {
             LetGo();

@@ -112,6 +112,20 @@ public sealed class FloorPlanner
                 goals++;
             });
         }
+        EffectiveInset = inset;
+        if (goals == 0)
+        {
+            // A zone by a wall or on a table may hold no cell he can stand on: standing against it is enough, since
+            // a zone reacts as soon as his circle overlaps it.
+            EffectiveInset = -Graze;
+            Array.Clear(conflict);
+            ForCellsNear(target, Graze, c =>
+            {
+                if (blocked[c]) return;
+                goal[c] = true;
+                goals++;
+            });
+        }
         if (goals == 0)
         {
             // A small zone may hold no cell clear of obstacles: its middle then.
@@ -128,6 +142,11 @@ public sealed class FloorPlanner
     // between cell middles, not through them.
     private const float Touch = 0.65f;
     private bool[] conflict = [];
+    // Within this of a zone his circle overlaps it.
+    private const float Graze = 0.25f;
+
+    /// <summary>How far inside the target the planned way ends (negative: only against it).</summary>
+    public float EffectiveInset { get; private set; }
 
     private void Mark(BoxCollider zone, float margin, float k) => ForCellsNear(zone, margin, c => cost[c] = k);
 

@@ -53,7 +53,7 @@ public sealed class StoreChecks
     /// <summary>The first broken invariant at game time <paramref name="time"/>, or null when all hold.</summary>
     public string? Check(double time)
     {
-        return Stock() ?? CustomerPoints() ?? Queues() ?? Claims() ?? Pool(time) ?? ledger.Check() ?? Errors();
+        return Stock() ?? CustomerPoints() ?? Queues() ?? Claims(time) ?? Pool(time) ?? ledger.Check() ?? Errors();
     }
 
     private string? Stock()
@@ -123,7 +123,7 @@ public sealed class StoreChecks
     private static bool SentTo(CollectionManager point, int slot, Vector3 destination)
     {
         Transform target = point.customerPoints[slot];
-        if (Near(destination, target.Position, SlotTolerance)) return true;
+        if (Near(destination, target.Position, SlotTolerance) || SentWhileGrowing(target, destination)) return true;
         RacksDetection? indicator = point.inventoryHolder?.Parent?.GameObject.GetComponent<RacksDetection>();
         if (indicator is null) return false;
         foreach (Transform parent in new[] { indicator.halfRackCustomersPointsParent, indicator.fullRackCustomersPointsParent })
@@ -134,31 +134,78 @@ public sealed class StoreChecks
         return false;
     }
 
-    private string? Claims()
+    // A point whose model grew into place after the customer was sent: the place he was sent to lies between
+    // the point and one of the point's ancestors, toward which the growing model pulled it.
+    private static bool SentWhileGrowing(Transform point, Vector3 destination)
+    {
+        Vector2 d = new(destination.X, destination.Z), end = new(point.Position.X, point.Position.Z);
+        for (Transform? a = point.Parent; a is not null; a = a.Parent)
+        {
+            Vector2 start = new(a.Position.X, a.Position.Z);
+            Vector2 along = end - start;
+            float t = along.LengthSquared() < 1e-8f ? 0 : Math.Clamp(Vector2.Dot(d - start, along) / along.LengthSquared(), 0, 1);
+            if (Vector2.Distance(d, start + t * along) <= PlaceTolerance * 5) return true;
+        }
+        return false;
+    }
+
+    private string? Claims(double time)
     {
         PlayerController player = store.refs.player.GetComponent<PlayerController>()!;
         foreach (CollectionManager rack in stocked)
         {
-            if (!rack.isOccupiedByWorker) continue;
+            if (!rack.isOccupiedByWorker)
+            {
+                orphanSince.Remove(rack);
+                continue;
+            }
             BoxCollider? zone = ZoneOf(rack);
             if (rack.occupiedByWorker is { } worker)
             {
                 if (!worker.GameObject.ActiveInHierarchy)
                     return $"{rack.Name} is claimed by {worker.Name}, who is not at work";
                 NavAgent? agent = worker.GetComponent<NavAgent>();
-                bool walkingThere = agent is not null && rack.workersPoints.Exists(p => Near(agent.Destination, p.Position));
+                bool walkingThere = agent is not null
+                    && rack.workersPoints.Exists(p => Near(agent.Destination, p.Position, SlotTolerance) || SentWhileGrowing(p, agent.Destination));
                 bool there = zone is not null && Inside(zone, worker.Transform.Position, 0.5f);
                 if (!walkingThere && !there)
-                    return $"{rack.Name} is claimed by {worker.Name}, who is neither at it nor walking to it";
+                {
+                    if (Lasting(rack, time))
+                        return $"{rack.Name} is claimed by {worker.Name}, who is neither at it nor walking to it (at {Flat(worker.Transform.Position)}, walking to {(agent is null ? "nowhere" : Flat(agent.Destination))})";
+                    continue;
+                }
             }
             else
             {
                 bool keeper = player.currentCounter == rack && zone is not null && Inside(zone, player.Transform.Position, 0.5f);
-                if (!keeper) return $"{rack.Name} is claimed by nobody at it or walking to it";
+                if (!keeper)
+                {
+                    if (Lasting(rack, time)) return $"{rack.Name} is claimed by nobody at it or walking to it";
+                    continue;
+                }
             }
+            orphanSince.Remove(rack);
         }
         return null;
     }
+
+    /// <summary>
+    /// A worker that turns away from a rack someone else claimed may still set a box down there in the same step,
+    /// claiming it on its way out; it gives the claim up as it leaves the rack's volume. A claim counts as
+    /// held by nobody only once it has stayed so for <see cref="ClaimGraceSeconds"/>.
+    /// </summary>
+    private bool Lasting(CollectionManager rack, double time)
+    {
+        if (!orphanSince.TryGetValue(rack, out double since))
+        {
+            orphanSince[rack] = time;
+            return false;
+        }
+        return time - since >= ClaimGraceSeconds;
+    }
+
+    public const double ClaimGraceSeconds = 5;
+    private readonly Dictionary<CollectionManager, double> orphanSince = new();
 
     /// <summary>The "Rack" zone of a rack or items counter: it lies under the object that carries its stock indicator.</summary>
     internal static BoxCollider? ZoneOf(CollectionManager rack)

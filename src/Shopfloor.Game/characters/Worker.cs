@@ -71,6 +71,11 @@ public partial class Worker : Behaviour
 
     private void Claim(CollectionManager point)
     {
+        // One rack at a time: a rack claim left behind on another rack would keep the shop-keeper and the other
+        // workers out of it for as long as this worker stays away.
+        if (point.cType != CollectionType.Storage)
+            foreach (var r in gm.unlockedRacks)
+                if (r != point && r.occupiedByWorker == this) Release(r);
         point.isOccupiedByWorker = true;
         point.occupiedByWorker = this;
     }

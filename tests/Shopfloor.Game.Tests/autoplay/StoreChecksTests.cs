@@ -81,7 +81,10 @@ public class StoreChecksTests
                     box.SetActive(true);
                     break;
             }
-            Assert.Contains(expected, Check(store, session));
+            // A claim held by nobody may be a worker on its way out of the rack: it counts once it lasts.
+            if (what == "orphan claim") Assert.Null(Check(store, session));
+            double later = what == "orphan claim" ? StoreChecks.ClaimGraceSeconds : 0;
+            Assert.Contains(expected, session.Checks!.Check(store.Time + later));
         }
     }
 
@@ -92,8 +95,8 @@ public class StoreChecksTests
         using (store)
         {
             store.Point("Rack_2").isOccupiedByWorker = true;
-            store.Seconds(1.1);
-            Assert.StartsWith("at 9.00 s: Rack_2 is claimed by nobody", session.Violation);
+            store.Seconds(1.1 + StoreChecks.ClaimGraceSeconds);
+            Assert.StartsWith("at 14.00 s: Rack_2 is claimed by nobody", session.Violation);
             Assert.Equal(session.Violation, session.Report.violation);
         }
     }

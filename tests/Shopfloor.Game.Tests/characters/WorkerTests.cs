@@ -37,6 +37,23 @@ public sealed class WorkerTests
         else Assert.True(worker.IsRoutineRunning("InventoryChecker"));
     }
 
+    [Fact]
+    public void ClaimingAnotherRackGivesUpTheOneItHeld()
+    {
+        using var f = new CustomerFixture(Racks((0, 12), (5, 12)));
+        var worker = f.AddWorker();
+        f.RunSeconds(1.1);
+        worker.FindRack();
+        Assert.Equal(worker, f.Racks[0].occupiedByWorker);
+
+        f.Racks[1].ClearInventory();
+        worker.FindRack();
+
+        Assert.Equal(worker, f.Racks[1].occupiedByWorker);
+        Assert.False(f.Racks[0].isOccupiedByWorker);
+        Assert.Null(f.Racks[0].occupiedByWorker);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(4)]
