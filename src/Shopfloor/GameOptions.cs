@@ -41,4 +41,6 @@ public sealed record GameOptions
     public int? BenchFrames { get; init; }
     /// <summary>Hidden: draw without anti-aliasing (for measuring what it costs).</summary>
     public bool NoAntiAlias { get; init; }
+    /// <summary>Hidden, for soaks: print the process's memory every this many game seconds of a headless run.</summary>
+    public double? MemoryEvery { get; init; }
 }

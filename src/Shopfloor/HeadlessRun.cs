@@ -27,6 +27,7 @@ internal static class HeadlessRun
         using var scene = new Scene(new SceneOptions { Seed = options.Seed, Log = log, Platform = platform, CatchExceptions = true });
         var session = PlayWiring.Attach(Scenes.Build(scene, options), options, log);
         var host = new HeadlessHost(scene, FrameTime);
+        if (options.MemoryEvery is { } every) MemoryLines.Attach(host, every, Console.Out);
         PlayWiring.RunHeadless(host, options.Seconds, session);
         return PlayWiring.Finish(session, options);
     }

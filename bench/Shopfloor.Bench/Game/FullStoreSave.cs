@@ -56,7 +56,8 @@ public static class FullStoreSave
             Log = log,
             Platform = new PlatformServices(log, new PlatformOptions { Store = save, Ads = AdSimulationMode.On, AdSeed = 1 }),
         });
-        StoreGame.Start(scene, Tuning.Default);
+        StoreContext store = StoreGame.Start(scene, Tuning.Default);
+        PlaySession.Attach(store, log, new PlayOptions { Autoplay = true, Seed = 1 });
         var host = new HeadlessHost(scene, FrameTime);
         host.RunSeconds(warmupSeconds);
         return (scene, host);

@@ -53,9 +53,6 @@ public static class FullStoreTool
             Console.WriteLine($"allocated {allocated / seconds:N0} B per game second");
             Console.WriteLine($"collections: gen0 {GC.CollectionCount(0) - gen[0]}, gen1 {GC.CollectionCount(1) - gen[1]}, gen2 {GC.CollectionCount(2) - gen[2]}");
             Console.WriteLine($"objects in the scene {scene.Objects.Count}, tweens {scene.Tweens.Count}");
-            var store = scene.Platform.Store;
-            foreach (string k in new[] { "money", "CashCounter_1CashierCash", "CashCounter_2CashierCash", "Rack_1InventoryCount", "Rack_6InventoryCount" })
-                Console.WriteLine($"{k} = {store.GetInt(k, -1)}");
         }
     }
 }

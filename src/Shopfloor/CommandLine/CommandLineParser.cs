@@ -35,11 +35,12 @@ public static class CommandLineParser
         var stress = new Option<bool>("--stress") { Hidden = true };
         var benchFrames = new Option<string?>("--bench-frames") { Hidden = true };
         var noAa = new Option<bool>("--no-aa") { Hidden = true };
+        var memoryEvery = new Option<string?>("--memory-every") { Hidden = true };
 
         var root = new RootCommand("Shopfloor: a 3D store-management idle game")
         {
             dataDir, reset, headless, seconds, autoplay, check, report, seed, screenshot, ads, tuning, window,
-            demo, stress, benchFrames, noAa,
+            demo, stress, benchFrames, noAa, memoryEvery,
         };
 
         Outcome outcome = new(null, 0, null);
@@ -113,6 +114,7 @@ public static class CommandLineParser
                 Scene = isStress ? SceneChoice.Stress : isDemo ? SceneChoice.Demo : SceneChoice.Store,
                 BenchFrames = frames,
                 NoAntiAlias = r.GetValue(noAa),
+                MemoryEvery = ParseMemoryEvery(r.GetValue(memoryEvery), isHeadless),
             };
         }
     }
@@ -179,6 +181,15 @@ public static class CommandLineParser
         if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int v) || v < 1 || v > 1_000_000)
             throw new BadInputException($"--bench-frames: '{text}' must be a whole number from 1 to 1000000");
         return v;
+    }
+
+    internal static double? ParseMemoryEvery(string? text, bool headless)
+    {
+        if (text is null) return null;
+        if (!headless) throw new BadInputException("--memory-every is for headless runs: add --headless");
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s) || s < 1)
+            throw new BadInputException($"--memory-every: '{text}' must be a number of game seconds, at least 1");
+        return s;
     }
 
     internal static AdsMode ParseAds(string? text) => text switch
