@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
@@ -53,8 +54,30 @@ public class FullStoreTenMinutesBenchmarks : FullStoreRun
         }
     }
 
+    // Each frame of the last ten minutes, back to back as the headless host runs them: the per-frame median and
+    // 99th percentile without the benchmark engine's own work between single-frame iterations.
+    private readonly long[] _frameTicks = new long[Frames];
+
     [Benchmark]
-    public void TenMinutes() => Host.RunFrames(Frames);
+    public void TenMinutes()
+    {
+        for (int i = 0; i < Frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            Host.Step();
+            _frameTicks[i] = Stopwatch.GetTimestamp() - t0;
+        }
+    }
+
+    [GlobalCleanup(Target = nameof(TenMinutes))]
+    public void PrintFrames()
+    {
+        Array.Sort(_frameTicks);
+        double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+        Console.WriteLine($"// frames of the last ten minutes: median {Ms(_frameTicks[Frames / 2]):F4} ms, " +
+                          $"p99 {Ms(_frameTicks[Frames * 99 / 100]):F4} ms, max {Ms(_frameTicks[^1]):F3} ms");
+        Cleanup();
+    }
 }
 
 /// <summary>The open store built and warmed up once per benchmark process: a minute, so every customer point has filled.</summary>
