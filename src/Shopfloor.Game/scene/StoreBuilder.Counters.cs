@@ -50,9 +50,10 @@ public static partial class StoreBuilder
         cm.counter = counter;
         counter.SetActive(false);
 
+        // The first in the queue stands by the start of the belt; the rest line up behind, away from the till.
         Transform queue = Looks.Node(scene, t, "QueuePoints", Vector3.Zero).Transform;
         for (int i = 0; i < 5; i++)
-            cm.customerPoints.Add(Looks.Node(scene, queue, "QueuePoint_" + (i + 1), new Vector3(-1.05f, 0f, -0.3f + i * 0.9f)).Transform);
+            cm.customerPoints.Add(Looks.Node(scene, queue, "QueuePoint_" + (i + 1), new Vector3(-1.05f, 0f, 1.0f + i * 0.9f)).Transform);
 
         GameObject offer = Looks.Node(scene, t, name + "_Offer", Vector3.Zero);
         GameObject locked = Looks.Node(scene, offer.Transform, "LockedCounterUI", Vector3.Zero);

@@ -51,7 +51,7 @@ public static partial class StoreBuilder
         BuildRack(ctx, "Rack_6", new Vector3(-7.5f, 0f, -3.5f), [p[5], p[0], p[2]]);
 
         CollectionManager counter1 = BuildCashCounter(ctx, "CashCounter_1", new Vector3(8.3f, 0f, -7.6f));
-        CollectionManager counter2 = BuildCashCounter(ctx, "CashCounter_2", new Vector3(8.3f, 0f, -1.2f));
+        CollectionManager counter2 = BuildCashCounter(ctx, "CashCounter_2", new Vector3(8.3f, 0f, -0.4f));
         BuildItemsCounter(ctx, "ItemsCounter_1", new Vector3(-5.5f, 0f, -9f), [p[7], p[8]]);
 
         BuildWorkerStation(ctx, "Worker_1", new Vector3(-11.2f, 0f, 4.4f), ctx.storages[0]);
