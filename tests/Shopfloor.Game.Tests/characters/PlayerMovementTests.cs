@@ -106,14 +106,19 @@ public class PlayerMovementTests
         Assert.True(MathX.Angle(left, rig.Trans.Rotation) < 0.01f);
     }
 
-    [Fact]
-    public void ReleaseStopsTheWalkAndTheRunningAnimation()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AReleaseStopsTheWalkAndTheRunningAnimationWhereverItHappens(bool overAButton)
     {
-        using var rig = new PlayerRig();
+        using var rig = new PlayerRig(xClamp: 50, zClamp: 50);
         rig.Input.Press(Floor);
         rig.Host.Step();
         rig.Input.MoveTo(Floor + new Vector2(50, 0));
-        rig.FixedSeconds(0.5);
+        rig.FixedSeconds(0.3);
+        // Over a button the input step is skipped, but the release must still end the walk.
+        if (overAButton) rig.Input.MoveTo(rig.ButtonCentre);
+        rig.Host.Step();
         rig.Input.Release();
         rig.Host.Step();
         var at = rig.Trans.Position;
@@ -151,25 +156,6 @@ public class PlayerMovementTests
         rig.Input.Press(Floor);
         rig.Host.RunFrames(30);
         Assert.Equal(timer - 30 * StoreSession.FrameTime, rig.Player.timerToTapAgain, 4);
-    }
-
-    [Fact]
-    public void AReleaseOverTheInterfaceStillEndsTheWalk()
-    {
-        using var rig = new PlayerRig(xClamp: 50, zClamp: 50);
-        rig.Input.Press(Floor);
-        rig.Host.Step();
-        rig.Input.MoveTo(Floor + new Vector2(50, 0));
-        rig.FixedSeconds(0.3);
-        rig.Input.MoveTo(rig.ButtonCentre);
-        rig.Host.Step();
-        rig.Input.Release();
-        rig.Host.Step();
-        var at = rig.Trans.Position;
-        rig.FixedSeconds(0.5);
-        Assert.False(rig.Player.isMoving);
-        Assert.False(rig.Running);
-        Assert.Equal(at, rig.Trans.Position);
     }
 
     [Fact]
