@@ -112,11 +112,18 @@ public sealed partial class UIManager
     {
         refs.timer.SetActive(true);
         float t = GameManager.DoubleIncomeSeconds;
+        int shown = -1;
         while (t > 0f)
         {
             t -= Time.DeltaTime;
-            // The last step can overshoot below zero; "00" it is, not "-00".
-            refs.timerTxt.Content = "00:" + MathF.Max(t, 0f).ToString("00", CultureInfo.InvariantCulture);
+            // The last step can overshoot below zero; "00" it is, not "-00". The text is made anew only when
+            // the whole second it shows changes, not every frame.
+            int seconds = (int)MathF.Round(MathF.Max(t, 0f), MidpointRounding.AwayFromZero);
+            if (seconds != shown)
+            {
+                shown = seconds;
+                refs.timerTxt.Content = "00:" + seconds.ToString("00", CultureInfo.InvariantCulture);
+            }
             yield return Wait.NextFrame;
         }
         refs.timer.SetActive(false);
