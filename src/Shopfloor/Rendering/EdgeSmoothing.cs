@@ -5,9 +5,9 @@ namespace Shopfloor.Rendering;
 
 /// <summary>
 /// Anti-aliasing that a software renderer can afford: the world is drawn into an off-screen picture, then copied
-/// to the window through a fast approximate anti-aliasing pass (one full-window pass, nine samples a pixel).
-/// Multisampling 4× cost about 8 ms a frame on software GL, which alone breaks 60 fps; this costs a fraction
-/// of that. The interface is drawn afterwards, straight to the window, so text stays sharp.
+/// to the window through a fast approximate anti-aliasing pass (five unfiltered reads a pixel, four filtered ones
+/// more on edges). Multisampling 4× cost 8 to 14 ms a frame on software GL, which alone breaks 60 fps; this costs
+/// about 4 ms. The interface is drawn afterwards, straight to the window, so text stays sharp.
 /// </summary>
 internal sealed unsafe class EdgeSmoothing : IDisposable
 {
@@ -23,17 +23,21 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
 
         void main()
         {
-            vec2 uv = fragTexCoord;
-            vec3 nw = texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb;
-            vec3 ne = texture(texture0, uv + vec2( 1.0, -1.0) * texel).rgb;
-            vec3 sw = texture(texture0, uv + vec2(-1.0,  1.0) * texel).rgb;
-            vec3 se = texture(texture0, uv + vec2( 1.0,  1.0) * texel).rgb;
-            vec3 m  = texture(texture0, uv).rgb;
+            // The five taps every pixel needs are unfiltered fetches: on a software renderer filtering is what
+            // a texture read costs, and most pixels are not on an edge and stop after these.
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            vec3 m  = texelFetch(texture0, p, 0).rgb;
+            vec3 nw = texelFetch(texture0, p + ivec2(-1,  1), 0).rgb;
+            vec3 ne = texelFetch(texture0, p + ivec2( 1,  1), 0).rgb;
+            vec3 sw = texelFetch(texture0, p + ivec2(-1, -1), 0).rgb;
+            vec3 se = texelFetch(texture0, p + ivec2( 1, -1), 0).rgb;
             float lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se), lm = luma(m);
             float lmin = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float lmax = max(lm, max(max(lnw, lne), max(lsw, lse)));
             if (lmax - lmin < max(0.0312, lmax * 0.125)) { finalColor = vec4(m, 1.0); return; }
-            vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
+            vec2 uv = (vec2(p) + 0.5) * texel;
+            // Along the edge: across the luma gradient (y grows upward here, as gl_FragCoord does).
+            vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lne + lse) - (lnw + lsw));
             float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
             float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
             dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;

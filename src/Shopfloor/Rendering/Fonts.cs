@@ -7,16 +7,23 @@ namespace Shopfloor.Rendering;
 /// DejaVu Sans, regular and bold, each in two atlas sizes: the large one is crisp from about 20 to 64 pixels, the
 /// small one for the little labels below that. Where the font files are missing, raylib's built-in pixel font
 /// stands in, and the log says so once.
+/// <para>
+/// The four atlases are packed into one texture with a white patch that raylib's shape drawing uses too, so
+/// panels, icons and texts of the interface all come from one texture and batch into a few draw calls: on a
+/// software renderer every texture switch between a label's back and its text was a draw call of its own.
+/// </para>
 /// </summary>
-internal sealed class Fonts : IDisposable
+internal sealed unsafe class Fonts : IDisposable
 {
     public const string Folder = "/usr/share/fonts/truetype/dejavu";
     private const int LargeSize = 48, SmallSize = 18;
     /// <summary>Below this many pixels the small atlas is used.</summary>
     public const float SmallBelow = 20f;
+    private const int WhitePatch = 8;
 
-    private readonly Font _regular, _regularSmall, _bold, _boldSmall;
+    private Font _regular, _regularSmall, _bold, _boldSmall;
     private readonly bool _loaded;
+    private Texture2D _atlas;
 
     public Fonts(Log log)
     {
@@ -29,24 +36,52 @@ internal sealed class Fonts : IDisposable
         string regular = Path.Combine(Folder, "DejaVuSans.ttf"), bold = Path.Combine(Folder, "DejaVuSans-Bold.ttf");
         if (File.Exists(regular) && File.Exists(bold))
         {
-            _regular = Load(regular, LargeSize, codepoints);
-            _regularSmall = Load(regular, SmallSize, codepoints);
-            _bold = Load(bold, LargeSize, codepoints);
-            _boldSmall = Load(bold, SmallSize, codepoints);
+            _regular = Raylib.LoadFontEx(regular, LargeSize, codepoints, codepoints.Length);
+            _regularSmall = Raylib.LoadFontEx(regular, SmallSize, codepoints, codepoints.Length);
+            _bold = Raylib.LoadFontEx(bold, LargeSize, codepoints, codepoints.Length);
+            _boldSmall = Raylib.LoadFontEx(bold, SmallSize, codepoints, codepoints.Length);
             _loaded = Raylib.IsFontValid(_regular) && Raylib.IsFontValid(_regularSmall) && Raylib.IsFontValid(_bold) && Raylib.IsFontValid(_boldSmall);
         }
         if (!_loaded)
         {
             log.Warning($"DejaVu Sans not found in {Folder}: texts use the built-in font");
             _regular = _regularSmall = _bold = _boldSmall = Raylib.GetFontDefault();
+            return;
         }
+        Pack();
     }
 
-    private static Font Load(string path, int size, int[] codepoints)
+    /// <summary>Stacks the four atlases into one image, moves each font's glyph rectangles with its atlas, and
+    /// hands the white patch at the bottom to raylib's shapes.</summary>
+    private void Pack()
     {
-        var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return font;
+        Font[] fonts = [_regular, _regularSmall, _bold, _boldSmall];
+        int width = WhitePatch, height = WhitePatch;
+        foreach (var f in fonts)
+        {
+            width = Math.Max(width, f.Texture.Width);
+            height += f.Texture.Height;
+        }
+        var packed = Raylib.GenImageColor(width, height, new Color(255, 255, 255, 0));
+        int y = 0;
+        for (int i = 0; i < fonts.Length; i++)
+        {
+            var img = Raylib.LoadImageFromTexture(fonts[i].Texture);
+            Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.ImageDraw(ref packed, img, new Rectangle(0, 0, img.Width, img.Height), new Rectangle(0, y, img.Width, img.Height), Color.White);
+            Raylib.UnloadImage(img);
+            Raylib.UnloadTexture(fonts[i].Texture);
+            for (int g = 0; g < fonts[i].GlyphCount; g++) fonts[i].Recs[g].Y += y;
+            y += fonts[i].Texture.Height;
+        }
+        Raylib.ImageDrawRectangle(ref packed, 0, y, WhitePatch, WhitePatch, Color.White);
+        _atlas = Raylib.LoadTextureFromImage(packed);
+        Raylib.UnloadImage(packed);
+        Raylib.SetTextureFilter(_atlas, TextureFilter.Bilinear);
+        for (int i = 0; i < fonts.Length; i++) fonts[i].Texture = _atlas;
+        (_regular, _regularSmall, _bold, _boldSmall) = (fonts[0], fonts[1], fonts[2], fonts[3]);
+        // The patch's middle only, so filtering never reaches the transparent texels around it.
+        Raylib.SetShapesTexture(_atlas, new Rectangle(2, y + 2, WhitePatch - 4, WhitePatch - 4));
     }
 
     public Font Pick(bool bold, float pixels) => pixels < SmallBelow
@@ -59,9 +94,11 @@ internal sealed class Fonts : IDisposable
     public void Dispose()
     {
         if (!_loaded) return;
-        Raylib.UnloadFont(_regular);
-        Raylib.UnloadFont(_regularSmall);
-        Raylib.UnloadFont(_bold);
-        Raylib.UnloadFont(_boldSmall);
+        foreach (var f in new[] { _regular, _regularSmall, _bold, _boldSmall })
+        {
+            Raylib.UnloadFontData(f.Glyphs, f.GlyphCount);
+            Raylib.MemFree(f.Recs);
+        }
+        Raylib.UnloadTexture(_atlas);
     }
 }
