@@ -28,10 +28,10 @@ for run in 1 2; do
     echo "  FAILED: $(tail -n 3 "$data/stderr-$run.txt")"
     status=1
   fi
-  # memory: game 3600 s, resident 58.6 MB, managed 23.2 MB, gen0 1, gen1 1, gen2 1
+  # memory: game 3600 s, resident 58.6 MB, managed 23.2 MB, allocated 80.1 MB, gen0 1, gen1 1, gen2 1
   awk -v hour="$hour" -v seconds="$seconds" '
     /^memory: game/ {
-      t = $3 + 0; rss = $6 + 0; managed = $9 + 0; g2 = $15 + 0
+      t = $3 + 0; rss = $6 + 0; managed = $9 + 0; g2 = $19 + 0
       if (first == "") first = rss
       if (t >= hour && base == "") { base = rss; baseManaged = managed; baseGen2 = g2 }
       if (t >= hour && rss > peak) peak = rss

@@ -28,6 +28,7 @@ internal static class MemoryLines
         using var self = Process.GetCurrentProcess();
         return string.Create(CultureInfo.InvariantCulture,
             $"memory: game {gameSeconds:F0} s, resident {self.WorkingSet64 / 1048576.0:F1} MB, managed {GC.GetTotalMemory(false) / 1048576.0:F1} MB, " +
+            $"allocated {GC.GetTotalAllocatedBytes() / 1048576.0:F1} MB, " +
             $"gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}");
     }
 }

@@ -15,21 +15,10 @@ public static class FullStoreSave
 {
     public const float FrameTime = 1f / 60f;
 
-    private static readonly string[] Points =
-    [
-        "Storage_1", "Storage_2", "Storage_3", "Storage_4", "CashCounter_1", "CashCounter_2", "ItemsCounter_1",
-        "Worker_1", "Worker_2", "Worker_3", "Cashier_1", "Cashier_2",
-        "Rack_1", "Rack_2", "Rack_3", "Rack_4", "Rack_5", "Rack_6",
-    ];
-
     /// <summary>Writes the open store into <paramref name="save"/>, with money to spend on upgrades.</summary>
     public static void Write(IKeyValueStore save)
     {
-        foreach (string point in Points) save.SetString(point + "State", "Unlocked");
-        for (int i = 1; i <= 6; i++) save.SetInt($"Rack_{i}InventoryCount", 24);
-        save.SetInt("ItemsCounter_1InventoryCount", 24);
-        save.SetInt("CashCounter_1CashierCash", 30);
-        save.SetInt("CashCounter_2CashierCash", 30);
+        StoreSaves.OpenEverything(save);
         save.SetInt("money", 5000);
     }
 

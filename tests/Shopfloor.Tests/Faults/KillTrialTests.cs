@@ -28,13 +28,7 @@ public sealed class KillTrialTests(ITestOutputHelper output) : IDisposable
         output.WriteLine("trial | killed after (ms) | keys | money | integrity | differences");
         // Every fixture open, workers and cashiers hired: the store sells by itself, so every run writes
         // stock, cash stacks and (with the autoplay player collecting and buying) money and states.
-        using (var game = new StoreOnFolder(_data))
-            foreach (var point in game.Points)
-            {
-                game.Platform.Store.SetString(point.Name + "State", "Unlocked");
-                // More than any grid holds: each rack restores as full.
-                if (point.cType is CollectionType.Rack or CollectionType.ItemsCounter) game.Platform.Store.SetInt(point.Name + "InventoryCount", 99);
-            }
+        using (var game = new StoreOnFolder(_data)) StoreSaves.OpenEverything(game.Platform.Store);
         int changedSaves = 0;
         string? previous = null;
         for (int trial = 1; trial <= trials; trial++)
