@@ -29,7 +29,9 @@ public sealed partial class AutoPlayer
     {
         Vector3 position = player.Transform.Position;
         if (walkTarget == target && planner.Path.Count > 0) inset = MathF.Min(inset, planner.EffectiveInset);
-        if (StoreChecks.Inside(target, position, -inset))
+        // A zone that reaches past the edge of the shop-keeper's walk is entered as far as he can go: at the edge,
+        // just inside counts, or he would drag against the edge for ever.
+        if (StoreChecks.Inside(target, position, -inset) || (AtWalkEdge() && StoreChecks.Inside(target, position, -MathF.Min(inset, 0.05f))))
         {
             LetGo();
             return true;
@@ -48,6 +50,12 @@ public sealed partial class AutoPlayer
         }
         Steer(position);
         return false;
+    }
+
+    private bool AtWalkEdge()
+    {
+        Vector3 local = player.Transform.LocalPosition;
+        return MathF.Abs(local.X) >= player.xClamp - 0.01f || MathF.Abs(local.Z) >= player.zClamp - 0.01f;
     }
 
     /// <summary>One frame of walking toward <paramref name="direction"/> (world x and z), without a plan.</summary>
