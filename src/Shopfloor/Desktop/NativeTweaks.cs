@@ -6,7 +6,7 @@ internal static partial class NativeTweaks
 {
     private const int MmapThreshold = -3; // M_MMAP_THRESHOLD
 
-    [LibraryImport("libc", EntryPoint = "mallopt")]
+    [LibraryImport("libc.so.6", EntryPoint = "mallopt")]
     private static partial int Mallopt(int param, int value);
 
     /// <summary>
