@@ -116,9 +116,34 @@ internal sealed class DesktopHost : IDisposable
                 _log.Info($"first frame drawn {FirstFrameMs:F0} ms after start");
             }
             frames++;
+            if (stats is null) WatchFrameRate(renderer, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             stats?.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, Stopwatch.GetElapsedTime(d0, d1).TotalMilliseconds, a1 - a0);
             if (last) break;
         }
+    }
+
+    /// <summary>A frame of 60 fps with some room left; slower than this, edge smoothing is not worth its cost.</summary>
+    public const double SmoothingBudgetMs = 15;
+    private readonly double[] _recent = new double[120];
+    private readonly double[] _sorted = new double[120];
+    private int _recentCount;
+
+    /// <summary>
+    /// Edge smoothing is one more full-window pass, which a software renderer pays for in every pixel. When the
+    /// median frame of the last two seconds misses the budget with it, it goes, once, and the log says so.
+    /// </summary>
+    private void WatchFrameRate(Renderer renderer, double frameMs)
+    {
+        if (!renderer.AntiAliasing || _paused) return;
+        _recent[_recentCount++] = frameMs;
+        if (_recentCount < _recent.Length) return;
+        _recentCount = 0;
+        Array.Copy(_recent, _sorted, _recent.Length);
+        Array.Sort(_sorted);
+        double median = _sorted[_sorted.Length / 2];
+        if (median <= SmoothingBudgetMs) return;
+        renderer.DropAntiAliasing();
+        _log.Info($"edge smoothing off: frames took {median:F1} ms with it");
     }
 
     private bool _resumed;

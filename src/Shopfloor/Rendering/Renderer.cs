@@ -13,7 +13,17 @@ internal sealed class Renderer : IDisposable
     private readonly UiRenderer _ui;
     private readonly VideoOverlay _video;
 
-    private readonly EdgeSmoothing? _smoothing;
+    private EdgeSmoothing? _smoothing;
+
+    /// <summary>The edge-smoothing pass is on (it can be dropped, never taken up again).</summary>
+    public bool AntiAliasing => _smoothing is not null;
+
+    /// <summary>Stops smoothing edges, for a machine where it would cost the frame rate.</summary>
+    public void DropAntiAliasing()
+    {
+        _smoothing?.Dispose();
+        _smoothing = null;
+    }
 
     public Renderer(Log log, bool antiAlias)
     {

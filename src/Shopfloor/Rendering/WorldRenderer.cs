@@ -88,8 +88,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void DrawBatches(InstanceBatch[] batches)
     {
+        // Flat quads (the floor above all) last: whatever stands on them is already in the depth buffer, so the
+        // software rasteriser skips shading the floor under it.
         for (int k = 0; k < batches.Length; k++)
-            if (batches[k].Count > 0) DrawInstanced(_meshes[(MeshId)k], _materials.Instanced, batches[k]);
+            if (k != (int)MeshId.Quad && batches[k].Count > 0) DrawInstanced(_meshes[(MeshId)k], _materials.Instanced, batches[k]);
+        var quads = batches[(int)MeshId.Quad];
+        if (quads.Count > 0) DrawInstanced(_meshes[MeshId.Quad], _materials.Instanced, quads);
     }
 
     private static void DrawInstanced(Mesh mesh, Material material, InstanceBatch batch)
