@@ -141,6 +141,40 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
         Assert.DoesNotContain(" error: ", File.ReadAllText(Path.Combine(Data, "game.log")));
     }
 
+    [SkippableFact]
+    public void AWindowInTheBackgroundStandsStillAndGoesOnWhenBack()
+    {
+        Skip.If(_display.Missing is not null, _display.Missing);
+        var first = Start("--seconds", "2");
+        string firstId = _display.WaitForWindow();
+        _display.Tool("xdotool", "windowfocus", "--sync", firstId);
+        // A second game (its own data folder) takes the focus away from the first.
+        var second = ProgramRunner.Start(["--demo", "--seconds", "60", "--data-dir", Path.Combine(_temp, "other")], _display.Environment, workingDirectory: _temp);
+        string secondId = "";
+        for (int i = 0; i < 300 && secondId.Length == 0; i++)
+        {
+            secondId = _display.Tool("xdotool", "search", "--onlyvisible", "--name", "^Shopfloor$").Split('\n').FirstOrDefault(w => w != firstId) ?? "";
+            if (secondId.Length == 0) Thread.Sleep(100);
+        }
+        Assert.NotEmpty(secondId);
+        try
+        {
+            _display.Tool("xdotool", "windowfocus", "--sync", secondId);
+            Thread.Sleep(3500);
+            Assert.False(first.HasExited, "two game seconds passed while the window was in the background");
+            _display.Tool("xdotool", "windowfocus", "--sync", firstId);
+            Finish(first);
+        }
+        finally
+        {
+            _display.Tool("xdotool", "windowclose", secondId);
+            second.Finish(TimeSpan.FromSeconds(30));
+        }
+        string log = File.ReadAllText(Path.Combine(Data, "game.log"));
+        Assert.Contains("the game is paused", log);
+        Assert.Contains("the game resumes", log);
+    }
+
     private void Key(string key)
     {
         _display.Tool("xdotool", "keydown", key);
