@@ -8,6 +8,8 @@ namespace Shopfloor.Game;
 public sealed partial class AutoPlayer
 {
     private const float PlayerRadius = 0.4f;
+    /// <summary>The shop-keeper's own collider: the zones' triggers see him once it overlaps them.</summary>
+    private const float BodyRadius = 0.35f;
     private const float Lookahead = 0.6f;
     private const double ReplanSeconds = 2.0;
 
@@ -29,9 +31,9 @@ public sealed partial class AutoPlayer
     {
         Vector3 position = player.Transform.Position;
         if (walkTarget == target && planner.Path.Count > 0) inset = MathF.Min(inset, planner.EffectiveInset);
-        // A zone that reaches past the edge of the shop-keeper's walk is entered as far as he can go: at the edge,
-        // just inside counts, or he would drag against the edge for ever.
-        if (StoreChecks.Inside(target, position, -inset) || (AtWalkEdge() && StoreChecks.Inside(target, position, -MathF.Min(inset, 0.05f))))
+        // A zone that reaches past the edge of the shop-keeper's walk (the staff zones by the side walls) is entered
+        // as far as he can go: at the edge, his body overlapping it counts, or he would drag against the edge for ever.
+        if (StoreChecks.Inside(target, position, -inset) || (AtWalkEdge() && StoreChecks.Inside(target, position, BodyRadius - 0.02f)))
         {
             LetGo();
             return true;
