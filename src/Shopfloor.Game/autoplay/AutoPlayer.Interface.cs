@@ -118,6 +118,17 @@ public sealed partial class AutoPlayer
     private bool WorkersHired() => store.workerStations.Exists(w => w.station.cState == CollectionState.Unlocked);
 
     /// <summary>At the till: ring up whatever lies on the counter as soon as a tap counts; leave when nobody waits.</summary>
+    /// <summary>
+    /// A busy till never empties its queue, and what he earns there piles up on the stacks: he leaves when the
+    /// wallet and the fullest stack together buy the next zone, or a stack has grown big.
+    /// </summary>
+    private bool WorthLeavingTill()
+    {
+        CollectionManager? stack = FullestStack(out int lying);
+        if (stack is not null && stack.cashInventory.Count >= BigStack) return true;
+        return CheapestZone() is { } next && Money() + lying >= Remaining(next);
+    }
+
     private void Serve()
     {
         LetGoNow();
@@ -130,7 +141,7 @@ public sealed partial class AutoPlayer
             if (player.timerToTapAgain <= 0 && !counter.isTransactionRunning) TapFloor();
             return;
         }
-        if (counter.customerQueue.Count > 0 && !(CheapestZone() is { } next && Money() >= Remaining(next)))
+        if (counter.customerQueue.Count > 0 && !WorthLeavingTill())
         {
             servingIdleSince = Time.Time;
             return;

@@ -141,18 +141,20 @@ public sealed partial class AutoPlayer
             return;
         }
 
+        // A stack that pays for the next zone, or a big one, before the till: a busy till never empties, and
+        // serving it only piles up more.
+        CollectionManager? stack = FullestStack(out int value);
+        if (stack is not null && (money + value >= goal || stack.cashInventory.Count >= BigStack))
+        {
+            Begin(Job.Collect, stack.cashHolder.GameObject.GetComponent<BoxCollider>()!, stack);
+            return;
+        }
+
         // The till is a walk away: go when a few customers wait there, or one has waited long.
         CollectionManager? till = CounterToServe(out int waiting);
         if (till is not null && (waiting >= 3 || (player.inventory.Count == 0 && (waiting >= 2 || LongWait(till)))))
         {
             Begin(Job.Serve, TillZoneOf(till)!, till);
-            return;
-        }
-
-        CollectionManager? stack = FullestStack(out int value);
-        if (stack is not null && (money + value >= goal || stack.cashInventory.Count >= BigStack))
-        {
-            Begin(Job.Collect, stack.cashHolder.GameObject.GetComponent<BoxCollider>()!, stack);
             return;
         }
 
