@@ -76,6 +76,7 @@ internal sealed class DesktopHost : IDisposable
             }
 
             bool last = false;
+            double sceneMs = 0;
             if (!_paused)
             {
                 float dt = Raylib.GetFrameTime();
@@ -84,7 +85,9 @@ internal sealed class DesktopHost : IDisposable
                 var video = scene.Platform.ShowingVideo;
                 _input.Suppressed = video is { IsOver: false };
                 if (video is not null) VideoOverlay.HandleClick(video);
+                long s0 = Stopwatch.GetTimestamp();
                 scene.Frame(first ? ResumeFrame : dt);
+                sceneMs = Stopwatch.GetElapsedTime(s0).TotalMilliseconds;
                 HandleWindowKeys();
                 EveryFrame?.Invoke();
                 if (endAt is { } end && (scene.Clock.Time + 1e-9 >= end || scene.Clock.UnscaledTime - startReal >= end * 1000 + 10))
@@ -117,7 +120,7 @@ internal sealed class DesktopHost : IDisposable
             }
             frames++;
             if (stats is null) WatchFrameRate(renderer, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-            stats?.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, Stopwatch.GetElapsedTime(d0, d1).TotalMilliseconds, a1 - a0);
+            stats?.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, sceneMs, Stopwatch.GetElapsedTime(d0, d1).TotalMilliseconds, a1 - a0);
             if (last) break;
         }
     }

@@ -5,17 +5,19 @@ internal sealed class FrameStats(int frames, int warmup)
 {
     private readonly double[] _frame = new double[frames];
     private readonly double[] _draw = new double[frames];
+    private readonly double[] _scene = new double[frames];
     private long _allocated;
     private int _count, _seen;
 
     public int Frames { get; } = frames + warmup;
 
-    public void Add(double frameMs, double drawMs, long allocatedBytes)
+    public void Add(double frameMs, double sceneMs, double drawMs, long allocatedBytes)
     {
         if (_seen++ < Frames - _frame.Length) return; // warm-up: shaders compile, arrays grow
         if (_count == _frame.Length) return;
         _frame[_count] = frameMs;
         _draw[_count] = drawMs;
+        _scene[_count] = sceneMs;
         _allocated += allocatedBytes;
         _count++;
     }
@@ -24,10 +26,13 @@ internal sealed class FrameStats(int frames, int warmup)
     {
         var f = _frame.AsSpan(0, _count).ToArray();
         var d = _draw.AsSpan(0, _count).ToArray();
+        var g = _scene.AsSpan(0, _count).ToArray();
         Array.Sort(f);
         Array.Sort(d);
+        Array.Sort(g);
         return $"{label}: {_count} frames, frame median {Pct(f, 0.5):F2} ms, p99 {Pct(f, 0.99):F2} ms, max {f[^1]:F2} ms; " +
-               $"draw median {Pct(d, 0.5):F2} ms; renderer allocated {_allocated} bytes in all";
+               $"game step median {Pct(g, 0.5):F2} ms, renderer's draw calls median {Pct(d, 0.5):F2} ms (the rest is raster and present); " +
+               $"renderer allocated {_allocated} bytes in all";
     }
 
     private static double Pct(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
