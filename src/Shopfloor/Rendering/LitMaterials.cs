@@ -27,6 +27,7 @@ internal sealed unsafe class LitMaterials : IDisposable
         public readonly int SkyColor = Raylib.GetShaderLocation(s, "skyColor");
         public readonly int GroundColor = Raylib.GetShaderLocation(s, "groundColor");
         public readonly int ViewPos = Raylib.GetShaderLocation(s, "viewPos");
+        public readonly int HalfDir = Raylib.GetShaderLocation(s, "halfDir");
         public readonly int FogColor = Raylib.GetShaderLocation(s, "fogColor");
         public readonly int FogRange = Raylib.GetShaderLocation(s, "fogRange");
         public readonly int Unlit = Raylib.GetShaderLocation(s, "unlit");
@@ -64,17 +65,22 @@ internal sealed unsafe class LitMaterials : IDisposable
     }
 
     /// <summary>Sets the light, the eye and the fog for this frame (fog fades into the background colour).</summary>
-    public void BeginFrame(Vector3 drawnEye, Rgba background, float far)
+    public void BeginFrame(Vector3 drawnEye, Vector3 drawnTarget, Rgba background, float far)
     {
         var fog = new Vector3(background.R / 255f, background.G / 255f, background.B / 255f);
-        var fogRange = new Vector2(far * 0.35f, far);
+        // Squared distances: fog starts at 0.45 of the far plane and is complete at it.
+        var fogRange = new Vector2(far * far * 0.2f, far * far);
         var sun = Mirror.Point(SunTravel);
-        Set(Instanced.Shader, _instanced, sun, drawnEye, fog, fogRange);
-        Set(Single.Shader, _single, sun, drawnEye, fog, fogRange);
+        var toEye = drawnEye - drawnTarget;
+        toEye = toEye.LengthSquared() > 1e-8f ? Vector3.Normalize(toEye) : Vector3.UnitY;
+        var half = Vector3.Normalize(toEye - sun);
+        Set(Instanced.Shader, _instanced, sun, drawnEye, half, fog, fogRange);
+        Set(Single.Shader, _single, sun, drawnEye, half, fog, fogRange);
     }
 
-    private static void Set(Shader s, in Uniforms u, Vector3 sun, Vector3 eye, Vector3 fog, Vector2 fogRange)
+    private static void Set(Shader s, in Uniforms u, Vector3 sun, Vector3 eye, Vector3 half, Vector3 fog, Vector2 fogRange)
     {
+        Raylib.SetShaderValue(s, u.HalfDir, half, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(s, u.LightDir, sun, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(s, u.LightColor, SunColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(s, u.SkyColor, Sky, ShaderUniformDataType.Vec3);

@@ -13,11 +13,15 @@ internal static class Shaders
         uniform vec3 lightColor;
         uniform vec3 skyColor;
         uniform vec3 groundColor;
+        uniform vec3 halfDir;      // between the sun and the camera's view, once a frame
         uniform vec3 viewPos;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;     // start and end distance
+        uniform vec2 fogRange;     // start and end distance, squared
         uniform float unlit;
 
+        // Every pixel of the window runs this on a software renderer, so it is kept to a few operations: the
+        // specular half vector is the frame's (the camera is far from what it sees), x^32 is five squarings and
+        // the fog runs on squared distance.
         vec3 shade(vec3 base, vec3 pos, vec3 normal)
         {
             vec3 c = base;
@@ -26,13 +30,13 @@ internal static class Shaders
                 vec3 n = normalize(normal);
                 float diffuse = max(dot(n, -lightDir), 0.0);
                 vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
-                vec3 v = normalize(viewPos - pos);
-                vec3 h = normalize(v - lightDir);
-                float spec = pow(max(dot(n, h), 0.0), 32.0) * 0.12 * step(0.0, diffuse);
-                c = base * (ambient + lightColor * diffuse) + vec3(spec);
+                float s = max(dot(n, halfDir), 0.0);
+                s *= s; s *= s; s *= s; s *= s; s *= s;
+                c = base * (ambient + lightColor * diffuse) + vec3(s * 0.12 * step(0.0001, diffuse));
             }
-            float f = clamp((distance(viewPos, pos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-            return mix(c, fogColor, f * f);
+            vec3 d = viewPos - pos;
+            float f = clamp((dot(d, d) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            return mix(c, fogColor, f);
         }
         """;
 

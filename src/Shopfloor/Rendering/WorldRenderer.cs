@@ -55,7 +55,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetClipPlanes(near, far);
         var cam = Camera;
         Projector.Set(cam.Position, cam.Target, cam.Up, cam.FovY, near, far, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        _materials.BeginFrame(Camera.Position, Background, far);
+        _materials.BeginFrame(Camera.Position, Camera.Target, Background, far);
 
         Raylib.BeginMode3D(Camera);
         Rlgl.SetCullFace(RlCullFront); // the mirror turned every triangle over
