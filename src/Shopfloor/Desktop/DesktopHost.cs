@@ -99,6 +99,13 @@ internal sealed class DesktopHost : IDisposable
             {
                 _input.Clear();
                 _resumed = true;
+                if (Raylib.IsWindowMinimized())
+                {
+                    // Nothing to show: wait for the window to come back without burning a core on frames.
+                    Raylib.PollInputEvents();
+                    Raylib.WaitTime(0.05);
+                    continue;
+                }
             }
 
             Raylib.BeginDrawing();
