@@ -18,11 +18,12 @@ public sealed partial class AutoPlayer
     private GameObject? panelVisited;
     private int visitPresses;
     private double servingIdleSince;
+    private ReviewDialog? review;
 
     /// <summary>Deals with whatever interface is open; true when it took this frame.</summary>
     private bool HandleInterface()
     {
-        if (Scene.FindComponent<ReviewDialog>() is { } review && review.panel.ActiveInHierarchy)
+        if (review is not null && review.panel.ActiveInHierarchy)
         {
             LetGoNow();
             foreach (Button b in review.panel.GetComponentsInChildren<Button>(false))
@@ -125,7 +126,7 @@ public sealed partial class AutoPlayer
     private bool WorthLeavingTill()
     {
         CollectionManager? stack = FullestStack(out int lying);
-        if (stack is not null && stack.cashInventory.Count >= BigStack) return true;
+        if (stack is not null && stack.cashInventory.Count >= BigStack * 2) return true;
         return CheapestZone() is { } next && Money() + lying >= Remaining(next);
     }
 

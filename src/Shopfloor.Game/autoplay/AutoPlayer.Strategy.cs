@@ -141,10 +141,10 @@ public sealed partial class AutoPlayer
             return;
         }
 
-        // A stack that pays for the next zone, or a big one, before the till: a busy till never empties, and
-        // serving it only piles up more.
+        // Cash that buys the next point is fetched first: serving would only pile more onto it.
         CollectionManager? stack = FullestStack(out int value);
-        if (stack is not null && (money + value >= goal || stack.cashInventory.Count >= BigStack))
+        // A stack left to grow past what the pool holds would make notes; one that size is fetched before serving.
+        if (stack is not null && (money + value >= goal || stack.cashInventory.Count >= BigStack * 2))
         {
             Begin(Job.Collect, stack.cashHolder.GameObject.GetComponent<BoxCollider>()!, stack);
             return;
@@ -155,6 +155,12 @@ public sealed partial class AutoPlayer
         if (till is not null && (waiting >= 3 || (player.inventory.Count == 0 && (waiting >= 2 || LongWait(till)))))
         {
             Begin(Job.Serve, TillZoneOf(till)!, till);
+            return;
+        }
+
+        if (stack is not null && stack.cashInventory.Count >= BigStack)
+        {
+            Begin(Job.Collect, stack.cashHolder.GameObject.GetComponent<BoxCollider>()!, stack);
             return;
         }
 
@@ -304,10 +310,15 @@ public sealed partial class AutoPlayer
     }
 
     /// <summary>The "CashCounter" zone where the shop-keeper stands to serve a counter.</summary>
-    private static BoxCollider? TillZoneOf(CollectionManager counter)
+    private BoxCollider? TillZoneOf(CollectionManager counter)
     {
+        if (tills.TryGetValue(counter, out BoxCollider? known)) return known;
+        BoxCollider? found = null;
         foreach (BoxCollider box in counter.GameObject.GetComponentsInChildren<BoxCollider>(true))
-            if (box.IsTrigger && box.GameObject.CompareTag("CashCounter")) return box;
-        return null;
+            if (box.IsTrigger && box.GameObject.CompareTag("CashCounter")) { found = box; break; }
+        tills[counter] = found;
+        return found;
     }
+
+    private readonly Dictionary<CollectionManager, BoxCollider?> tills = new();
 }

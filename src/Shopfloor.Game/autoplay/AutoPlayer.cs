@@ -41,9 +41,18 @@ public sealed partial class AutoPlayer : Behaviour
         gm = GameManager.instance;
         player = refs.player.GetComponent<PlayerController>()!;
         points = Scene.FindComponents<CollectionManager>();
+        review = Scene.FindComponent<ReviewDialog>();
         foreach (BoxCollider box in Scene.FindComponents<BoxCollider>())
             if (box.IsTrigger) triggers.Add(box);
-        planner = new FloorPlanner(Scene, Scene.Navigation.AreaMin, Scene.Navigation.AreaMax, PlayerRadius);
+        planner = new FloorPlanner(Scene, Scene.Navigation.AreaMin, Scene.Navigation.AreaMax, PlayerRadius)
+        {
+            // His walking rectangle, in his parent's frame.
+            Bounds = p =>
+            {
+                var local = player.Transform.Parent is { } parent ? parent.InverseTransformPoint(p) : p;
+                return MathF.Abs(local.X) <= player.xClamp - 0.05f && MathF.Abs(local.Z) <= player.zClamp - 0.05f;
+            },
+        };
     }
 
     protected override void Update()

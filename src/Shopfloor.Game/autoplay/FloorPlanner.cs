@@ -46,6 +46,9 @@ public sealed class FloorPlanner
 
     public IReadOnlyList<Vector3> Path => path;
 
+    /// <summary>Where the shop-keeper may stand at all (he is kept inside a rectangle of the floor), or null for anywhere.</summary>
+    public Func<Vector3, bool>? Bounds { get; set; }
+
     public Vector3 Center(int cell) => new(min.X + (cell % width + 0.5f) * Cell, 0, min.Y + (cell / width + 0.5f) * Cell);
 
     public int CellOf(Vector3 p)
@@ -72,7 +75,8 @@ public sealed class FloorPlanner
         if (layout != builtFor)
         {
             // Reading the walkable grid is the dear part; the fixtures move only when something is unlocked.
-            for (int c = 0; c < blocked.Length; c++) blocked[c] = !scene.Navigation.IsWalkable(Center(c), radius);
+            for (int c = 0; c < blocked.Length; c++)
+                blocked[c] = !scene.Navigation.IsWalkable(Center(c), radius) || (Bounds is { } b && !b(Center(c)));
             builtFor = layout;
         }
         Array.Fill(cost, 1f);
@@ -113,13 +117,14 @@ public sealed class FloorPlanner
             });
         }
         EffectiveInset = inset;
-        if (goals == 0)
+        // A zone by a wall or on a table may hold no cell he can stand on that deep: just inside it, or else
+        // standing against it, is enough, since a zone reacts as soon as his circle overlaps it.
+        foreach (float fallback in new[] { 0.05f, -Graze })
         {
-            // A zone by a wall or on a table may hold no cell he can stand on: standing against it is enough, since
-            // a zone reacts as soon as his circle overlaps it.
-            EffectiveInset = -Graze;
+            if (goals > 0 || fallback >= inset) continue;
+            EffectiveInset = fallback;
             Array.Clear(conflict);
-            ForCellsNear(target, Graze, c =>
+            ForCellsNear(target, -fallback, c =>
             {
                 if (blocked[c]) return;
                 goal[c] = true;
@@ -142,8 +147,8 @@ public sealed class FloorPlanner
     // between cell middles, not through them.
     private const float Touch = 0.65f;
     private bool[] conflict = [];
-    // Within this of a zone his circle overlaps it.
-    private const float Graze = 0.25f;
+    // Within this of a zone, corners too, his circle (radius 0.35) overlaps it.
+    private const float Graze = 0.24f;
 
     /// <summary>How far inside the target the planned way ends (negative: only against it).</summary>
     public float EffectiveInset { get; private set; }

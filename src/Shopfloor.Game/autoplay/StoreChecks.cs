@@ -32,6 +32,7 @@ public sealed class StoreChecks
     private readonly List<CollectionManager> every;
     private double? warmSince;
     private int? warmCreatedCount;
+    private readonly Dictionary<string, int> warmCounts = new();
 
     public StoreChecks(StoreContext store, MoneyLedger ledger, Log log)
     {
@@ -233,7 +234,7 @@ public sealed class StoreChecks
         foreach (var (obj, spawned) in pool.Instances)
         {
             if (spawned && !obj.ActiveInHierarchy)
-                return $"pooled {obj.Name} is spawned but not active in the scene";
+                return $"pooled {obj.Name} is spawned but not active in the scene (under {InactiveAncestor(obj)})";
             if (!spawned && obj.ActiveSelf)
                 return $"pooled {obj.Name} is back in its pool but still active";
         }
@@ -244,13 +245,35 @@ public sealed class StoreChecks
         }
         else if (warmCreatedCount is null)
         {
-            if (time - warmSince.Value >= WarmUpSeconds) warmCreatedCount = pool.CreatedCount;
+            if (time - warmSince.Value >= WarmUpSeconds)
+            {
+                warmCreatedCount = pool.CreatedCount;
+                foreach (var (obj, _) in pool.Instances)
+                {
+                    string name = pool.TemplateOf(obj)?.Name ?? "?";
+                    warmCounts[name] = warmCounts.GetValueOrDefault(name) + 1;
+                }
+            }
         }
         else if (pool.CreatedCount > warmCreatedCount.Value)
         {
-            return $"the pools keep growing in the warm store: {pool.CreatedCount} instances, {warmCreatedCount.Value} when it was warm";
+            var grown = new Dictionary<string, int>();
+            foreach (var (obj, _) in pool.Instances)
+            {
+                string name = pool.TemplateOf(obj)?.Name ?? "?";
+                grown[name] = grown.GetValueOrDefault(name) + 1;
+            }
+            string which = string.Join(", ", grown.Where(g => g.Value > warmCounts.GetValueOrDefault(g.Key)).Select(g => $"{g.Key} {warmCounts.GetValueOrDefault(g.Key)} -> {g.Value}"));
+            return $"the pools keep growing in the warm store: {pool.CreatedCount} instances, {warmCreatedCount.Value} when it was warm ({which})";
         }
         return null;
+    }
+
+    private static string InactiveAncestor(GameObject obj)
+    {
+        for (Transform? t = obj.Transform; t is not null; t = t.Parent)
+            if (!t.GameObject.ActiveSelf) return t.GameObject.Name;
+        return "?";
     }
 
     private string? Errors()

@@ -51,9 +51,31 @@ public partial class Customer : Behaviour
             StartRoutine(nameof(PutItemsInInventory), PutItemsInInventory(rack));
         }
         if (other.Tag == "DespawnPoint")
+        {
+            ReturnLeftovers();
             Scene.Pool.Despawn(GameObject);
+        }
         if (other.Tag == "EntranceGate")
             OpenGate(other.Transform);
+    }
+
+    /// <summary>
+    /// An item that reached the basket after the last one went down on the counter would leave the store with
+    /// the customer and be lost to the pool for good: it goes back to the pool as he leaves.
+    /// </summary>
+    private void ReturnLeftovers()
+    {
+        Transform? holder = holding == CustomerHolds.Basket ? basket : (cart.ChildCount > 0 ? cart.GetChild(0) : null);
+        if (holder is not null)
+            for (int i = holder.ChildCount - 1; i >= 0; i--)
+            {
+                GameObject item = holder.GetChild(i).GameObject;
+                if (!Scene.Pool.IsSpawned(item)) continue;
+                // Its move into the basket must not add it back once it is gone.
+                Scene.Tweens.Kill(item.Transform);
+                Scene.Pool.Despawn(item);
+            }
+        inventory.Clear();
     }
 
     protected override void OnTriggerExit(Collider other)

@@ -54,9 +54,9 @@ public static partial class StoreBuilder
         CollectionManager counter2 = BuildCashCounter(ctx, "CashCounter_2", new Vector3(8.3f, 0f, -0.4f));
         BuildItemsCounter(ctx, "ItemsCounter_1", new Vector3(-5.5f, 0f, -9f), [p[7], p[8]]);
 
-        BuildWorkerStation(ctx, "Worker_1", new Vector3(-11.2f, 0f, 4.4f), ctx.storages[0]);
-        BuildWorkerStation(ctx, "Worker_2", new Vector3(-11.2f, 0f, 1.4f), ctx.storages[1]);
-        BuildWorkerStation(ctx, "Worker_3", new Vector3(-11.2f, 0f, -1.6f), ctx.storages[2]);
+        BuildWorkerStation(ctx, "Worker_1", new Vector3(-10.5f, 0f, 4.4f), ctx.storages[0]);
+        BuildWorkerStation(ctx, "Worker_2", new Vector3(-10.5f, 0f, 1.4f), ctx.storages[1]);
+        BuildWorkerStation(ctx, "Worker_3", new Vector3(-10.5f, 0f, -1.6f), ctx.storages[2]);
         BuildCashierStation(ctx, "Cashier_1", counter1);
         BuildCashierStation(ctx, "Cashier_2", counter2);
 
@@ -132,11 +132,12 @@ public static partial class StoreBuilder
         scene.Pool.Prewarm(ctx.refs.cashTemplate, 2 * 60);
 
         // Customers: one for every place at every rack and items counter, and the two each opened half
-        // sends on top, spread over the looks; picks are random, so each look gets some room to spare.
+        // sends on top, spread over the looks; picks are random, so each look gets twice its share and some:
+        // with only a few to spare, one look outnumbers its share now and then over an hour and the pool grows.
         int places = 0;
         foreach (CollectionManager rack in ctx.refs.racks) places += rack.cType == CollectionType.Rack ? 6 + 2 * 2 : 4;
         int looks = ctx.refs.customers.Length;
-        foreach (Template customer in ctx.refs.customers) scene.Pool.Prewarm(customer, places / looks + 6);
+        foreach (Template customer in ctx.refs.customers) scene.Pool.Prewarm(customer, 2 * places / looks + 6);
         if (ctx.refs.vip_Customer is { } vip) scene.Pool.Prewarm(vip, 1);
     }
 }
