@@ -138,6 +138,7 @@ public static partial class StoreBuilder
         foreach (CollectionManager rack in ctx.refs.racks) places += rack.cType == CollectionType.Rack ? 6 + 2 * 2 : 4;
         int looks = ctx.refs.customers.Length;
         foreach (Template customer in ctx.refs.customers) scene.Pool.Prewarm(customer, 2 * places / looks + 6);
-        if (ctx.refs.vip_Customer is { } vip) scene.Pool.Prewarm(vip, 1);
+        // A VIP can be sent while the last one is still on its way out.
+        if (ctx.refs.vip_Customer is { } vip) scene.Pool.Prewarm(vip, 2);
     }
 }
