@@ -42,7 +42,9 @@ public partial class Customer
             {
                 rack.availablePoints.Add(freed);
                 gm.UpadateRackAvailablity(rack);
-                gm.SpawnCustomers();
+                // The VIP came as one customer more, on top of one for every place: sending another for its place
+                // would keep one more for good, and every VIP would leave one more waiting at the spawn point.
+                if (Scene.Pool.TemplateOf(GameObject) != refs.vip_Customer) gm.SpawnCustomers();
             }
 
             rack.customerQueue.RemoveAt(0);

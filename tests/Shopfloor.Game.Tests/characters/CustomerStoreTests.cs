@@ -122,6 +122,39 @@ public sealed class CustomerStoreTests
         Assert.Equal(1, focuses);
         Assert.Same(refs.player.Transform, refs.camTraget);
     }
+
+    [Fact]
+    public void AVipLeavingSendsNoCustomerForItsPlace()
+    {
+        using var s = Session(save =>
+        {
+            StoreSession.Opened("Storage_1", "Rack_1", "CashCounter_1", "Cashier_1", "Worker_1")(save);
+            save.SetInt("Rack_1InventoryCount", 24);
+        }, Tuning.Default with { vipMaxLoad = 2 });
+        // Regular customers about the store, averaged over two minutes: those at the rack, at the till, on their way.
+        double Regulars()
+        {
+            long sum = 0, frames = 0;
+            s.Host.RunUntil(() =>
+            {
+                sum += s.Scene.FindComponents<Customer>(includeInactive: false).Count(c => s.Scene.Pool.TemplateOf(c.GameObject) != s.Refs.vip_Customer);
+                return ++frames >= 120 * 60;
+            }, 200);
+            return (double)sum / frames;
+        }
+        s.Seconds(30);
+        double before = Regulars();
+
+        for (int i = 0; i < 4; i++)
+        {
+            s.Store.gm.SpawnVIP();
+            GameObject vip = Assert.Single(s.Scene.FindComponents<Customer>(includeInactive: false), c => s.Scene.Pool.TemplateOf(c.GameObject) == s.Refs.vip_Customer).GameObject;
+            Assert.True(s.Host.RunUntil(() => !vip.ActiveSelf, 600));
+        }
+        // Had each VIP's place sent a customer too, four more would be about for good.
+        double after = Regulars();
+        Assert.True(after < before + 1.5, $"{before:F1} regular customers before four VIPs, {after:F1} after");
+    }
 }
 
 /// <summary>What must hold between the store's lists at any moment between frames.</summary>
