@@ -101,7 +101,7 @@ public class ButtonsManagerTests
         s.Seconds(0.4);
 
         Assert.True(s.Hud.wasVIP_Spawned);
-        Assert.Single(s.Scene.FindComponents<Customer>(), c => c.isVIP);
+        Assert.Single(s.Scene.FindComponents<Customer>(includeInactive: false), c => c.isVIP);
         s.Seconds(0.5);
         Assert.False(s.Refs.vipCustomerPanel.ActiveSelf);
     }
