@@ -128,8 +128,10 @@ public sealed partial class AutoPlayer
 
         ItemUnlocker? cheapest = CheapestZone();
         int goal = cheapest is null ? int.MaxValue : Remaining(cheapest);
-        // Past the tutorial a bigger back comes first: it pays for everything after it.
-        if (!refs.tutorial.ActiveInHierarchy && UpgradeWorthBuying(money, goal) is { } managerZone && Usable(managerZone))
+        // Past the tutorial a bigger back comes first: it pays for everything after it. Only staff to hire, who
+        // work on their own, comes before it.
+        bool hire = cheapest is not null && cheapest.cManager.cType == CollectionType.Worker && money >= goal;
+        if (!hire && !refs.tutorial.ActiveInHierarchy && UpgradeWorthBuying(money, goal) is { } managerZone && Usable(managerZone))
         {
             Begin(Job.Upgrade, managerZone, null);
             return;

@@ -11,7 +11,8 @@ public sealed partial class AutoPlayer
     /// <summary>The shop-keeper's own collider: the zones' triggers see him once it overlaps them.</summary>
     private const float BodyRadius = 0.35f;
     private const float Lookahead = 0.6f;
-    private const double ReplanSeconds = 2.0;
+    // A way stays good until something gets in it (a stall plans again at once).
+    private const double ReplanSeconds = 5.0;
 
     private readonly List<BoxCollider> avoid = new();
     private bool walking;

@@ -139,7 +139,35 @@ public sealed class FloorPlanner
             goal[middle] = true;
             blocked[middle] = false;
         }
+        // The way is searched toward the target's bounds (a straight line there is never longer than the way).
+        BoundsOf(target, 0, out goalMin, out goalMax);
         return Search(start);
+    }
+
+    private Vector2 goalMin, goalMax;
+
+    private float Heuristic(int cell)
+    {
+        Vector3 p = Center(cell);
+        float dx = MathF.Max(0, MathF.Max(goalMin.X - p.X, p.X - goalMax.X));
+        float dz = MathF.Max(0, MathF.Max(goalMin.Y - p.Z, p.Z - goalMax.Y));
+        return MathF.Sqrt(dx * dx + dz * dz) / Cell;
+    }
+
+    private static void BoundsOf(BoxCollider zone, float margin, out Vector2 lo, out Vector2 hi)
+    {
+        Vector3 half = zone.Size / 2;
+        lo = new Vector2(float.MaxValue);
+        hi = new Vector2(float.MinValue);
+        for (int i = 0; i < 4; i++)
+        {
+            var corner = zone.Center + new Vector3(i % 2 == 0 ? -half.X : half.X, 0, i < 2 ? -half.Z : half.Z);
+            Vector3 w = zone.Transform.TransformPoint(corner);
+            lo = Vector2.Min(lo, new Vector2(w.X, w.Z));
+            hi = Vector2.Max(hi, new Vector2(w.X, w.Z));
+        }
+        lo -= new Vector2(margin);
+        hi += new Vector2(margin);
     }
 
     private int builtFor = int.MinValue;
@@ -159,15 +187,8 @@ public sealed class FloorPlanner
     private void ForCellsNear(BoxCollider zone, float margin, Action<int> visit)
     {
         // The zone's corners bound the cells worth testing.
-        Vector3 half = zone.Size / 2;
-        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
-        for (int i = 0; i < 4; i++)
-        {
-            var corner = zone.Center + new Vector3(i % 2 == 0 ? -half.X : half.X, 0, i < 2 ? -half.Z : half.Z);
-            Vector3 w = zone.Transform.TransformPoint(corner);
-            minX = MathF.Min(minX, w.X); maxX = MathF.Max(maxX, w.X);
-            minZ = MathF.Min(minZ, w.Z); maxZ = MathF.Max(maxZ, w.Z);
-        }
+        BoundsOf(zone, 0, out Vector2 lo, out Vector2 hi);
+        float minX = lo.X, minZ = lo.Y, maxX = hi.X, maxZ = hi.Y;
         float grow = MathF.Max(margin, 0) + Cell;
         int x0 = Math.Max(0, (int)MathF.Floor((minX - grow - min.X) / Cell)), x1 = Math.Min(width - 1, (int)MathF.Ceiling((maxX + grow - min.X) / Cell));
         int z0 = Math.Max(0, (int)MathF.Floor((minZ - grow - min.Y) / Cell)), z1 = Math.Min(height - 1, (int)MathF.Ceiling((maxZ + grow - min.Y) / Cell));
@@ -188,11 +209,13 @@ public sealed class FloorPlanner
         open.Clear();
         best[start] = 0;
         from[start] = -1;
-        open.Enqueue(start, 0);
+        open.Enqueue(start, Heuristic(start));
         int found = -1;
-        while (open.TryDequeue(out int cell, out float d))
+        while (open.TryDequeue(out int cell, out float priority))
         {
-            if (d > best[cell]) continue;
+            float d = best[cell];
+            // A cell queued again at a lower cost leaves its older entries behind.
+            if (priority > d + Heuristic(cell) + 1e-3f) continue;
             if (goal[cell]) { found = cell; break; }
             int cx = cell % width, cz = cell / width;
             for (int dz = -1; dz <= 1; dz++)
@@ -210,7 +233,7 @@ public sealed class FloorPlanner
                 if (nd >= best[next]) continue;
                 best[next] = nd;
                 from[next] = cell;
-                open.Enqueue(next, nd);
+                open.Enqueue(next, nd + Heuristic(next));
             }
         }
         if (found < 0) return false;

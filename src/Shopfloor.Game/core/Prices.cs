@@ -3,7 +3,7 @@ namespace Shopfloor.Game;
 /// <summary>
 /// The unlocking price of every collection point, named as the point is in the scene. The first storage,
 /// the first rack's right half and the first cash counter (the tutorial) together cost no more than the
-/// starting cash; later prices climb so the whole store takes about an hour of good play (about 7,000
+/// starting cash; later prices climb so the whole store takes about an hour of good play (about 7,900
 /// in all). Each offer costs at least as much as the point that shows it.
 /// </summary>
 public sealed record Prices
@@ -19,14 +19,14 @@ public sealed record Prices
     public int Rack_4 { get; init; } = 180;
     public int CashCounter_2 { get; init; } = 230;
     public int Cashier_1 { get; init; } = 290;
-    public int Worker_2 { get; init; } = 350;
-    public int Storage_3 { get; init; } = 400;
+    public int Worker_2 { get; init; } = 420;
+    public int Storage_3 { get; init; } = 500;
     public int Rack_5 { get; init; } = 250;
-    public int ItemsCounter_1 { get; init; } = 520;
-    public int Rack_6 { get; init; } = 320;
-    public int Worker_3 { get; init; } = 580;
-    public int Storage_4 { get; init; } = 630;
-    public int Cashier_2 { get; init; } = 690;
+    public int ItemsCounter_1 { get; init; } = 650;
+    public int Rack_6 { get; init; } = 400;
+    public int Worker_3 { get; init; } = 720;
+    public int Storage_4 { get; init; } = 790;
+    public int Cashier_2 { get; init; } = 860;
 
     /// <summary>The price of the point with this scene name.</summary>
     public int Of(string pointName) => pointName switch
