@@ -1,0 +1,26 @@
+using System.Numerics;
+using Shopfloor.Engine.Physics;
+
+namespace Shopfloor.Game.Tests.scene;
+
+public sealed class UnlockZoneReachTests
+{
+    /// <summary>The shop-keeper pays only standing in a zone: every zone must reach well into his walking rectangle.</summary>
+    [Fact]
+    public void TheShopKeeperCanStandInsideEveryUnlockZone()
+    {
+        using var s = new StoreSession();
+        s.Frames(1);
+        float xClamp = s.Player.xClamp, zClamp = s.Player.zClamp;
+        foreach (ItemUnlocker zone in s.Store.unlockZones)
+        {
+            var box = zone.GetComponent<BoxCollider>()!;
+            Vector3 centre = box.Transform.TransformPoint(box.Center);
+            // The point of his rectangle nearest the zone's middle must lie inside the zone, with room to spare.
+            var nearest = new Vector3(Math.Clamp(centre.X, -xClamp, xClamp), 0, Math.Clamp(centre.Z, -zClamp, zClamp));
+            Vector3 local = box.Transform.InverseTransformPoint(nearest) - box.Center;
+            float spare = MathF.Min(box.Size.X / 2 - MathF.Abs(local.X), box.Size.Z / 2 - MathF.Abs(local.Z));
+            Assert.True(spare >= 0.3f, $"{zone.Name} of {zone.cManager.Name} at {centre} reaches only {spare:F2} into the walk");
+        }
+    }
+}
