@@ -164,7 +164,9 @@ internal sealed class DesktopHost : IDisposable
 
     private void HandleWindowKeys()
     {
-        if (_input.KeyPressed(Key.F11)) Raylib.ToggleFullscreen();
+        // Borderless, not raylib's exclusive full screen: that one keeps the screen size of the window it left, so the
+        // layout, the off-screen picture and the viewport stayed at the old size. Borderless is an ordinary resize.
+        if (_input.KeyPressed(Key.F11)) Raylib.ToggleBorderlessWindowed();
     }
 
     /// <summary>

@@ -75,6 +75,33 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
     }
 
     [SkippableFact]
+    public void F11FromAResizedWindowFillsTheScreenLaidOutForIt()
+    {
+        Skip.If(_display.Missing is not null, _display.Missing);
+        var run = Start("--seconds", "5");
+        string id = _display.WaitForWindow();
+        Thread.Sleep(1000);
+        _display.Tool("xdotool", "windowsize", id, "900", "500");
+        Thread.Sleep(600);
+        _display.Tool("xdotool", "windowfocus", "--sync", id);
+        _display.Tool("xdotool", "keydown", "F11");
+        Thread.Sleep(120);
+        _display.Tool("xdotool", "keyup", "F11");
+        var p = Finish(run);
+
+        // The whole screen, laid out for it: the button at its bottom centre, the status panel at its top, and the
+        // world drawn to the right-hand edge (no black strip where the smaller picture ended).
+        Assert.Equal((1280, 720), (p.Width, p.Height));
+        float scale = 720f / 1080f;
+        int bx = 640 - (int)(150 * scale), by = 720 - (int)(125 * scale);
+        Assert.True(p.Near(bx, by, ButtonGreen), $"button expected, got {p.At(bx, by)}");
+        Assert.True(p.Near(640 - (int)(240 * scale), (int)(70 * scale), StatusIdle), "status panel expected at the top centre");
+        Assert.True(p.Near(1180, 220, Sky), $"sky expected on the right, got {p.At(1180, 220)}");
+        var floor = p.At(1100, 620);
+        Assert.True(floor.G > floor.R + 40 && floor.G > floor.B + 40, $"green floor expected low right, got {floor}");
+    }
+
+    [SkippableFact]
     public void AClickThroughTheMouseReachesTheButton()
     {
         Skip.If(_display.Missing is not null, _display.Missing);
