@@ -19,6 +19,13 @@ internal sealed class SceneCollector
     public readonly InstanceBatch[] Lit = NewBatches();
     public readonly InstanceBatch[] Unlit = NewBatches();
     public readonly InstanceBatch Shadows = new();
+    /// <summary>Flat unlit boxes lying on the floor (tiles, zone patches), lowest and then largest first.</summary>
+    public readonly InstanceBatch Decals = new();
+    /// <summary>Up to this thick and with its top this high, an unlit box is a marking on the floor.</summary>
+    public const float DecalThickness = 0.03f, DecalTop = 0.05f;
+    private Decal[] _decals = new Decal[64];
+    private int _decalCount;
+    private readonly record struct Decal(float Top, float Area, int Order, Matrix4x4 Instance);
     public readonly List<SingleDraw> Singles = new(16);
     public int ShapeCount;
 
@@ -42,6 +49,8 @@ internal sealed class SceneCollector
         _eye = eye;
         for (int i = 0; i < KindCount; i++) { Lit[i].Clear(); Unlit[i].Clear(); }
         Shadows.Clear();
+        Decals.Clear();
+        _decalCount = 0;
         Singles.Clear();
         ShapeCount = 0;
 
@@ -54,6 +63,24 @@ internal sealed class SceneCollector
             for (int c = 0; c < components.Count; c++)
                 if (components[c] is Shape { Visible: true } shape) Add(shape, obj.Transform);
         }
+        SortDecals();
+    }
+
+    /// <summary>
+    /// Markings lie a hair apart (or level) on the floor, closer than the depth buffer can tell at a distance, so
+    /// they striped in and out as the camera moved. They are drawn in this fixed order without writing depth: the
+    /// later one covers the earlier, and whatever stands on them still covers them all.
+    /// </summary>
+    private void SortDecals()
+    {
+        var decals = _decals.AsSpan(0, _decalCount);
+        decals.Sort(static (a, b) =>
+        {
+            int c = a.Top.CompareTo(b.Top);
+            if (c == 0) c = b.Area.CompareTo(a.Area);
+            return c != 0 ? c : a.Order.CompareTo(b.Order);
+        });
+        foreach (ref readonly var d in decals) Decals.Add(d.Instance);
     }
 
     private void Add(Shape shape, Transform transform)
@@ -94,7 +121,24 @@ internal sealed class SceneCollector
             Singles.Add(new SingleDraw(mesh, drawn, shape.Color, shape.Unlit, shape.Striped, stripes, shape.TextureOffset.X));
             return;
         }
+        if (shape.Unlit && mesh == MeshId.Box && IsDecal(drawn, out float top, out float area))
+        {
+            if (_decalCount == _decals.Length) Array.Resize(ref _decals, _decals.Length * 2);
+            _decals[_decalCount] = new Decal(top, area, _decalCount, Mirror.ToInstance(drawn, shape.Color));
+            _decalCount++;
+            return;
+        }
         (shape.Unlit ? Unlit : Lit)[(int)mesh].Add(Mirror.ToInstance(drawn, shape.Color));
+    }
+
+    /// <summary>A unit box drawn thin and level, with its top just above the floor.</summary>
+    private static bool IsDecal(in Matrix4x4 drawn, out float top, out float area)
+    {
+        var up = new Vector3(drawn.M21, drawn.M22, drawn.M23);
+        float thickness = up.Length();
+        top = drawn.M42 + thickness / 2;
+        area = new Vector3(drawn.M11, drawn.M12, drawn.M13).Length() * new Vector3(drawn.M31, drawn.M32, drawn.M33).Length();
+        return thickness <= DecalThickness && MathF.Abs(up.Y) >= 0.999f * thickness && top <= DecalTop;
     }
 
     private void AddShadow(Shape shape, in Matrix4x4 world)

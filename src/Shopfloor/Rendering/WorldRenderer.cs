@@ -64,6 +64,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
         DrawBatches(_collector.Lit);
         _materials.SetInstancedUnlit(true);
         DrawBatches(_collector.Unlit);
+        if (_collector.Decals.Count > 0)
+        {
+            // After the floor and all that stands on it, in their own order, writing no depth (see the collector).
+            Rlgl.DisableDepthMask();
+            DrawInstanced(_meshes[MeshId.Box], _materials.Instanced, _collector.Decals);
+            Rlgl.EnableDepthMask();
+        }
 
         var singles = _collector.Singles;
         for (int i = 0; i < singles.Count; i++)

@@ -66,6 +66,41 @@ public sealed class SceneCollectorTests
     }
 
     [Fact]
+    public void FloorMarkingsAreDrawnLowestThenLargestFirstAndOnlyFlatLowUnlitBoxesCount()
+    {
+        var scene = new Scene();
+        void Add(string name, Vector3 at, Vector3 size, byte red, bool unlit = true, float turnX = 0)
+        {
+            var obj = scene.Create(name, at);
+            obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, turnX);
+            obj.AddComponent(new Shape(ShapeKind.Box, size, new Rgba(red, 0, 0)) { Unlit = unlit, Offset = new Vector3(0, size.Y / 2, 0) });
+        }
+        // Listed out of order on purpose: a zone's inner floor, its edge level with the tile under it, the tile.
+        Add("ZoneFloor", new Vector3(0, 0.014f, 0), new Vector3(2, 0.01f, 2), 30);
+        Add("ZoneEdge", new Vector3(0, 0.012f, 0), new Vector3(2.2f, 0.01f, 2.2f), 20);
+        Add("Tile", new Vector3(0, 0.012f, 0), new Vector3(4, 0.01f, 3.6f), 10);
+        Add("LitPatch", Vector3.Zero, new Vector3(1, 0.01f, 1), 40, unlit: false);
+        Add("Shelf", new Vector3(0, 0.9f, 0), new Vector3(1, 0.01f, 1), 50);
+        Add("Slab", Vector3.Zero, new Vector3(1, 0.2f, 1), 60);
+        Add("Upright", Vector3.Zero, new Vector3(1, 0.01f, 1), 70, turnX: MathF.PI / 2);
+        using (scene)
+        {
+            var c = new SceneCollector();
+            c.Collect(scene, Eye);
+
+            Assert.Equal(new[] { 10f, 20f, 30f }, Reds(c.Decals));
+            Assert.Equal(new[] { 50f, 60f, 70f }, Reds(c.Unlit[(int)MeshId.Box]));
+            Assert.Equal(1, c.Lit[(int)MeshId.Box].Count);
+            // A second frame draws them in the same order, not in the order the last sort left behind.
+            c.Collect(scene, Eye);
+            Assert.Equal(new[] { 10f, 20f, 30f }, Reds(c.Decals));
+        }
+    }
+
+    private static float[] Reds(InstanceBatch batch) =>
+        batch.Items.Take(batch.Count).Select(m => MathF.Round(m.M41 * 255)).ToArray();
+
+    [Fact]
     public void FarRoundShapesTakeTheCoarseMesh()
     {
         using var scene = SceneWith((ShapeKind.Sphere, new Vector3(0, 0, -8)), (ShapeKind.Sphere, new Vector3(0, 0, 60)));
