@@ -4,11 +4,12 @@ using Shopfloor.Engine.Host;
 namespace Shopfloor.Rendering;
 
 /// <summary>
-/// DejaVu Sans, regular and bold, each in two atlas sizes: the large one is crisp from about 20 to 64 pixels, the
-/// small one for the little labels below that. Where the font files are missing, raylib's built-in pixel font
+/// DejaVu Sans, regular and bold, each in three atlas sizes: the middle one is crisp from about 20 to 64 pixels, the
+/// small one for the little labels below that, the large one for titles above it (drawn up from the middle one they
+/// went soft). Where the font files are missing, raylib's built-in pixel font
 /// stands in, and the log says so once.
 /// <para>
-/// The four atlases are packed into one texture with a white patch that raylib's shape drawing uses too, so
+/// The six atlases are packed into one texture with a white patch that raylib's shape drawing uses too, so
 /// panels, icons and texts of the interface all come from one texture and batch into a few draw calls: on a
 /// software renderer every texture switch between a label's back and its text was a draw call of its own.
 /// </para>
@@ -16,12 +17,12 @@ namespace Shopfloor.Rendering;
 internal sealed unsafe class Fonts : IDisposable
 {
     public const string Folder = "/usr/share/fonts/truetype/dejavu";
-    private const int LargeSize = 48, SmallSize = 18;
-    /// <summary>Below this many pixels the small atlas is used.</summary>
-    public const float SmallBelow = 20f;
+    private const int LargeSize = 96, MiddleSize = 48, SmallSize = 18;
+    /// <summary>Below this many pixels the small atlas is used, above <see cref="LargeAbove"/> the large one.</summary>
+    public const float SmallBelow = 20f, LargeAbove = 64f;
     private const int WhitePatch = 8;
 
-    private Font _regular, _regularSmall, _bold, _boldSmall;
+    private Font _regular, _regularSmall, _regularLarge, _bold, _boldSmall, _boldLarge;
     private readonly bool _loaded;
     private Texture2D _atlas;
 
@@ -36,26 +37,30 @@ internal sealed unsafe class Fonts : IDisposable
         string regular = Path.Combine(Folder, "DejaVuSans.ttf"), bold = Path.Combine(Folder, "DejaVuSans-Bold.ttf");
         if (File.Exists(regular) && File.Exists(bold))
         {
-            _regular = Raylib.LoadFontEx(regular, LargeSize, codepoints, codepoints.Length);
+            _regular = Raylib.LoadFontEx(regular, MiddleSize, codepoints, codepoints.Length);
             _regularSmall = Raylib.LoadFontEx(regular, SmallSize, codepoints, codepoints.Length);
-            _bold = Raylib.LoadFontEx(bold, LargeSize, codepoints, codepoints.Length);
+            _regularLarge = Raylib.LoadFontEx(regular, LargeSize, codepoints, codepoints.Length);
+            _bold = Raylib.LoadFontEx(bold, MiddleSize, codepoints, codepoints.Length);
             _boldSmall = Raylib.LoadFontEx(bold, SmallSize, codepoints, codepoints.Length);
-            _loaded = Raylib.IsFontValid(_regular) && Raylib.IsFontValid(_regularSmall) && Raylib.IsFontValid(_bold) && Raylib.IsFontValid(_boldSmall);
+            _boldLarge = Raylib.LoadFontEx(bold, LargeSize, codepoints, codepoints.Length);
+            _loaded = All.All(f => Raylib.IsFontValid(f));
         }
         if (!_loaded)
         {
             log.Warning($"DejaVu Sans not found in {Folder}: texts use the built-in font");
-            _regular = _regularSmall = _bold = _boldSmall = Raylib.GetFontDefault();
+            _regular = _regularSmall = _regularLarge = _bold = _boldSmall = _boldLarge = Raylib.GetFontDefault();
             return;
         }
         Pack();
     }
 
-    /// <summary>Stacks the four atlases into one image, moves each font's glyph rectangles with its atlas, and
+    private Font[] All => [_regular, _regularSmall, _regularLarge, _bold, _boldSmall, _boldLarge];
+
+    /// <summary>Stacks the six atlases into one image, moves each font's glyph rectangles with its atlas, and
     /// hands the white patch at the bottom to raylib's shapes.</summary>
     private void Pack()
     {
-        Font[] fonts = [_regular, _regularSmall, _bold, _boldSmall];
+        Font[] fonts = All;
         int width = WhitePatch, height = WhitePatch;
         foreach (var f in fonts)
         {
@@ -79,13 +84,13 @@ internal sealed unsafe class Fonts : IDisposable
         Raylib.UnloadImage(packed);
         Raylib.SetTextureFilter(_atlas, TextureFilter.Bilinear);
         for (int i = 0; i < fonts.Length; i++) fonts[i].Texture = _atlas;
-        (_regular, _regularSmall, _bold, _boldSmall) = (fonts[0], fonts[1], fonts[2], fonts[3]);
+        (_regular, _regularSmall, _regularLarge, _bold, _boldSmall, _boldLarge) = (fonts[0], fonts[1], fonts[2], fonts[3], fonts[4], fonts[5]);
         // The patch's middle only, so filtering never reaches the transparent texels around it.
         Raylib.SetShapesTexture(_atlas, new Rectangle(2, y + 2, WhitePatch - 4, WhitePatch - 4));
     }
 
-    public Font Pick(bool bold, float pixels) => pixels < SmallBelow
-        ? (bold ? _boldSmall : _regularSmall)
+    public Font Pick(bool bold, float pixels) => pixels < SmallBelow ? (bold ? _boldSmall : _regularSmall)
+        : pixels > LargeAbove ? (bold ? _boldLarge : _regularLarge)
         : (bold ? _bold : _regular);
 
     /// <summary>Letter spacing that keeps a font's own look at any drawn size.</summary>
@@ -94,7 +99,7 @@ internal sealed unsafe class Fonts : IDisposable
     public void Dispose()
     {
         if (!_loaded) return;
-        foreach (var f in new[] { _regular, _regularSmall, _bold, _boldSmall })
+        foreach (var f in All)
         {
             Raylib.UnloadFontData(f.Glyphs, f.GlyphCount);
             Raylib.MemFree(f.Recs);
