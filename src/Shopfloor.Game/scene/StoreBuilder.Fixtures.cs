@@ -16,7 +16,8 @@ public static partial class StoreBuilder
     [
         ("Storage_1", ["Rack_1"]),
         ("Rack_1", ["CashCounter_1"]),
-        ("CashCounter_1", ["Rack_2", "Worker_1"]),
+        // The first rack's left half waits for the first counter: the starting cash pays for the tutorial alone.
+        ("CashCounter_1", ["Rack_2", "Worker_1", "Rack_1" + LeftOfferSuffix]),
         ("Rack_2", ["Rack_3", "Storage_2"]),
         ("Rack_3", ["Rack_4", "CashCounter_2"]),
         ("Storage_2", ["Worker_2"]),
@@ -43,7 +44,7 @@ public static partial class StoreBuilder
         BuildStorage(ctx, "Storage_4", 9f);
 
         // Two rows of three; the first rack stands by the gate, on the way from the storages to the tills.
-        BuildRack(ctx, "Rack_1", new Vector3(-2.5f, 0f, 2.5f), [p[0], p[1]]);
+        BuildRack(ctx, "Rack_1", new Vector3(-2.5f, 0f, 2.5f), [p[0], p[1]], leftHalfLater: true);
         BuildRack(ctx, "Rack_2", new Vector3(2.5f, 0f, 2.5f), [p[2], p[3]]);
         BuildRack(ctx, "Rack_3", new Vector3(-7.5f, 0f, 2.5f), [p[4], p[5]]);
         BuildRack(ctx, "Rack_4", new Vector3(-2.5f, 0f, -3.5f), [p[6], p[1]]);

@@ -8,6 +8,8 @@ namespace Shopfloor.Game;
 public static partial class StoreBuilder
 {
     private const float RackWidth = 3.2f;
+    /// <summary>The unlock order's name for a rack's left half when it is offered apart from the rack.</summary>
+    internal const string LeftOfferSuffix = "_Left";
     private const float RackDepth = 0.8f;
     private static readonly float[] ShelfHeights = [0.35f, 0.85f, 1.35f];
 
@@ -16,7 +18,11 @@ public static partial class StoreBuilder
     /// the inventory holder, the "Rack" zone and the point parents; the models hold the grid points (second
     /// child) and their own stock label.
     /// </summary>
-    private static CollectionManager BuildRack(StoreContext ctx, string name, Vector3 position, Template[] products)
+    /// <param name="leftHalfLater">
+    /// The left half is an offer of its own (named <paramref name="name"/>_Left in the unlock order), so the
+    /// first rack's second half cannot take the cash the first counter needs.
+    /// </param>
+    private static CollectionManager BuildRack(StoreContext ctx, string name, Vector3 position, Template[] products, bool leftHalfLater = false)
     {
         Scene scene = ctx.scene;
         GameObject obj = Looks.Node(scene, ctx.root, name, position);
@@ -51,7 +57,14 @@ public static partial class StoreBuilder
         indicator.fullRackWorkersPointsParent = PointRow(scene, stock.Transform, "FullWorkerPoints", 2, 1.0f, 1.4f);
 
         GameObject offer = Looks.Node(scene, t, name + "_Offer", Vector3.Zero);
-        cm.lockedRackUI_Left = BuildRackMarker(ctx, offer.Transform, cm, Part.Left, out cm.priceText_Left);
+        Transform leftParent = offer.Transform;
+        if (leftHalfLater)
+        {
+            GameObject leftOffer = Looks.Node(scene, offer.Transform, name + "_LeftOffer", Vector3.Zero);
+            ctx.offers.Add(name + LeftOfferSuffix, leftOffer);
+            leftParent = leftOffer.Transform;
+        }
+        cm.lockedRackUI_Left = BuildRackMarker(ctx, leftParent, cm, Part.Left, out cm.priceText_Left);
         cm.lockedRackUI_Right = BuildRackMarker(ctx, offer.Transform, cm, Part.Right, out cm.priceText_Right);
 
         ctx.racks.Add(cm);

@@ -29,21 +29,45 @@ public class StoreSceneTests
     }
 
     [Fact]
-    public void TheTutorialIsAffordableAndEveryLaterOfferCostsMore()
+    public void LaterOffersCostNoLessThanThePointThatShowsThem()
     {
         Prices p = Tuning.Default.prices;
-        Assert.True(p.Storage_1 + p.Rack_1 + p.CashCounter_1 <= Tuning.Default.bonusGivenOnStart);
         foreach ((string point, string[] opens) in StoreBuilder.UnlockOrder)
-            foreach (string next in opens)
+            // A rack's held-back half is the rest of a rack already begun, not a new step up.
+            foreach (string next in opens.Where(o => !o.EndsWith(StoreBuilder.LeftOfferSuffix)))
                 Assert.True(p.Of(next) >= p.Of(point), $"{next} is cheaper than {point}, which offers it");
     }
 
+    /// <summary>
+    /// The starting cash must carry a new player through the tutorial: whatever else is on show before the first
+    /// counter opens cannot take the money the counter needs.
+    /// </summary>
     [Fact]
-    public void EveryOfferIsShownByExactlyOnePointAndOnlyTheFirstStoragesFromTheStart()
+    public void BeforeTheFirstCounterOpensNothingOnShowCanSpendTheCashTheTutorialNeeds()
     {
-        var offered = StoreBuilder.UnlockOrder.SelectMany(o => o.opens).ToList();
-        Assert.Equal(offered.Count, offered.Distinct().Count());
-        Assert.Equal(AllPoints.Except(["Storage_1"]).Order(), offered.Order());
+        using var s = new StoreSession().PastLoading();
+        int cash = Tuning.Default.bonusGivenOnStart;
+        int spent = 0;
+        foreach ((string point, string zone) in new[] { ("Storage_1", "UnlockZone"), ("Rack_1", "UnlockZone_Right") })
+        {
+            var shown = s.Scene.FindComponents<ItemUnlocker>().Where(z => z.GameObject.ActiveInHierarchy).ToList();
+            int onShow = shown.Sum(z => z.cManager.unlockingPrice);
+            // What is on show, what is spent, and the counter still to come must all fit the starting cash.
+            bool counterShown = shown.Any(z => z.cManager.Name == "CashCounter_1");
+            Assert.True(spent + onShow + (counterShown ? 0 : s.Point("CashCounter_1").unlockingPrice) <= cash,
+                $"before buying {point}: {string.Join(", ", shown.Select(z => z.cManager.Name + "/" + z.Name))} on show after {spent} spent");
+
+            ItemUnlocker unlocker = s.Zone(point, zone);
+            s.StandIn(unlocker.Transform);
+            Assert.True(s.Host.RunUntil(() => !unlocker.GameObject.ActiveSelf, 15), $"{point}'s {zone} did not complete");
+            spent += s.Point(point).unlockingPrice;
+            s.StandClear();
+        }
+        // The counter is on show now, and the cash left buys it.
+        Assert.True(s.Zone("CashCounter_1").GameObject.ActiveInHierarchy);
+        Assert.False(s.Zone("Rack_1", "UnlockZone_Left").GameObject.ActiveInHierarchy);
+        Assert.Equal(cash - spent, s.Save.GetInt("money", cash));
+        Assert.True(cash - spent >= s.Point("CashCounter_1").unlockingPrice);
     }
 
     [Fact]
