@@ -11,6 +11,8 @@ internal static class DemoScene
 {
     public static readonly Rgba Floor = new(96, 160, 96);
     public static readonly Rgba Crate = new(220, 40, 40);
+    /// <summary>The block standing on the floor bar, which must cover the bar.</summary>
+    public static readonly Rgba Block = new(40, 160, 200);
     public static readonly Rgba Sky = new(186, 214, 235);
 
     public static void Build(Scene scene)
@@ -29,6 +31,8 @@ internal static class DemoScene
         AddShape(scene, "Sphere", ShapeKind.Sphere, new Vector3(4, 0.75f, 2), new Vector3(1.5f), new Rgba(240, 200, 40));
         AddShape(scene, "Capsule", ShapeKind.Capsule, new Vector3(-4, 1, -2), new Vector3(0.8f, 2, 0.8f), new Rgba(160, 80, 200));
         AddShape(scene, "Cone", ShapeKind.Cone, new Vector3(4, 0.9f, -2), new Vector3(1.4f, 1.8f, 1.4f), new Rgba(240, 130, 40));
+        var block = AddShape(scene, "Block", ShapeKind.Box, new Vector3(-0.9f, 0.3f, -1.6f), new Vector3(0.5f, 0.6f, 0.4f), Block);
+        block.CastsShadow = false;
         var belt = AddShape(scene, "Belt", ShapeKind.Box, new Vector3(0, 0.1f, 6), new Vector3(8, 0.2f, 1), new Rgba(70, 70, 80));
         belt.Striped = true;
         belt.CastsShadow = false;

@@ -8,14 +8,29 @@ namespace Shopfloor.Rendering;
 /// Fills shapes given in a widget's own frame (canvas units, y up, pivot at the origin): each point goes through
 /// the widget's draw matrix to the screen, or for a world canvas through the camera. So a popup's scale, a
 /// turned icon and a bar lying on the floor all come out where they belong. Reuses one point buffer.
+/// <para>
+/// World canvases are drawn in the 3D pass as world-space triangles, so the depth buffer puts people standing on a
+/// floor sign in front of it. They write no depth themselves (a label's back, text and outline lie in one plane and
+/// are drawn in order), and each point is moved <see cref="WorldLift"/> toward the eye so a sign lying on the floor
+/// or fixed to a shelf wins against the surface under it.
+/// </para>
 /// </summary>
 internal sealed unsafe class Painter
 {
+    /// <summary>How far world-canvas points are moved toward the eye, in world units.</summary>
+    public const float WorldLift = 0.02f;
+
     private readonly Vector2[] _points = new Vector2[160];
+    private readonly Vector3[] _worldPoints = new Vector3[160];
+    private readonly Vector2[] _local = new Vector2[160];
+    private Vector3 _eye;
     private Matrix4x4 _matrix;
     private bool _world;
     private Projector _projector;
     private float _height;
+
+    /// <summary>The camera's position this frame, in raylib's (mirrored) world.</summary>
+    public void SetEye(Vector3 drawnEye) => _eye = drawnEye;
 
     public void Begin(in Matrix4x4 drawMatrix, bool world, in Projector projector, float windowHeight)
     {
@@ -36,11 +51,75 @@ internal sealed unsafe class Painter
 
     public static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
 
+    /// <summary>A point of a world canvas where raylib draws it: mirrored, and lifted toward the eye.</summary>
+    public Vector3 ToWorld(Vector2 local)
+    {
+        var p = Mirror.Point(Vector3.Transform(new Vector3(local, 0), _matrix));
+        var toEye = _eye - p;
+        float d = toEye.Length();
+        return d > WorldLift * 2 ? p + toEye * (WorldLift / d) : p;
+    }
+
+    /// <summary>Triangles of a world canvas in the 3D pass, in raylib's shapes texture (its white patch).</summary>
+    private void WorldFan(int n, Color color)
+    {
+        for (int i = 0; i < n; i++) _worldPoints[i] = ToWorld(_local[i]);
+        var tex = Raylib.GetShapesTexture();
+        var r = Raylib.GetShapesTextureRectangle();
+        float u = (r.X + r.Width / 2) / tex.Width, v = (r.Y + r.Height / 2) / tex.Height;
+        Rlgl.CheckRenderBatchLimit(3 * (n - 2));
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int i = 1; i < n - 1; i++)
+        {
+            Emit(_worldPoints[0], u, v);
+            Emit(_worldPoints[i], u, v);
+            Emit(_worldPoints[i + 1], u, v);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>A textured quad of a world canvas (a glyph): corners top-left, bottom-left, bottom-right, top-right
+    /// in the canvas frame, with the texture's rectangle <paramref name="src"/> in texels.</summary>
+    public void WorldQuad(Vector2 topLeft, Vector2 bottomRight, Texture2D texture, Rectangle src, Color color)
+    {
+        var tl = ToWorld(topLeft);
+        var bl = ToWorld(new Vector2(topLeft.X, bottomRight.Y));
+        var br = ToWorld(bottomRight);
+        var tr = ToWorld(new Vector2(bottomRight.X, topLeft.Y));
+        float u0 = src.X / texture.Width, v0 = src.Y / texture.Height;
+        float u1 = (src.X + src.Width) / texture.Width, v1 = (src.Y + src.Height) / texture.Height;
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Emit(tl, u0, v0);
+        Emit(bl, u0, v1);
+        Emit(br, u1, v1);
+        Emit(tr, u1, v0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Emit(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
     /// <summary>Triangles from the first point to each pair of neighbours: convex shapes, pies of any sweep, stars.</summary>
     public void Fan(ReadOnlySpan<Vector2> local, Rgba color)
     {
         if (local.Length < 3 || color.A == 0) return;
         int n = Math.Min(local.Length, _points.Length);
+        if (_world)
+        {
+            local[..n].CopyTo(_local);
+            WorldFan(n, ToColor(color));
+            return;
+        }
         for (int i = 0; i < n; i++)
             if (!Map(local[i], out _points[i])) return;
         fixed (Vector2* p = _points) Raylib.DrawTriangleFan(p, n, ToColor(color));

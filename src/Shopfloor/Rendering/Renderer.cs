@@ -41,16 +41,26 @@ internal sealed class Renderer : IDisposable
         var bg = _world.Background;
         _smoothing?.Begin();
         Raylib.ClearBackground(new Color(bg.R, bg.G, bg.B, (byte)255));
+        scene.UI.Layout();
+        float height = Raylib.GetScreenHeight();
         _world.Draw(scene);
+        // World canvases in the 3D pass, tested against the world's depth so whoever stands on or before a sign
+        // covers it; seen from either side, and writing no depth of their own.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        _ui.SetEye(_world.Camera.Position);
+        _ui.Draw(scene, _world.Projector, worldCanvases: true, height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        _world.End();
         _smoothing?.End();
 
         // The interface is flat and drawn in the order given, so winding and depth mean nothing to it.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        scene.UI.Layout();
-        float height = Raylib.GetScreenHeight();
-        _ui.Draw(scene, _world.Projector, worldCanvases: true, height);
         _ui.Draw(scene, _world.Projector, worldCanvases: false, height);
         if (scene.Platform.ShowingVideo is { IsOver: false } video) _video.Draw(video);
         Rlgl.DrawRenderBatchActive();

@@ -23,6 +23,10 @@ internal sealed unsafe class UiRenderer
     private readonly Utf8Line _line = new();
     private readonly Painter _painter = new();
     private readonly List<Graphic> _graphics = new(256);
+    private bool _world;
+
+    /// <summary>The camera's position in raylib's world, for lifting world canvases toward it.</summary>
+    public void SetEye(Vector3 drawnEye) => _painter.SetEye(drawnEye);
 
     public UiRenderer(Fonts fonts) => _fonts = fonts;
 
@@ -30,6 +34,7 @@ internal sealed unsafe class UiRenderer
     {
         var ui = scene.UI;
         var canvases = ui.Canvases;
+        _world = worldCanvases;
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
@@ -133,7 +138,20 @@ internal sealed unsafe class UiRenderer
                 1 => rect.X + (rect.Width - w) * 0.5f,
                 _ => rect.X + rect.Width - w,
             };
-            if (_painter.Map(new Vector2(x, top - index * lineUnits), out var at))
+            if (_world)
+            {
+                int end = next < 0 ? content.Length : next - 1;
+                var chars = content.AsSpan(start, end - start);
+                float y = top - index * lineUnits, size = pixels / scale, gap = spacing / scale, ring = outlinePx / scale;
+                if (outlinePx >= 0.5f)
+                    for (int k = 0; k < 8; k++)
+                    {
+                        float a = k * MathF.PI / 4;
+                        WorldLine(font, chars, new Vector2(x + MathF.Cos(a) * ring, y + MathF.Sin(a) * ring), size, gap, outline);
+                    }
+                WorldLine(font, chars, new Vector2(x, y), size, gap, color);
+            }
+            else if (_painter.Map(new Vector2(x, top - index * lineUnits), out var at))
             {
                 if (outlinePx >= 0.5f)
                     for (int k = 0; k < 8; k++)
@@ -145,6 +163,29 @@ internal sealed unsafe class UiRenderer
                 Raylib.DrawTextPro(font, line, at, Vector2.Zero, rotation, pixels, spacing, color);
             }
             start = next;
+        }
+    }
+
+    /// <summary>
+    /// A line of a world canvas, glyph by glyph as raylib lays it out, each glyph a quad in the canvas's plane: the
+    /// text is depth-tested with the world and foreshortened with it. <paramref name="topLeft"/>, the size and the
+    /// gap between letters are in canvas units.
+    /// </summary>
+    private void WorldLine(Font font, ReadOnlySpan<char> line, Vector2 topLeft, float size, float gap, Color color)
+    {
+        float sf = size / font.BaseSize, pad = font.GlyphPadding, pen = 0;
+        foreach (char ch in line)
+        {
+            int i = Raylib.GetGlyphIndex(font, ch);
+            var glyph = font.Glyphs[i];
+            var rec = font.Recs[i];
+            if (ch != ' ' && ch != '\t')
+            {
+                var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+                var at = topLeft + new Vector2(pen + (glyph.OffsetX - pad) * sf, -(glyph.OffsetY - pad) * sf);
+                _painter.WorldQuad(at, at + new Vector2(src.Width * sf, -src.Height * sf), font.Texture, src, color);
+            }
+            pen += (glyph.AdvanceX == 0 ? rec.Width : glyph.AdvanceX) * sf + gap;
         }
     }
 

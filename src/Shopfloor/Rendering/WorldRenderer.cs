@@ -48,6 +48,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         return null;
     }
 
+    /// <summary>Draws the world and leaves the 3D pass open: call <see cref="End"/> after the world canvases.</summary>
     public void Draw(Scene scene)
     {
         _collector.Collect(scene, _camera?.Transform.Position ?? Mirror.Point(Camera.Position));
@@ -89,6 +90,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         for (int i = 0; i < singles.Count; i++)
             if (singles[i].Color.A < 255) DrawSingle(singles[i]);
 
+    }
+
+    /// <summary>Ends the 3D pass that <see cref="Draw"/> began (world canvases are drawn in between).</summary>
+    public void End()
+    {
+        Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(RlCullBack);
         Raylib.EndMode3D();
     }

@@ -102,6 +102,24 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
     }
 
     [SkippableFact]
+    public void WhatStandsOnAFloorBarCoversIt()
+    {
+        Skip.If(_display.Missing is not null, _display.Missing);
+        var p = Finish(Start("--seconds", "1.5"));
+
+        // The block stands on the left end of the bar lying on the floor; its front face is where the bar's frame and
+        // fill would be if labels were drawn over the world.
+        foreach (int y in new[] { 485, 492, 497 })
+        {
+            var c = p.At(585, y);
+            Assert.True(c.B > c.R + 60 && c.G > c.R + 40, $"the block's face expected at (585, {y}), got {c}");
+        }
+        // The rest of the bar is still there, beside the block.
+        var bar = p.At(700, 490);
+        Assert.True(bar.R < 80 && bar.G < 80, $"the bar's frame expected right of the block, got {bar}");
+    }
+
+    [SkippableFact]
     public void AClickThroughTheMouseReachesTheButton()
     {
         Skip.If(_display.Missing is not null, _display.Missing);
