@@ -53,7 +53,7 @@ public static partial class StoreBuilder
 
         CollectionManager counter1 = BuildCashCounter(ctx, "CashCounter_1", new Vector3(8.3f, 0f, -7.6f));
         CollectionManager counter2 = BuildCashCounter(ctx, "CashCounter_2", new Vector3(8.3f, 0f, -0.4f));
-        BuildItemsCounter(ctx, "ItemsCounter_1", new Vector3(-5.5f, 0f, -9f), [p[7], p[8]]);
+        BuildItemsCounter(ctx, "ItemsCounter_1", new Vector3(-5.5f, 0f, -8.7f), [p[7], p[8]]);
 
         BuildWorkerStation(ctx, "Worker_1", new Vector3(-10.5f, 0f, 4.4f), ctx.storages[0]);
         BuildWorkerStation(ctx, "Worker_2", new Vector3(-10.5f, 0f, 1.4f), ctx.storages[1]);
@@ -95,12 +95,15 @@ public static partial class StoreBuilder
         Looks.Patch(scene, zone.Transform, "Edge", Vector3.Zero, new Vector2(1.5f, 1.5f), Palette.ZoneEdge);
         Looks.Patch(scene, zone.Transform, "Floor", new Vector3(0f, 0.002f, 0f), new Vector2(1.32f, 1.32f), Palette.ZoneFloor);
 
-        Canvas canvas = Looks.WorldCanvas(scene, zone.Transform, "PriceTag", new Vector3(0f, 0.9f, 0f), new Vector2(220f, 120f));
-        Looks.Picture(scene, canvas.Transform, "Coin", new Vector2(-62f, 18f), new Vector2(56f, 56f), Palette.Coin, ImageShape.Circle, Icon.Coin);
-        price = Looks.Label(scene, canvas.Transform, "Price", LockedState.Price(cm), 54f, Palette.PriceText, new Vector2(28f, 18f), new Vector2(150f, 70f));
+        // Narrow enough that the two halves of a rack keep their tags apart, and held square to the world so
+        // that a zone on a turned station reads like every other.
+        Canvas canvas = Looks.WorldCanvas(scene, zone.Transform, "PriceTag", new Vector3(0f, 0.9f, 0f), new Vector2(140f, 110f));
+        canvas.Transform.Rotation = Quaternion.Identity;
+        Looks.Picture(scene, canvas.Transform, "Coin", new Vector2(-42f, 16f), new Vector2(46f, 46f), Palette.Coin, ImageShape.Circle, Icon.Coin);
+        price = Looks.Label(scene, canvas.Transform, "Price", LockedState.Price(cm), 48f, Palette.PriceText, new Vector2(24f, 16f), new Vector2(96f, 64f));
         price.Alignment = TextAlignment.MiddleLeft;
-        Looks.Picture(scene, canvas.Transform, "BarBack", new Vector2(0f, -38f), new Vector2(200f, 24f), Palette.BarBack);
-        Image fill = Looks.Picture(scene, canvas.Transform, "BarFill", new Vector2(0f, -38f), new Vector2(196f, 20f), Palette.BarFill);
+        Looks.Picture(scene, canvas.Transform, "BarBack", new Vector2(0f, -34f), new Vector2(130f, 20f), Palette.BarBack);
+        Image fill = Looks.Picture(scene, canvas.Transform, "BarFill", new Vector2(0f, -34f), new Vector2(126f, 16f), Palette.BarFill);
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillOrigin = FillOrigin.Left;
         fill.FillAmount = 0f;

@@ -40,7 +40,8 @@ public static partial class StoreBuilder
 
     private static void BuildWorkerStation(StoreContext ctx, string name, Vector3 position, CollectionManager storage)
     {
-        CollectionManager station = BuildStation(ctx, name, position, new Vector3(0f, 90f, 0f));
+        // The desk's back to the left wall, its zone toward the room.
+        CollectionManager station = BuildStation(ctx, name, position, new Vector3(0f, -90f, 0f));
         // Inside the storage's zone, beside the shop-keeper's usual spot.
         Transform storagePoint = Looks.Node(ctx.scene, storage.Transform, name + "_StoragePoint", new Vector3(1.1f, 0f, 0f)).Transform;
         ctx.workerStations.Add(new WorkerStation(station, storage, storagePoint));
@@ -49,7 +50,8 @@ public static partial class StoreBuilder
     private static void BuildCashierStation(StoreContext ctx, string name, CollectionManager counter)
     {
         Vector3 position = counter.Transform.TransformPoint(new Vector3(2.2f, 0f, 1.4f));
-        CollectionManager station = BuildStation(ctx, name, position, new Vector3(0f, -90f, 0f));
+        // Beside the till, facing down the room: the zone is in the aisle, the cashier by the till.
+        CollectionManager station = BuildStation(ctx, name, position, new Vector3(0f, 180f, 0f));
         ctx.cashierStations.Add(new CashierStation(station, counter));
     }
 }
