@@ -35,9 +35,10 @@ public static partial class StoreBuilder
     {
         GameObject canvas = Canvas(ctx.scene, "Notices", NoticesSortOrder);
 
-        // Low in the middle, clear of the offer and upgrade cards, which toasts answer. Starts active: the
-        // manager's first frame publishes it and hides it.
-        GameObject toast = Panel(canvas, "Toast", new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(900f, 96f), ToastBack, 48f, catchesPointer: false);
+        // Low in the middle, clear of the offer and upgrade cards, which toasts answer, and above the "Leave the
+        // Till" button, which is on screen while toasts about the till come. Starts active: the manager's first
+        // frame publishes it and hides it.
+        GameObject toast = Panel(canvas, "Toast", new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(900f, 96f), ToastBack, 48f, catchesPointer: false);
         Text toastText = Label(toast, "ToastText", "", Centre, Vector2.Zero, new Vector2(860f, 84f), 46f, Accent, bold: true);
         toast.AddComponent<ToastManager>(t => t.toastText = toastText);
 

@@ -1,3 +1,5 @@
+using Shopfloor.Engine.UI;
+
 namespace Shopfloor.Game.Tests.ui;
 
 public class ToastTests
@@ -67,5 +69,24 @@ public class ToastTests
         Assert.False(cloud.ActiveSelf);
         s.Seconds(0.6);
         Assert.Equal(0f, cloud.Transform.LocalScale.X, 3);
+    }
+
+    /// <summary>Toasts come while the shop-keeper serves (a full stack, a boost ending): they must leave the way out of the till clear.</summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(900, 500)]
+    [InlineData(720, 1280)]
+    public void AToastNeverCoversTheLeaveTheTillButton(int width, int height)
+    {
+        using var s = Store();
+        s.Scene.ScreenSize = new System.Numerics.Vector2(width, height);
+        s.Refs.exitFromCheckoutBtn.SetActive(true);
+        ToastManager.instance.ShowToast("Racks Full", 2);
+        s.Frames(1);
+
+        Rect toast = s.Scene.UI.GetScreenRect(ToastManager.instance.GameObject.GetComponent<Widget>()!);
+        Rect button = s.Scene.UI.GetScreenRect(s.Refs.exitFromCheckoutBtn.GetComponent<Widget>()!);
+        bool overlap = toast.X < button.Max.X && button.X < toast.Max.X && toast.Y < button.Max.Y && button.Y < toast.Max.Y;
+        Assert.False(overlap, $"toast {toast} covers the button {button}");
     }
 }
