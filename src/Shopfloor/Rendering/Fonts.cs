@@ -4,12 +4,12 @@ using Shopfloor.Engine.Host;
 namespace Shopfloor.Rendering;
 
 /// <summary>
-/// DejaVu Sans, regular and bold, each in three atlas sizes: the middle one is crisp from about 20 to 64 pixels, the
-/// small one for the little labels below that, the large one for titles above it (drawn up from the middle one they
-/// went soft). Where the font files are missing, raylib's built-in pixel font
+/// DejaVu Sans, regular and bold, each in two atlas sizes: the middle one is crisp from about 20 to 64 pixels, the
+/// small one for the little labels below that. Bold has a third, large one for titles above that (drawn up from the
+/// middle one they went soft); big text is bold in this game, and each large atlas costs start-up time. Where the font files are missing, raylib's built-in pixel font
 /// stands in, and the log says so once.
 /// <para>
-/// The six atlases are packed into one texture with a white patch that raylib's shape drawing uses too, so
+/// The five atlases are packed into one texture with a white patch that raylib's shape drawing uses too, so
 /// panels, icons and texts of the interface all come from one texture and batch into a few draw calls: on a
 /// software renderer every texture switch between a label's back and its text was a draw call of its own.
 /// </para>
@@ -18,11 +18,11 @@ internal sealed unsafe class Fonts : IDisposable
 {
     public const string Folder = "/usr/share/fonts/truetype/dejavu";
     private const int LargeSize = 96, MiddleSize = 48, SmallSize = 18;
-    /// <summary>Below this many pixels the small atlas is used, above <see cref="LargeAbove"/> the large one.</summary>
+    /// <summary>Below this many pixels the small atlas is used, above <see cref="LargeAbove"/> the large bold one.</summary>
     public const float SmallBelow = 20f, LargeAbove = 64f;
     private const int WhitePatch = 8;
 
-    private Font _regular, _regularSmall, _regularLarge, _bold, _boldSmall, _boldLarge;
+    private Font _regular, _regularSmall, _bold, _boldSmall, _boldLarge;
     private readonly bool _loaded;
     private Texture2D _atlas;
 
@@ -39,7 +39,6 @@ internal sealed unsafe class Fonts : IDisposable
         {
             _regular = Raylib.LoadFontEx(regular, MiddleSize, codepoints, codepoints.Length);
             _regularSmall = Raylib.LoadFontEx(regular, SmallSize, codepoints, codepoints.Length);
-            _regularLarge = Raylib.LoadFontEx(regular, LargeSize, codepoints, codepoints.Length);
             _bold = Raylib.LoadFontEx(bold, MiddleSize, codepoints, codepoints.Length);
             _boldSmall = Raylib.LoadFontEx(bold, SmallSize, codepoints, codepoints.Length);
             _boldLarge = Raylib.LoadFontEx(bold, LargeSize, codepoints, codepoints.Length);
@@ -48,15 +47,15 @@ internal sealed unsafe class Fonts : IDisposable
         if (!_loaded)
         {
             log.Warning($"DejaVu Sans not found in {Folder}: texts use the built-in font");
-            _regular = _regularSmall = _regularLarge = _bold = _boldSmall = _boldLarge = Raylib.GetFontDefault();
+            _regular = _regularSmall = _bold = _boldSmall = _boldLarge = Raylib.GetFontDefault();
             return;
         }
         Pack();
     }
 
-    private Font[] All => [_regular, _regularSmall, _regularLarge, _bold, _boldSmall, _boldLarge];
+    private Font[] All => [_regular, _regularSmall, _bold, _boldSmall, _boldLarge];
 
-    /// <summary>Stacks the six atlases into one image, moves each font's glyph rectangles with its atlas, and
+    /// <summary>Stacks the five atlases into one image, moves each font's glyph rectangles with its atlas, and
     /// hands the white patch at the bottom to raylib's shapes.</summary>
     private void Pack()
     {
@@ -84,13 +83,13 @@ internal sealed unsafe class Fonts : IDisposable
         Raylib.UnloadImage(packed);
         Raylib.SetTextureFilter(_atlas, TextureFilter.Bilinear);
         for (int i = 0; i < fonts.Length; i++) fonts[i].Texture = _atlas;
-        (_regular, _regularSmall, _regularLarge, _bold, _boldSmall, _boldLarge) = (fonts[0], fonts[1], fonts[2], fonts[3], fonts[4], fonts[5]);
+        (_regular, _regularSmall, _bold, _boldSmall, _boldLarge) = (fonts[0], fonts[1], fonts[2], fonts[3], fonts[4]);
         // The patch's middle only, so filtering never reaches the transparent texels around it.
         Raylib.SetShapesTexture(_atlas, new Rectangle(2, y + 2, WhitePatch - 4, WhitePatch - 4));
     }
 
     public Font Pick(bool bold, float pixels) => pixels < SmallBelow ? (bold ? _boldSmall : _regularSmall)
-        : pixels > LargeAbove ? (bold ? _boldLarge : _regularLarge)
+        : pixels > LargeAbove && bold ? _boldLarge
         : (bold ? _bold : _regular);
 
     /// <summary>Letter spacing that keeps a font's own look at any drawn size.</summary>
