@@ -145,8 +145,8 @@ public static partial class StoreBuilder
         Looks.Block(scene, arrow.Transform, "Shaft", Vector3.Zero, new Vector3(0.3f, 0.7f, 0.3f), Palette.Arrow, ShapeKind.Cylinder);
         ctx.refs.pointingArrow = arrow.Transform;
 
-        // In the aisle just in front of where the shop-keeper starts.
-        Canvas hint = Looks.WorldCanvas(scene, tutorial.Transform, "Hint", new Vector3(0f, 0.5f, 1.6f), new Vector2(600f, 120f), 0.008f);
+        // In the aisle just in front of where the shop-keeper starts, right of the first rack so that its price tag stays clear.
+        Canvas hint = Looks.WorldCanvas(scene, tutorial.Transform, "Hint", new Vector3(2.6f, 0.5f, 1.6f), new Vector2(600f, 120f), 0.008f);
         Looks.Picture(scene, hint.Transform, "Back", Vector2.Zero, new Vector2(600f, 120f), Palette.LabelBack);
         Looks.Label(scene, hint.Transform, "Text", "Follow the arrow to open your store", 44f, Rgba.White);
     }

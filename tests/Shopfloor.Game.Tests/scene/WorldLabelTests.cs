@@ -1,0 +1,56 @@
+using System.Numerics;
+using Shopfloor.Engine.Scene;
+using Shopfloor.Engine.UI;
+
+namespace Shopfloor.Game.Tests.scene;
+
+/// <summary>What the world's labels look like from where the camera stands.</summary>
+public class WorldLabelTests
+{
+    /// <summary>A world canvas's rectangle on screen.</summary>
+    private static (Vector2 min, Vector2 max) OnScreen(StoreSession s, Canvas canvas)
+    {
+        Camera camera = s.Scene.FindComponents<Camera>().First();
+        Vector2 size = canvas.Widget.Size;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (float sx in new[] { -0.5f, 0.5f })
+            foreach (float sy in new[] { -0.5f, 0.5f })
+            {
+                Assert.True(ScreenProjection.TryProject(camera, s.Scene.ScreenSize,
+                    canvas.Transform.TransformPoint(new Vector3(size.X * sx, size.Y * sy, 0f)), out Vector2 p));
+                min = Vector2.Min(min, p);
+                max = Vector2.Max(max, p);
+            }
+        return (min, max);
+    }
+
+    [Fact]
+    public void TheTutorialHintLeavesEveryPriceTagOnShowClear()
+    {
+        using var s = new StoreSession().PastLoading();
+        Canvas hint = s.Refs.tutorial.Transform.FindDeep("Hint")!.GameObject.GetComponent<Canvas>()!;
+        var h = OnScreen(s, hint);
+        Assert.True(h.max.X > 0 && h.min.X < s.Scene.ScreenSize.X, "the hint is not on screen at the start");
+
+        // Before and after the first storage is bought, the tags the player is led to.
+        foreach (string step in new[] { "start", "storage" })
+        {
+            if (step == "storage")
+            {
+                ItemUnlocker storage = s.Zone("Storage_1");
+                s.StandIn(storage.Transform);
+                Assert.True(s.Host.RunUntil(() => !storage.GameObject.ActiveSelf, 15));
+                s.StandAt(s.Refs.player.Transform.Position with { X = 0f, Z = 4.3f });
+                s.Seconds(1);
+                h = OnScreen(s, hint);
+            }
+            foreach (ItemUnlocker zone in s.Scene.FindComponents<ItemUnlocker>().Where(z => z.GameObject.ActiveInHierarchy))
+            {
+                var t = OnScreen(s, zone.Transform.FindDeep("PriceTag")!.GameObject.GetComponent<Canvas>()!);
+                bool overlap = h.min.X < t.max.X && t.min.X < h.max.X && h.min.Y < t.max.Y && t.min.Y < h.max.Y;
+                Assert.False(overlap, $"at the {step}, the hint {h} covers {zone.cManager.Name}'s tag {t}");
+            }
+        }
+    }
+}
