@@ -91,12 +91,15 @@ internal sealed unsafe class Painter
         var tr = ToWorld(new Vector2(bottomRight.X, topLeft.Y));
         float u0 = src.X / texture.Width, v0 = src.Y / texture.Height;
         float u1 = (src.X + src.Width) / texture.Width, v1 = (src.Y + src.Height) / texture.Height;
-        Rlgl.CheckRenderBatchLimit(4);
+        // Two triangles, not a quad: the same mode as the canvas's shapes keeps a whole canvas in one draw call.
+        Rlgl.CheckRenderBatchLimit(6);
         Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Begin((int)DrawMode.Triangles);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Emit(tl, u0, v0);
         Emit(bl, u0, v1);
+        Emit(br, u1, v1);
+        Emit(tl, u0, v0);
         Emit(br, u1, v1);
         Emit(tr, u1, v0);
         Rlgl.End();
