@@ -57,6 +57,13 @@ public static partial class StoreBuilder
         refs.exitFromCheckoutBtn.GetComponent<Image>()!.Shape = ImageShape.RoundedRect;
         HudText(refs.exitFromCheckoutBtn, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 100), "Leave the Till", 44, HudLight, TextAlignment.Center).Bold = true;
 
+        // The tutorial arrow's pointer at the screen's edge, while the arrow is out of sight.
+        var edgePointer = HudImage(hud, "TargetPointer", Vector2.Zero, Vector2.Zero, new Vector2(84, 84), HudAccent);
+        edgePointer.GetComponent<Image>()!.Icon = Icon.Arrow;
+        edgePointer.GetComponent<Image>()!.RaycastTarget = false;
+        edgePointer.SetActive(false);
+        hud.AddComponent<TargetPointer>(t => t.pointer = edgePointer);
+
         // The banner while the camera shows an arriving VIP.
         refs.vipCustomerMessage = HudImage(hud, "VipCustomerMessage", new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(640, 100), HudDark, new Vector2(0.5f, 1));
         refs.vipCustomerMessage.GetComponent<Image>()!.Shape = ImageShape.RoundedRect;
