@@ -60,6 +60,10 @@ internal sealed unsafe class Painter
         return d > WorldLift * 2 ? p + toEye * (WorldLift / d) : p;
     }
 
+    // Everything of a world canvas goes out as quads. The batch's draw entries start in quad mode, and beginning
+    // another mode after setting a texture drops that texture for the default white one: glyphs drawn as
+    // triangles came out as solid white blocks. A triangle is a quad with its last corner repeated.
+
     /// <summary>Triangles of a world canvas in the 3D pass, in raylib's shapes texture (its white patch).</summary>
     private void WorldFan(int n, Color color)
     {
@@ -67,14 +71,15 @@ internal sealed unsafe class Painter
         var tex = Raylib.GetShapesTexture();
         var r = Raylib.GetShapesTextureRectangle();
         float u = (r.X + r.Width / 2) / tex.Width, v = (r.Y + r.Height / 2) / tex.Height;
-        Rlgl.CheckRenderBatchLimit(3 * (n - 2));
+        Rlgl.CheckRenderBatchLimit(4 * (n - 2));
         Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int i = 1; i < n - 1; i++)
         {
             Emit(_worldPoints[0], u, v);
             Emit(_worldPoints[i], u, v);
+            Emit(_worldPoints[i + 1], u, v);
             Emit(_worldPoints[i + 1], u, v);
         }
         Rlgl.End();
@@ -91,15 +96,12 @@ internal sealed unsafe class Painter
         var tr = ToWorld(new Vector2(bottomRight.X, topLeft.Y));
         float u0 = src.X / texture.Width, v0 = src.Y / texture.Height;
         float u1 = (src.X + src.Width) / texture.Width, v1 = (src.Y + src.Height) / texture.Height;
-        // Two triangles, not a quad: the same mode as the canvas's shapes keeps a whole canvas in one draw call.
-        Rlgl.CheckRenderBatchLimit(6);
+        Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Emit(tl, u0, v0);
         Emit(bl, u0, v1);
-        Emit(br, u1, v1);
-        Emit(tl, u0, v0);
         Emit(br, u1, v1);
         Emit(tr, u1, v0);
         Rlgl.End();

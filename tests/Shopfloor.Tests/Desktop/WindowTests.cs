@@ -120,6 +120,26 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
     }
 
     [SkippableFact]
+    public void AWorldLabelShowsLettersNotBlocks()
+    {
+        Skip.If(_display.Missing is not null, _display.Missing);
+        var p = Finish(Start("--seconds", "1.5"));
+
+        // Across the middle of "Crate 12/20" over the crate, dark letter strokes alternate with the light tag: a
+        // glyph drawn without its font texture fills its whole box and leaves a few long dark runs instead.
+        int runs = 0;
+        bool dark = false;
+        for (int x = 560; x < 720; x++)
+        {
+            var c = p.At(x, 270);
+            bool d = c.R + c.G + c.B < 240;
+            if (d && !dark) runs++;
+            dark = d;
+        }
+        Assert.True(runs >= 10, $"expected the label's letters across (560..720, 270), found {runs} dark runs");
+    }
+
+    [SkippableFact]
     public void AClickThroughTheMouseReachesTheButton()
     {
         Skip.If(_display.Missing is not null, _display.Missing);
