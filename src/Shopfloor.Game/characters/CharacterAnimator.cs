@@ -15,7 +15,7 @@ public sealed class CharacterAnimator : Behaviour
     public Transform? body, head, leftArm, rightArm, leftLeg, rightLeg;
 
     /// <summary>Largest swing of a leg in the walk cycle, in degrees.</summary>
-    public float stride = 32f;
+    public float stride = 24f;
     /// <summary>Full walk cycles a second.</summary>
     public float cadence = 1.8f;
     /// <summary>How high the body bobs at each step, in units.</summary>
