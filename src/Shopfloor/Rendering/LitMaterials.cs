@@ -4,8 +4,8 @@ using Shopfloor.Engine.Scene;
 
 namespace Shopfloor.Rendering;
 
-/// <summary>The three shaders (instanced lit, single lit with stripes and alpha, blob shadow), their uniform
-/// locations and the per-frame light set-up.</summary>
+/// <summary>The four shaders (instanced lit with fog and without, single lit with stripes and alpha, blob
+/// shadow), their uniform locations and the per-frame light set-up.</summary>
 internal sealed unsafe class LitMaterials : IDisposable
 {
     // The sun comes from behind the camera's left shoulder and high up (game world: −X, +Y, −Z toward +X, −Y, +Z).
@@ -15,9 +15,10 @@ internal sealed unsafe class LitMaterials : IDisposable
     private static readonly Vector3 Ground = new(0.36f, 0.33f, 0.30f);
 
     public Material Instanced;
+    public Material InstancedClear;
     public Material Single;
     public Material Shadow;
-    private readonly Uniforms _instanced, _single;
+    private readonly Uniforms _instanced, _instancedClear, _single;
     private readonly int _tintLoc, _stripesLoc;
 
     private readonly struct Uniforms(Shader s)
@@ -37,14 +38,18 @@ internal sealed unsafe class LitMaterials : IDisposable
     {
         var inst = Load(Shaders.InstancedVertex, Shaders.InstancedFragment);
         inst.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(inst, "instanceTransform");
+        var clear = Load(Shaders.InstancedVertex, Shaders.InstancedClearFragment);
+        clear.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(clear, "instanceTransform");
         var single = Load(Shaders.SingleVertex, Shaders.SingleFragment);
         var shadow = Load(Shaders.ShadowVertex, Shaders.ShadowFragment);
         shadow.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shadow, "instanceTransform");
 
         Instanced = WithShader(inst);
+        InstancedClear = WithShader(clear);
         Single = WithShader(single);
         Shadow = WithShader(shadow);
         _instanced = new Uniforms(inst);
+        _instancedClear = new Uniforms(clear);
         _single = new Uniforms(single);
         _tintLoc = Raylib.GetShaderLocation(single, "tint");
         _stripesLoc = Raylib.GetShaderLocation(single, "stripes");
@@ -69,12 +74,13 @@ internal sealed unsafe class LitMaterials : IDisposable
     {
         var fog = new Vector3(background.R / 255f, background.G / 255f, background.B / 255f);
         // Squared distances: fog starts at 0.45 of the far plane and is complete at it.
-        var fogRange = new Vector2(far * far * 0.2f, far * far);
+        var fogRange = new Vector2(far * far * FogStartShare, far * far);
         var sun = Mirror.Point(SunTravel);
         var toEye = drawnEye - drawnTarget;
         toEye = toEye.LengthSquared() > 1e-8f ? Vector3.Normalize(toEye) : Vector3.UnitY;
         var half = Vector3.Normalize(toEye - sun);
         Set(Instanced.Shader, _instanced, sun, drawnEye, half, fog, fogRange);
+        Set(InstancedClear.Shader, _instancedClear, sun, drawnEye, half, fog, fogRange);
         Set(Single.Shader, _single, sun, drawnEye, half, fog, fogRange);
     }
 
@@ -90,8 +96,15 @@ internal sealed unsafe class LitMaterials : IDisposable
         Raylib.SetShaderValue(s, u.FogRange, fogRange, ShaderUniformDataType.Vec2);
     }
 
-    public void SetInstancedUnlit(bool unlit) =>
+    public void SetInstancedUnlit(bool unlit)
+    {
         Raylib.SetShaderValue(Instanced.Shader, _instanced.Unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(InstancedClear.Shader, _instancedClear.Unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Where the fog begins, in distance from the eye: nearer than this it adds nothing.</summary>
+    public static float FogStart(float far) => far * MathF.Sqrt(FogStartShare);
+    private const float FogStartShare = 0.2f; // of the far plane's distance, squared
 
     public void SetSingle(Rgba color, bool unlit, bool striped, float stripeCount, float scroll)
     {
@@ -104,6 +117,7 @@ internal sealed unsafe class LitMaterials : IDisposable
     public void Dispose()
     {
         Raylib.UnloadShader(Instanced.Shader);
+        Raylib.UnloadShader(InstancedClear.Shader);
         Raylib.UnloadShader(Single.Shader);
         Raylib.UnloadShader(Shadow.Shader);
     }

@@ -25,8 +25,9 @@ internal sealed unsafe class MeshBuilder
 
     private void Triangle(ushort a, ushort b, ushort c) { _indices.Add(a); _indices.Add(b); _indices.Add(c); }
 
-    /// <summary>Diameter 1, from y = 0 to y = 1 (or to a point, for a cone), standing on its base.</summary>
-    public static Mesh Cylinder(int sides, bool cone)
+    /// <summary>Diameter 1, from y = 0 to y = 1 (or to a point, for a cone), standing on its base. An
+    /// <paramref name="open"/> one has no ends: a capsule's body, whose ends its caps hide.</summary>
+    public static Mesh Cylinder(int sides, bool cone, bool open = false)
     {
         var b = new MeshBuilder();
         float slope = cone ? 0.5f : 0f; // outward normal tilts up by the cone's slope
@@ -44,8 +45,8 @@ internal sealed unsafe class MeshBuilder
             b.Triangle(b0, t1, b1);
             if (!cone) b.Triangle(b0, t0, t1);
         }
-        b.Cap(sides, 0, -1);
-        if (!cone) b.Cap(sides, 1, 1);
+        if (!open) b.Cap(sides, 0, -1);
+        if (!cone && !open) b.Cap(sides, 1, 1);
         return b.Upload();
     }
 

@@ -17,7 +17,7 @@ internal static class Mirror
     /// <summary>
     /// Where a unit mesh is drawn for a part of <paramref name="size"/> at <paramref name="offset"/> on an object
     /// placed by <paramref name="localToWorld"/>, in System.Numerics (row-vector) order, mirrored. Every shape is
-    /// centred on its offset; the cylinder and cone meshes stand on their base, so they are lowered by half their
+    /// centred on its offset; the cylinder, tube and cone meshes stand on their base, so they are lowered by half their
     /// height first. <paramref name="flip"/> turns a part upside down (a capsule's lower cap).
     /// </summary>
     public static Matrix4x4 ShapeToDrawn(MeshId mesh, Vector3 size, Vector3 offset, in Matrix4x4 localToWorld, bool flip = false)
@@ -26,7 +26,7 @@ internal static class Mirror
         // height, and other kinds keep a sliver.
         size = mesh == MeshId.Quad ? new Vector3(size.X, 1, size.Z) : Vector3.Max(size, new Vector3(1e-4f));
         var m = Matrix4x4.CreateScale(size);
-        if (mesh is MeshId.Cylinder or MeshId.Cone) m.M42 = -0.5f * size.Y;
+        if (mesh is MeshId.Cylinder or MeshId.Cone or MeshId.Tube) m.M42 = -0.5f * size.Y;
         if (flip) m *= Matrix4x4.CreateRotationX(MathF.PI);
         m.M41 += offset.X;
         m.M42 += offset.Y;

@@ -11,11 +11,15 @@ internal struct Projector
     private Matrix4x4 _viewProjection;
     private float _width, _height;
 
+    /// <summary>What this camera can see, for culling.</summary>
+    public Frustum Frustum { get; private set; }
+
     public void Set(Vector3 drawnEye, Vector3 drawnTarget, Vector3 drawnUp, float fovDegrees, float near, float far, float width, float height)
     {
         var view = Matrix4x4.CreateLookAt(drawnEye, drawnTarget, drawnUp);
         var proj = Matrix4x4.CreatePerspectiveFieldOfView(fovDegrees * MathF.PI / 180f, width / MathF.Max(1, height), near, far);
         _viewProjection = view * proj;
+        Frustum = new Frustum(_viewProjection);
         _width = width;
         _height = height;
     }

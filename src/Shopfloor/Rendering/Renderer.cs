@@ -52,10 +52,16 @@ internal sealed class Renderer : IDisposable
         _ui.SetEye(_world.Camera.Position);
         _ui.Draw(scene, _world.Projector, worldCanvases: true, height);
         Rlgl.DrawRenderBatchActive();
+        Gl.Flush();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         _world.End();
-        _smoothing?.End();
+        if (_smoothing is not null)
+        {
+            _smoothing.End();
+            Rlgl.DrawRenderBatchActive();
+            Gl.Flush(); // the window's smoothed copy is filled in while the interface is laid down
+        }
 
         // The interface is flat and drawn in the order given, so winding and depth mean nothing to it.
         Rlgl.DrawRenderBatchActive();

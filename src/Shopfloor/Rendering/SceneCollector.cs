@@ -18,6 +18,10 @@ internal sealed class SceneCollector
 
     public readonly InstanceBatch[] Lit = NewBatches();
     public readonly InstanceBatch[] Unlit = NewBatches();
+    /// <summary>Opaque parts wholly nearer than the fog's start: drawn by a shader that leaves the fog out, which on
+    /// a software renderer saves work in every pixel they cover.</summary>
+    public readonly InstanceBatch[] LitClear = NewBatches();
+    public readonly InstanceBatch[] UnlitClear = NewBatches();
     public readonly InstanceBatch Shadows = new();
     /// <summary>Flat unlit boxes lying on the floor (tiles, zone patches), lowest and then largest first.</summary>
     public readonly InstanceBatch Decals = new();
@@ -39,15 +43,24 @@ internal sealed class SceneCollector
     }
 
     /// <summary>Below this ratio of size to distance (about 40 pixels on a 720-pixel-high window) round shapes
-    /// take their coarse mesh.</summary>
-    public const float FarRatio = 0.06f;
+    /// take their coarse mesh, and below <see cref="TinyRatio"/> (about 20) their coarsest.</summary>
+    public const float FarRatio = 0.06f, TinyRatio = 0.03f;
     private Vector3 _eye;
+    private Frustum _view;
+    private float _fogStart;
+    /// <summary>Parts and shadows of this frame left out as out of view.</summary>
+    public int Culled;
 
-    /// <summary>Gathers the frame's draws; <paramref name="eye"/> is the camera's position in the game's world.</summary>
-    public void Collect(Scene scene, Vector3 eye)
+    /// <summary>Gathers the frame's draws; <paramref name="eye"/> is the camera's position in the game's world.
+    /// With a <paramref name="view"/>, parts and shadows it cannot see are left out; opaque parts wholly nearer
+    /// the eye than <paramref name="fogStart"/> go to the clear batches.</summary>
+    public void Collect(Scene scene, Vector3 eye, in Frustum view = default, float fogStart = 0)
     {
         _eye = eye;
-        for (int i = 0; i < KindCount; i++) { Lit[i].Clear(); Unlit[i].Clear(); }
+        _view = view;
+        _fogStart = fogStart;
+        Culled = 0;
+        for (int i = 0; i < KindCount; i++) { Lit[i].Clear(); Unlit[i].Clear(); LitClear[i].Clear(); UnlitClear[i].Clear(); }
         Shadows.Clear();
         Decals.Clear();
         _decalCount = 0;
@@ -104,7 +117,7 @@ internal sealed class SceneCollector
         }
         float body = s.Y - d;
         var cap = new Vector3(s.X, d, s.Z);
-        AddPart(shape, MeshId.Cylinder, new Vector3(s.X, body, s.Z), shape.Offset, world);
+        AddPart(shape, MeshId.Tube, new Vector3(s.X, body, s.Z), shape.Offset, world);
         AddPart(shape, MeshId.Hemisphere, cap, shape.Offset + new Vector3(0, body / 2, 0), world);
         AddPart(shape, MeshId.Hemisphere, cap, shape.Offset - new Vector3(0, body / 2, 0), world, flip: true);
     }
@@ -112,9 +125,16 @@ internal sealed class SceneCollector
     private void AddPart(Shape shape, MeshId mesh, Vector3 size, Vector3 offset, in Matrix4x4 world, bool flip = false)
     {
         var drawn = Mirror.ShapeToDrawn(mesh, size, offset, world, flip);
+        if (!_view.MaySee(drawn))
+        {
+            Culled++;
+            return;
+        }
         float extent = MathF.Max(MathF.Abs(drawn.M11) + MathF.Abs(drawn.M12) + MathF.Abs(drawn.M13), MathF.Abs(drawn.M21) + MathF.Abs(drawn.M22) + MathF.Abs(drawn.M23));
         var centre = new Vector3(drawn.M41, drawn.M42, -drawn.M43);
-        if (extent < FarRatio * Vector3.Distance(centre, _eye)) mesh = MeshLibrary.Far(mesh);
+        float distance = Vector3.Distance(centre, _eye);
+        if (extent < TinyRatio * distance) mesh = MeshLibrary.Tiny(mesh);
+        else if (extent < FarRatio * distance) mesh = MeshLibrary.Far(mesh);
         if (shape.Striped || shape.Color.A < 255)
         {
             float stripes = MathF.Max(1, MathF.Round(MathF.Max(size.X, size.Z) * 2));
@@ -128,7 +148,27 @@ internal sealed class SceneCollector
             _decalCount++;
             return;
         }
-        (shape.Unlit ? Unlit : Lit)[(int)mesh].Add(Mirror.ToInstance(drawn, shape.Color));
+        bool clear = distance + Frustum.BoundingRadius(drawn) < _fogStart || FarthestCorner(drawn, Mirror.Point(_eye)) < _fogStart;
+        var batches = shape.Unlit ? (clear ? UnlitClear : Unlit) : (clear ? LitClear : Lit);
+        batches[(int)mesh].Add(Mirror.ToInstance(drawn, shape.Color));
+    }
+
+    /// <summary>How far from <paramref name="drawnEye"/> the farthest corner of the unit cube drawn by
+    /// <paramref name="drawn"/> lies: a unit mesh lies within it. A floor or a wall reaches far less far than its
+    /// bounding sphere.</summary>
+    private static float FarthestCorner(in Matrix4x4 drawn, Vector3 drawnEye)
+    {
+        var c = new Vector3(drawn.M41, drawn.M42, drawn.M43) - drawnEye;
+        var x = 0.5f * new Vector3(drawn.M11, drawn.M12, drawn.M13);
+        var y = 0.5f * new Vector3(drawn.M21, drawn.M22, drawn.M23);
+        var z = 0.5f * new Vector3(drawn.M31, drawn.M32, drawn.M33);
+        float farthest = 0;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = c + ((i & 1) == 0 ? x : -x) + ((i & 2) == 0 ? y : -y) + ((i & 4) == 0 ? z : -z);
+            farthest = MathF.Max(farthest, corner.LengthSquared());
+        }
+        return MathF.Sqrt(farthest);
     }
 
     /// <summary>A unit box drawn thin and level, with its top just above the floor.</summary>
@@ -148,7 +188,13 @@ internal sealed class SceneCollector
         var right = new Vector3(world.M11, world.M12, world.M13);
         var forward = new Vector3(world.M31, world.M32, world.M33);
         float yaw = MathF.Atan2(right.Z, right.X);
-        var m = Matrix4x4.CreateScale(shape.Size.X * right.Length() * ShadowSpread, 1, shape.Size.Z * forward.Length() * ShadowSpread)
+        float sx = shape.Size.X * right.Length() * ShadowSpread, sz = shape.Size.Z * forward.Length() * ShadowSpread;
+        if (!_view.MaySee(Mirror.Point(new Vector3(centre.X, ShadowLift, centre.Z)), 0.5f * MathF.Sqrt(sx * sx + sz * sz)))
+        {
+            Culled++;
+            return;
+        }
+        var m = Matrix4x4.CreateScale(sx, 1, sz)
                 * Matrix4x4.CreateRotationY(-yaw)
                 * Matrix4x4.CreateTranslation(centre.X, ShadowLift, centre.Z) * Mirror.Matrix;
         Shadows.Add(Matrix4x4.Transpose(m));

@@ -51,20 +51,22 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Draws the world and leaves the 3D pass open: call <see cref="End"/> after the world canvases.</summary>
     public void Draw(Scene scene)
     {
-        _collector.Collect(scene, _camera?.Transform.Position ?? Mirror.Point(Camera.Position));
         float near = _camera?.Near ?? 0.1f, far = _camera?.Far ?? 200f;
         Rlgl.SetClipPlanes(near, far);
         var cam = Camera;
         Projector.Set(cam.Position, cam.Target, cam.Up, cam.FovY, near, far, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _collector.Collect(scene, _camera?.Transform.Position ?? Mirror.Point(Camera.Position), Projector.Frustum, LitMaterials.FogStart(far));
         _materials.BeginFrame(Camera.Position, Camera.Target, Background, far);
 
         Raylib.BeginMode3D(Camera);
         Rlgl.SetCullFace(RlCullFront); // the mirror turned every triangle over
 
         _materials.SetInstancedUnlit(false);
-        DrawBatches(_collector.Lit);
+        DrawBatches(_collector.LitClear, _materials.InstancedClear);
+        DrawBatches(_collector.Lit, _materials.Instanced);
         _materials.SetInstancedUnlit(true);
-        DrawBatches(_collector.Unlit);
+        DrawBatches(_collector.UnlitClear, _materials.InstancedClear);
+        DrawBatches(_collector.Unlit, _materials.Instanced);
         if (_collector.Decals.Count > 0)
         {
             // After the floor and all that stands on it, in their own order, writing no depth (see the collector).
@@ -89,7 +91,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         for (int i = 0; i < singles.Count; i++)
             if (singles[i].Color.A < 255) DrawSingle(singles[i]);
-
+        Gl.Flush();
     }
 
     /// <summary>Ends the 3D pass that <see cref="Draw"/> began (world canvases are drawn in between).</summary>
@@ -100,14 +102,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void DrawBatches(InstanceBatch[] batches)
+    private void DrawBatches(InstanceBatch[] batches, Material material)
     {
         // Flat quads (the floor above all) last: whatever stands on them is already in the depth buffer, so the
-        // software rasteriser skips shading the floor under it.
+        // software rasteriser skips shading the floor under it. Each batch is flushed as it goes: its pixels are
+        // filled while the next one's vertices are worked out.
         for (int k = 0; k < batches.Length; k++)
-            if (k != (int)MeshId.Quad && batches[k].Count > 0) DrawInstanced(_meshes[(MeshId)k], _materials.Instanced, batches[k]);
+            if (k != (int)MeshId.Quad && batches[k].Count > 0)
+            {
+                DrawInstanced(_meshes[(MeshId)k], material, batches[k]);
+                Gl.Flush();
+            }
         var quads = batches[(int)MeshId.Quad];
-        if (quads.Count > 0) DrawInstanced(_meshes[MeshId.Quad], _materials.Instanced, quads);
+        if (quads.Count > 0) DrawInstanced(_meshes[MeshId.Quad], material, quads);
     }
 
     private static void DrawInstanced(Mesh mesh, Material material, InstanceBatch batch)

@@ -17,7 +17,7 @@ public sealed class SceneCollectorTests
     }
 
     [Fact]
-    public void ShapesAreBatchedByMeshAndCapsulesDrawnAsACylinderBetweenTwoCaps()
+    public void ShapesAreBatchedByMeshAndCapsulesDrawnAsATubeBetweenTwoCaps()
     {
         using var scene = SceneWith((ShapeKind.Box, Vector3.Zero), (ShapeKind.Box, Vector3.UnitX), (ShapeKind.Sphere, Vector3.UnitZ),
             (ShapeKind.Capsule, new Vector3(2, 0, 0)));
@@ -28,7 +28,7 @@ public sealed class SceneCollectorTests
         Assert.Equal(4, c.ShapeCount);
         Assert.Equal(2, c.Lit[(int)MeshId.Box].Count);
         Assert.Equal(1, c.Lit[(int)MeshId.Sphere].Count);
-        Assert.Equal(1, c.Lit[(int)MeshId.Cylinder].Count);
+        Assert.Equal(1, c.Lit[(int)MeshId.Tube].Count);
         Assert.Equal(2, c.Lit[(int)MeshId.Hemisphere].Count);
         Assert.Equal(4, c.Shadows.Count);
     }
@@ -101,14 +101,57 @@ public sealed class SceneCollectorTests
         batch.Items.Take(batch.Count).Select(m => MathF.Round(m.M41 * 255)).ToArray();
 
     [Fact]
-    public void FarRoundShapesTakeTheCoarseMesh()
+    public void FarRoundShapesTakeCoarserMeshesAndBoxesStayBoxes()
     {
-        using var scene = SceneWith((ShapeKind.Sphere, new Vector3(0, 0, -8)), (ShapeKind.Sphere, new Vector3(0, 0, 60)));
+        // A unit sphere 2 m from the eye, about 20 m, and about 48 m away.
+        using var scene = SceneWith((ShapeKind.Sphere, new Vector3(0, 10, -8)), (ShapeKind.Sphere, new Vector3(0, 0, 6)),
+            (ShapeKind.Sphere, new Vector3(0, 0, 36)), (ShapeKind.Box, new Vector3(0, 0, 36)));
         var c = new SceneCollector();
         c.Collect(scene, Eye);
         Assert.Equal(1, c.Lit[(int)MeshId.Sphere].Count);
         Assert.Equal(1, c.Lit[(int)MeshId.SphereFar].Count);
+        Assert.Equal(1, c.Lit[(int)MeshId.SphereTiny].Count);
+        Assert.Equal(1, c.Lit[(int)MeshId.Box].Count);
     }
+
+    [Fact]
+    public void PartsOutOfViewAreLeftOutButTheirShadowsInViewAreNot()
+    {
+        var projector = new Projector();
+        projector.Set(Mirror.Point(Eye), Mirror.Point(Vector3.Zero), Vector3.UnitY, 50, 0.1f, 100, 1280, 720);
+        // In view; far to the side; high above the view with its shadow on the floor in the middle; behind the eye.
+        using var scene = SceneWith((ShapeKind.Box, Vector3.Zero), (ShapeKind.Box, new Vector3(40, 0, 0)),
+            (ShapeKind.Sphere, new Vector3(0, 30, 0)), (ShapeKind.Capsule, new Vector3(0, 10, -20)));
+        scene.Objects[^1].GetComponent<Shape>()!.Size = new Vector3(1, 3, 1);
+        var c = new SceneCollector();
+        c.Collect(scene, Eye, projector.Frustum);
+
+        Assert.Equal(4, c.ShapeCount);
+        Assert.Equal(1, c.Lit[(int)MeshId.Box].Count);
+        Assert.Equal(0, Enumerable.Range(0, MeshLibrary.Count).Where(k => k != (int)MeshId.Box).Sum(k => c.Lit[k].Count));
+        Assert.Equal(2, c.Shadows.Count); // the box's and the sphere's
+        Assert.Equal(1 + 1 + 3 + 1 + 1, c.Culled); // box, sphere, the capsule's three parts, two shadows
+    }
+
+    [Fact]
+    public void PartsWhollyNearerThanTheFogGoToTheClearBatches()
+    {
+        // Fog from 30 m: a box at the origin (about 14 m away); a box 41 m away; a floor whose bounding sphere
+        // reaches 32 m though its farthest corner is 27 m away; a wider floor with its far corners 38 m away.
+        using var scene = SceneWith((ShapeKind.Box, Vector3.Zero), (ShapeKind.Box, new Vector3(0, 0, 30)),
+            (ShapeKind.Box, new Vector3(0, -1, 0)), (ShapeKind.Box, new Vector3(0, -2, 0)));
+        scene.Objects[2].GetComponent<Shape>()!.Size = new Vector3(24, 0.2f, 24);
+        scene.Objects[3].GetComponent<Shape>()!.Size = new Vector3(40, 0.2f, 40);
+        var c = new SceneCollector();
+        c.Collect(scene, Eye, fogStart: 30);
+
+        Assert.Equal(new[] { 1f, 24f }, Widths(c.LitClear[(int)MeshId.Box]));
+        Assert.Equal(new[] { 1f, 40f }, Widths(c.Lit[(int)MeshId.Box]));
+    }
+
+    // Instances are in raylib's layout: the x axis of the part is the first column.
+    private static float[] Widths(InstanceBatch batch) =>
+        batch.Items.Take(batch.Count).Select(m => MathF.Round(new Vector3(m.M11, m.M21, m.M31).Length())).Order().ToArray();
 
     [Fact]
     public void CollectingAWarmSceneAllocatesNothing()
