@@ -52,8 +52,24 @@ internal sealed class DesktopHost : IDisposable
         _windowOpen = true;
         Raylib.SetWindowMinSize(CommandLine.CommandLineParser.MinWindowWidth, CommandLine.CommandLineParser.MinWindowHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game: it closes the open panel
-        Raylib.SetTargetFPS(_options.BenchFrames is null ? 60 : 0);
+        // The frame is paced here, not by raylib, whose wait would be counted in the frame's work (see Pace).
+        Raylib.SetTargetFPS(0);
+        string gpu = Gl.RendererName();
+        _software = Gl.IsSoftware(gpu);
+        _log.Info($"renderer: {(gpu.Length > 0 ? gpu : "unknown")}{(_software ? " (software)" : "")}");
         _renderer = new Renderer(_log, antiAlias: !_options.NoAntiAlias);
+    }
+
+    private bool _software;
+    private const double FrameSeconds = 1.0 / 60;
+
+    /// <summary>Waits out the rest of a 60 fps frame begun at <paramref name="t0"/> (a vsync'd swap has mostly done
+    /// so already); benchmark runs are not paced.</summary>
+    private void Pace(long t0)
+    {
+        if (_options.BenchFrames is not null) return;
+        double left = FrameSeconds - Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        if (left > 0) Raylib.WaitTime(left);
     }
 
     /// <summary>Runs until the window closes or <see cref="GameOptions.Seconds"/> of game time have passed.</summary>
@@ -126,34 +142,27 @@ internal sealed class DesktopHost : IDisposable
                 _log.Info($"first frame drawn {FirstFrameMs:F0} ms after start");
             }
             frames++;
-            if (stats is null) WatchFrameRate(renderer, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-            stats?.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, sceneMs, Stopwatch.GetElapsedTime(d0, d1).TotalMilliseconds, a1 - a0);
+            double workMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (stats is null) WatchFrameRate(renderer, workMs);
+            stats?.Add(workMs, sceneMs, Stopwatch.GetElapsedTime(d0, d1).TotalMilliseconds, a1 - a0);
             if (last) break;
+            Pace(t0);
         }
     }
 
-    /// <summary>A frame of 60 fps with some room left; slower than this, edge smoothing is not worth its cost.</summary>
-    public const double SmoothingBudgetMs = 15;
-    private readonly double[] _recent = new double[120];
-    private readonly double[] _sorted = new double[120];
-    private int _recentCount;
+    private readonly SmoothingWatch _smoothingWatch = new(SmoothingWatch.BudgetMs);
 
     /// <summary>
-    /// Edge smoothing is one more full-window pass, which a software renderer pays for in every pixel. When the
-    /// median frame of the last two seconds misses the budget with it, it goes, once, and the log says so.
+    /// Drops edge smoothing, once and with a line in the log, when frames miss their budget with it on a software
+    /// renderer. A graphics card's frame is held to the display's rate by its swap, which says nothing of the
+    /// pass's cost, and the pass costs it next to nothing: it is kept there.
     /// </summary>
-    private void WatchFrameRate(Renderer renderer, double frameMs)
+    private void WatchFrameRate(Renderer renderer, double workMs)
     {
-        if (!renderer.AntiAliasing || _paused) return;
-        _recent[_recentCount++] = frameMs;
-        if (_recentCount < _recent.Length) return;
-        _recentCount = 0;
-        Array.Copy(_recent, _sorted, _recent.Length);
-        Array.Sort(_sorted);
-        double median = _sorted[_sorted.Length / 2];
-        if (median <= SmoothingBudgetMs) return;
+        if (!_software || !renderer.AntiAliasing || _paused) return;
+        if (!_smoothingWatch.Over(workMs)) return;
         renderer.DropAntiAliasing();
-        _log.Info($"edge smoothing off: frames took {median:F1} ms with it");
+        _log.Info($"edge smoothing off: frames took {_smoothingWatch.LastMedianMs:F1} ms with it");
     }
 
     private bool _resumed;

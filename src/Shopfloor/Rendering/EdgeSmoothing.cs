@@ -6,12 +6,15 @@ namespace Shopfloor.Rendering;
 /// <summary>
 /// Anti-aliasing that a software renderer can afford: the world is drawn into an off-screen picture, then copied
 /// to the window through a fast approximate anti-aliasing pass (five unfiltered reads a pixel, four filtered ones
-/// more on edges). Multisampling 4× cost 8 to 14 ms a frame on software GL, which alone breaks 60 fps; this costs
-/// about 4 ms. The interface is drawn afterwards, straight to the window, so text stays sharp.
+/// more on edges). Multisampling 4× cost 8 to 14 ms a frame on software GL, which alone breaks 60 fps. A software
+/// renderer runs both sides of a branch for every pixel, so the pass is split in two: a cheap copy that finds the
+/// edges and marks them in the window's depth buffer, then the smoothing, which the depth test keeps to the
+/// marked pixels (whole blocks with none are skipped). The interface is drawn afterwards, straight to the window,
+/// so text stays sharp.
 /// </summary>
 internal sealed unsafe class EdgeSmoothing : IDisposable
 {
-    private const string Fragment = """
+    private const string Taps = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -21,20 +24,43 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
 
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
 
+        """;
+
+    private const string Copy = Taps + """
         void main()
         {
-            // The five taps every pixel needs are unfiltered fetches: on a software renderer filtering is what
-            // a texture read costs, and most pixels are not on an edge and stop after these.
+            // Unfiltered fetches: on a software renderer filtering is what a texture read costs.
             ivec2 p = ivec2(gl_FragCoord.xy);
-            vec3 m  = texelFetch(texture0, p, 0).rgb;
-            vec3 nw = texelFetch(texture0, p + ivec2(-1,  1), 0).rgb;
-            vec3 ne = texelFetch(texture0, p + ivec2( 1,  1), 0).rgb;
-            vec3 sw = texelFetch(texture0, p + ivec2(-1, -1), 0).rgb;
-            vec3 se = texelFetch(texture0, p + ivec2( 1, -1), 0).rgb;
-            float lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se), lm = luma(m);
+            vec3 m = texelFetch(texture0, p, 0).rgb;
+            float lnw = luma(texelFetch(texture0, p + ivec2(-1,  1), 0).rgb);
+            float lne = luma(texelFetch(texture0, p + ivec2( 1,  1), 0).rgb);
+            float lsw = luma(texelFetch(texture0, p + ivec2(-1, -1), 0).rgb);
+            float lse = luma(texelFetch(texture0, p + ivec2( 1, -1), 0).rgb);
+            float lm = luma(m);
             float lmin = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float lmax = max(lm, max(max(lnw, lne), max(lsw, lse)));
-            if (lmax - lmin < max(0.0312, lmax * 0.125)) { finalColor = vec4(m, 1.0); return; }
+            finalColor = vec4(m, 1.0);
+            // An edge: local contrast of at least a sixth of the brightest tap, and never below a sixteenth; a
+            // faint edge shows no steps worth the pass. Nearest for an edge, farthest for the rest: raylib lays flat quads at the far end of the depth range,
+            // so the smoothing pass, tested for "farther", passes only over an edge.
+            gl_FragDepth = (lmax - lmin < max(0.0625, lmax * 0.166)) ? 1.0 : 0.0;
+        }
+        """;
+
+    private const string Smooth = Taps + """
+        void main()
+        {
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            vec3 m  = texelFetch(texture0, p, 0).rgb;
+            float lnw = luma(texelFetch(texture0, p + ivec2(-1,  1), 0).rgb);
+            float lne = luma(texelFetch(texture0, p + ivec2( 1,  1), 0).rgb);
+            float lsw = luma(texelFetch(texture0, p + ivec2(-1, -1), 0).rgb);
+            float lse = luma(texelFetch(texture0, p + ivec2( 1, -1), 0).rgb);
+            float lm = luma(m);
+            float lmin = min(lm, min(min(lnw, lne), min(lsw, lse)));
+            float lmax = max(lm, max(max(lnw, lne), max(lsw, lse)));
+            // The copy's edge test again, for where this pass runs alone (no depth comparison to keep it to edges).
+            if (lmax - lmin < max(0.0625, lmax * 0.166)) { finalColor = vec4(m, 1.0); return; }
             vec2 uv = (vec2(p) + 0.5) * texel;
             // Along the edge: across the luma gradient (y grows upward here, as gl_FragCoord does).
             vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lne + lse) - (lnw + lsw));
@@ -48,18 +74,27 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
         }
         """;
 
-    private readonly Shader _shader;
-    private readonly int _texelLoc;
+    private readonly Shader _copy, _smooth;
+    private readonly int _copyTexel, _smoothTexel;
     private RenderTexture2D _target;
     private int _width, _height;
 
     public EdgeSmoothing()
     {
+        _copy = Load(Copy);
+        _smooth = Load(Smooth);
+        _copyTexel = Raylib.GetShaderLocation(_copy, "texel");
+        _smoothTexel = Raylib.GetShaderLocation(_smooth, "texel");
+    }
+
+    private static Shader Load(string fragment)
+    {
         // No vertex stage of our own: raylib's default one passes the texture coordinates through.
-        byte[] source = System.Text.Encoding.UTF8.GetBytes(Fragment + "\0");
-        fixed (byte* fs = source) _shader = Raylib.LoadShaderFromMemory((sbyte*)null, (sbyte*)fs);
-        if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("the anti-aliasing shader did not compile");
-        _texelLoc = Raylib.GetShaderLocation(_shader, "texel");
+        byte[] source = System.Text.Encoding.UTF8.GetBytes(fragment + "\0");
+        Shader shader;
+        fixed (byte* fs = source) shader = Raylib.LoadShaderFromMemory((sbyte*)null, (sbyte*)fs);
+        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("the anti-aliasing shader did not compile");
+        return shader;
     }
 
     /// <summary>Starts drawing the world off screen, at the window's current size.</summary>
@@ -81,16 +116,38 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
     public void End()
     {
         Raylib.EndTextureMode();
-        Raylib.SetShaderValue(_shader, _texelLoc, new Vector2(1f / _width, 1f / _height), ShaderUniformDataType.Vec2);
-        Raylib.BeginShaderMode(_shader);
+        var texel = new Vector2(1f / _width, 1f / _height);
         // Render textures are upside down to the window: a negative source height flips them.
-        Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, _width, -_height), Vector2.Zero, Color.White);
+        var source = new Rectangle(0, 0, _width, -_height);
+        if (!Gl.HasDepthFunc)
+        {
+            Pass(_smooth, _smoothTexel, texel, source);
+            return;
+        }
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Gl.DepthFunc(Gl.Always);
+        Pass(_copy, _copyTexel, texel, source);
+        Rlgl.DisableDepthMask();
+        Gl.DepthFunc(Gl.Greater);
+        Pass(_smooth, _smoothTexel, texel, source);
+        Gl.DepthFunc(Gl.LessOrEqual);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+    }
+
+    private void Pass(Shader shader, int texelLoc, Vector2 texel, Rectangle source)
+    {
+        Raylib.SetShaderValue(shader, texelLoc, texel, ShaderUniformDataType.Vec2);
+        Raylib.BeginShaderMode(shader);
+        Raylib.DrawTextureRec(_target.Texture, source, Vector2.Zero, Color.White);
         Raylib.EndShaderMode();
     }
 
     public void Dispose()
     {
         if (Raylib.IsRenderTextureValid(_target)) Raylib.UnloadRenderTexture(_target);
-        Raylib.UnloadShader(_shader);
+        Raylib.UnloadShader(_copy);
+        Raylib.UnloadShader(_smooth);
     }
 }

@@ -140,6 +140,27 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
     }
 
     [SkippableFact]
+    public void EdgeSmoothingSoftensTheCratesEdgesAndLeavesItsFacesAlone()
+    {
+        Skip.If(_display.Missing is not null, _display.Missing);
+        var smooth = Finish(Start("--seconds", "1.5"));
+        var sharp = Finish(Start("--seconds", "1.5", "--no-aa"));
+
+        // Around the crate nothing moves, so the two pictures differ only where the smoothing pass blended edges;
+        // a pass that draws but smooths nothing (its edge test failing everywhere) leaves them the same.
+        int differ = 0;
+        for (int x = 520; x < 760; x++)
+            for (int y = 280; y < 480; y++)
+            {
+                var (a, b) = (smooth.At(x, y), sharp.At(x, y));
+                if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 24) differ++;
+            }
+        Assert.True(differ >= 100, $"edge smoothing changed only {differ} pixels around the crate");
+        Assert.True(differ < 4000, $"edge smoothing changed {differ} pixels around the crate: more than its edges");
+        Assert.True(smooth.Near(640, 380, sharp.At(640, 380), 6), $"the crate's face changed: {smooth.At(640, 380)} against {sharp.At(640, 380)}");
+    }
+
+    [SkippableFact]
     public void AClickThroughTheMouseReachesTheButton()
     {
         Skip.If(_display.Missing is not null, _display.Missing);
