@@ -7,9 +7,10 @@ using Shopfloor.Rendering;
 namespace Shopfloor.Bench.Render;
 
 /// <summary>
-/// The renderer's walk over the stress scene (1,000 shapes, 40 world labels, a full HUD): sorting every shape
-/// into its instance batch, with its mirrored matrix and shadow. This is the managed side of a frame's draw;
-/// the goal is a small fraction of a millisecond and nothing allocated.
+/// The renderer's walk over the stress scene (1,000 shapes, 40 world labels, a full HUD): culling every part
+/// against the camera's view and sorting it into its instance batch, with its mirrored matrix and shadow, as
+/// a frame does. This is the managed side of a frame's draw; the goal is a small fraction of a millisecond and
+/// nothing allocated.
 /// </summary>
 [MemoryDiagnoser]
 public class SceneCollectorBenchmarks
@@ -17,6 +18,8 @@ public class SceneCollectorBenchmarks
     private Scene _scene = null!;
     private readonly SceneCollector _collector = new();
     private Vector3 _eye;
+    private Projector _view;
+    private float _fogStart;
 
     [GlobalSetup]
     public void Setup()
@@ -24,8 +27,12 @@ public class SceneCollectorBenchmarks
         _scene = new Scene();
         StressScene.Build(_scene);
         for (int i = 0; i < 10; i++) _scene.Frame(1f / 60f);
-        _eye = _scene.FindComponent<Camera>()!.Transform.Position;
-        _collector.Collect(_scene, _eye);
+        var camera = _scene.FindComponent<Camera>()!;
+        var t = camera.Transform;
+        _eye = t.Position;
+        _view.Set(Mirror.Point(_eye), Mirror.Point(_eye + t.Forward), Mirror.Point(t.Up), camera.FieldOfView, camera.Near, camera.Far, 1280, 720);
+        _fogStart = LitMaterials.FogStart(camera.Far);
+        _collector.Collect(_scene, _eye, _view.Frustum, _fogStart);
     }
 
     [GlobalCleanup]
@@ -34,7 +41,7 @@ public class SceneCollectorBenchmarks
     [Benchmark]
     public int CollectStressScene()
     {
-        _collector.Collect(_scene, _eye);
+        _collector.Collect(_scene, _eye, _view.Frustum, _fogStart);
         return _collector.ShapeCount;
     }
 }
