@@ -24,26 +24,36 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
 
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
 
+        // The pixel, the lumas of its diagonal neighbours (nw, ne, sw, se) and their range, by unfiltered fetches
+        // (on a software renderer filtering is what a texture read costs). It is on an edge where the local
+        // contrast is at least a sixth of the brightest tap and never below a sixteenth: a fainter edge shows
+        // no steps worth smoothing.
+        bool onEdge(ivec2 p, out vec3 m, out vec4 diagonal, out float lmin, out float lmax)
+        {
+            m = texelFetch(texture0, p, 0).rgb;
+            diagonal = vec4(luma(texelFetch(texture0, p + ivec2(-1,  1), 0).rgb),
+                            luma(texelFetch(texture0, p + ivec2( 1,  1), 0).rgb),
+                            luma(texelFetch(texture0, p + ivec2(-1, -1), 0).rgb),
+                            luma(texelFetch(texture0, p + ivec2( 1, -1), 0).rgb));
+            float lm = luma(m);
+            lmin = min(lm, min(min(diagonal.x, diagonal.y), min(diagonal.z, diagonal.w)));
+            lmax = max(lm, max(max(diagonal.x, diagonal.y), max(diagonal.z, diagonal.w)));
+            return lmax - lmin >= max(0.0625, lmax * 0.166);
+        }
+
         """;
 
     private const string Copy = Taps + """
         void main()
         {
-            // Unfiltered fetches: on a software renderer filtering is what a texture read costs.
-            ivec2 p = ivec2(gl_FragCoord.xy);
-            vec3 m = texelFetch(texture0, p, 0).rgb;
-            float lnw = luma(texelFetch(texture0, p + ivec2(-1,  1), 0).rgb);
-            float lne = luma(texelFetch(texture0, p + ivec2( 1,  1), 0).rgb);
-            float lsw = luma(texelFetch(texture0, p + ivec2(-1, -1), 0).rgb);
-            float lse = luma(texelFetch(texture0, p + ivec2( 1, -1), 0).rgb);
-            float lm = luma(m);
-            float lmin = min(lm, min(min(lnw, lne), min(lsw, lse)));
-            float lmax = max(lm, max(max(lnw, lne), max(lsw, lse)));
+            vec3 m;
+            vec4 diagonal;
+            float lmin, lmax;
+            bool edge = onEdge(ivec2(gl_FragCoord.xy), m, diagonal, lmin, lmax);
             finalColor = vec4(m, 1.0);
-            // An edge: local contrast of at least a sixth of the brightest tap, and never below a sixteenth; a
-            // faint edge shows no steps worth the pass. Nearest for an edge, farthest for the rest: raylib lays flat quads at the far end of the depth range,
-            // so the smoothing pass, tested for "farther", passes only over an edge.
-            gl_FragDepth = (lmax - lmin < max(0.0625, lmax * 0.166)) ? 1.0 : 0.0;
+            // Nearest for an edge, farthest for the rest: raylib lays flat quads at the far end of the depth
+            // range, so the smoothing pass, tested for "farther", passes only over an edge.
+            gl_FragDepth = edge ? 0.0 : 1.0;
         }
         """;
 
@@ -51,16 +61,12 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
         void main()
         {
             ivec2 p = ivec2(gl_FragCoord.xy);
-            vec3 m  = texelFetch(texture0, p, 0).rgb;
-            float lnw = luma(texelFetch(texture0, p + ivec2(-1,  1), 0).rgb);
-            float lne = luma(texelFetch(texture0, p + ivec2( 1,  1), 0).rgb);
-            float lsw = luma(texelFetch(texture0, p + ivec2(-1, -1), 0).rgb);
-            float lse = luma(texelFetch(texture0, p + ivec2( 1, -1), 0).rgb);
-            float lm = luma(m);
-            float lmin = min(lm, min(min(lnw, lne), min(lsw, lse)));
-            float lmax = max(lm, max(max(lnw, lne), max(lsw, lse)));
-            // The copy's edge test again, for where this pass runs alone (no depth comparison to keep it to edges).
-            if (lmax - lmin < max(0.0625, lmax * 0.166)) { finalColor = vec4(m, 1.0); return; }
+            vec3 m;
+            vec4 d;
+            float lmin, lmax;
+            // Tested again for where this pass runs alone (no depth comparison to keep it to edges).
+            if (!onEdge(p, m, d, lmin, lmax)) { finalColor = vec4(m, 1.0); return; }
+            float lnw = d.x, lne = d.y, lsw = d.z, lse = d.w;
             vec2 uv = (vec2(p) + 0.5) * texel;
             // Along the edge: across the luma gradient (y grows upward here, as gl_FragCoord does).
             vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lne + lse) - (lnw + lsw));
@@ -119,21 +125,21 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
         var texel = new Vector2(1f / _width, 1f / _height);
         // Render textures are upside down to the window: a negative source height flips them.
         var source = new Rectangle(0, 0, _width, -_height);
-        if (!Gl.HasDepthFunc)
+        if (Gl.HasDepthFunc)
         {
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableDepthMask();
+            Gl.DepthFunc(Gl.Always);
+            Pass(_copy, _copyTexel, texel, source);
+            Rlgl.DisableDepthMask();
+            Gl.DepthFunc(Gl.Greater);
             Pass(_smooth, _smoothTexel, texel, source);
-            return;
+            Gl.DepthFunc(Gl.LessOrEqual);
+            Rlgl.EnableDepthMask();
+            Rlgl.DisableDepthTest();
         }
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Gl.DepthFunc(Gl.Always);
-        Pass(_copy, _copyTexel, texel, source);
-        Rlgl.DisableDepthMask();
-        Gl.DepthFunc(Gl.Greater);
-        Pass(_smooth, _smoothTexel, texel, source);
-        Gl.DepthFunc(Gl.LessOrEqual);
-        Rlgl.EnableDepthMask();
-        Rlgl.DisableDepthTest();
+        else Pass(_smooth, _smoothTexel, texel, source);
+        Gl.Flush(); // the smoothed copy is filled in while the interface is laid down
     }
 
     private void Pass(Shader shader, int texelLoc, Vector2 texel, Rectangle source)

@@ -48,7 +48,7 @@ internal readonly struct Frustum
     public bool MaySee(in Matrix4x4 drawn) => !_culls || MaySee(new Vector3(drawn.M41, drawn.M42, drawn.M43), BoundingRadius(drawn));
 
     /// <summary>The radius of a sphere about the transform's origin holding a unit mesh drawn by it.</summary>
-    public static float BoundingRadius(in Matrix4x4 drawn) => 0.5f * MathF.Sqrt(
+    private static float BoundingRadius(in Matrix4x4 drawn) => 0.5f * MathF.Sqrt(
         drawn.M11 * drawn.M11 + drawn.M12 * drawn.M12 + drawn.M13 * drawn.M13 +
         drawn.M21 * drawn.M21 + drawn.M22 * drawn.M22 + drawn.M23 * drawn.M23 +
         drawn.M31 * drawn.M31 + drawn.M32 * drawn.M32 + drawn.M33 * drawn.M33);

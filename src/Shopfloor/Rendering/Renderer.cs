@@ -56,12 +56,7 @@ internal sealed class Renderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         _world.End();
-        if (_smoothing is not null)
-        {
-            _smoothing.End();
-            Rlgl.DrawRenderBatchActive();
-            Gl.Flush(); // the window's smoothed copy is filled in while the interface is laid down
-        }
+        _smoothing?.End();
 
         // The interface is flat and drawn in the order given, so winding and depth mean nothing to it.
         Rlgl.DrawRenderBatchActive();

@@ -148,7 +148,7 @@ internal sealed class SceneCollector
             _decalCount++;
             return;
         }
-        bool clear = distance + Frustum.BoundingRadius(drawn) < _fogStart || FarthestCorner(drawn, Mirror.Point(_eye)) < _fogStart;
+        bool clear = FarthestCorner(drawn, Mirror.Point(_eye)) < _fogStart;
         var batches = shape.Unlit ? (clear ? UnlitClear : Unlit) : (clear ? LitClear : Lit);
         batches[(int)mesh].Add(Mirror.ToInstance(drawn, shape.Color));
     }

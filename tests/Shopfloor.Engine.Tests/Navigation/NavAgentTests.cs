@@ -231,38 +231,25 @@ public class NavAgentThinWallTests
     private readonly NavFixture _f = new();
 
     [Fact]
-    public void ATargetJustBehindAThinWallIsReachedRoundTheWallNotThroughIt()
-    {
-        // A wall 0.04 thin from z = 0.426 to 0.466; the target lies just beyond its far face, where the
-        // nearest free cell (centre z = 0.125) is on the near side. The last step is taken from a free cell
-        // on the far side instead, so the agent walks round the wall's end.
-        var wallAt = new Vector3(0, 0, 0.446f);
-        _f.Obstacle("wall", wallAt, new Vector3(8, 1, 0.04f));
-        var wall = FloorShape.Box(new Vector2(wallAt.X, wallAt.Z), new Vector2(4, 0.02f), Vector2.UnitX);
-        var agent = _f.Agent("agent", new Vector3(0.125f, 0, -3));
-        var target = new Vector3(0.125f, 0, 0.467f);
-
-        agent.SetDestination(target);
-        var last = agent.Transform.Position;
-        _f.WalkUntilArrived(agent, () =>
-        {
-            var now = agent.Transform.Position;
-            Assert.False(wall.IntersectsSegment(new Vector2(last.X, last.Z), new Vector2(now.X, now.Z)), $"crossed the wall from {last} to {now}");
-            last = now;
-        });
-
-        Assert.Equal(target, agent.Transform.Position);
-    }
+    public void ATargetJustBehindAThinWallIsReachedRoundTheWallNotThroughIt() =>
+        // The target lies just beyond the wall's far face, where the nearest free cell (centre z = 0.125) is on
+        // the near side. The last step is taken from a free cell on the far side instead, so the agent walks
+        // round the wall's end.
+        WalksWithoutCrossingTheWall(startZ: -3, targetZ: 0.467f);
 
     [Fact]
-    public void AnAgentStartingBesideAThinWallStepsOffOnItsOwnSide()
-    {
+    public void AnAgentStartingBesideAThinWallStepsOffOnItsOwnSide() =>
         // Placed just beyond the wall's far face: the nearest free cell centre (z = 0.125) lies back across it.
+        WalksWithoutCrossingTheWall(startZ: 0.47f, targetZ: 3);
+
+    /// <summary>A wall 0.04 thin from z = 0.426 to 0.466 across the walk; no step of the agent may cross it.</summary>
+    private void WalksWithoutCrossingTheWall(float startZ, float targetZ)
+    {
         var wallAt = new Vector3(0, 0, 0.446f);
         _f.Obstacle("wall", wallAt, new Vector3(8, 1, 0.04f));
         var wall = FloorShape.Box(new Vector2(wallAt.X, wallAt.Z), new Vector2(4, 0.02f), Vector2.UnitX);
-        var agent = _f.Agent("agent", new Vector3(0.125f, 0, 0.47f));
-        var target = new Vector3(0.125f, 0, 3);
+        var agent = _f.Agent("agent", new Vector3(0.125f, 0, startZ));
+        var target = new Vector3(0.125f, 0, targetZ);
 
         agent.SetDestination(target);
         var last = agent.Transform.Position;
