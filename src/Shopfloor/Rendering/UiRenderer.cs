@@ -143,10 +143,13 @@ internal sealed unsafe class UiRenderer
                 int end = next < 0 ? content.Length : next - 1;
                 var chars = content.AsSpan(start, end - start);
                 float y = top - index * lineUnits, size = pixels / scale, gap = spacing / scale, ring = outlinePx / scale;
+                // Four copies at the diagonals ring a world label's text; the screen's texts take eight. Each copy
+                // is shaded and blended over every pixel of its glyphs, and on a software renderer the labels' eight
+                // took half a millisecond a frame in a full store.
                 if (outlinePx >= 0.5f)
-                    for (int k = 0; k < 8; k++)
+                    for (int k = 0; k < 4; k++)
                     {
-                        float a = k * MathF.PI / 4;
+                        float a = (2 * k + 1) * MathF.PI / 4;
                         WorldLine(font, chars, new Vector2(x + MathF.Cos(a) * ring, y + MathF.Sin(a) * ring), size, gap, outline);
                     }
                 WorldLine(font, chars, new Vector2(x, y), size, gap, color);

@@ -92,6 +92,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         for (int i = 0; i < singles.Count; i++)
             if (singles[i].Color.A < 255) DrawSingle(singles[i]);
         Gl.Flush();
+        _unflushed = 0;
     }
 
     /// <summary>Ends the 3D pass that <see cref="Draw"/> began (world canvases are drawn in between).</summary>
@@ -105,16 +106,29 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private void DrawBatches(InstanceBatch[] batches, Material material)
     {
         // Flat quads (the floor above all) last: whatever stands on them is already in the depth buffer, so the
-        // software rasteriser skips shading the floor under it. Each batch is flushed as it goes: its pixels are
-        // filled while the next one's vertices are worked out.
+        // software rasteriser skips shading the floor under it.
         for (int k = 0; k < batches.Length; k++)
-            if (k != (int)MeshId.Quad && batches[k].Count > 0)
-            {
-                DrawInstanced(_meshes[(MeshId)k], material, batches[k]);
-                Gl.Flush();
-            }
-        var quads = batches[(int)MeshId.Quad];
-        if (quads.Count > 0) DrawInstanced(_meshes[MeshId.Quad], material, quads);
+            if (k != (int)MeshId.Quad) Draw((MeshId)k, material, batches[k]);
+        Draw(MeshId.Quad, material, batches[(int)MeshId.Quad]);
+    }
+
+    /// <summary>
+    /// Vertices drawn since the last flush, and how many make one worth it. A software renderer fills one flushed
+    /// queue at a time, all its threads meeting at the end of each. Flushed as it goes, it fills pixels while this
+    /// thread works out the next vertices; but a queue of one small batch leaves most of its threads waiting.
+    /// </summary>
+    private int _unflushed;
+    private const int FlushEvery = 2048;
+
+    private void Draw(MeshId id, Material material, InstanceBatch batch)
+    {
+        if (batch.Count == 0) return;
+        var mesh = _meshes[id];
+        DrawInstanced(mesh, material, batch);
+        _unflushed += mesh.VertexCount * batch.Count;
+        if (_unflushed < FlushEvery) return;
+        Gl.Flush();
+        _unflushed = 0;
     }
 
     private static void DrawInstanced(Mesh mesh, Material material, InstanceBatch batch)
