@@ -17,4 +17,17 @@ public interface IKeyValueStore
     void DeleteKey(string key);
     /// <summary>Makes every write so far durable (on disk: a checkpoint into the main file).</summary>
     void Flush();
+
+    /// <summary>
+    /// Writes made until the returned scope is disposed reach the disk together: a crash keeps all of them or
+    /// none, so money paid and what it bought never part. Reads see each write at once, as ever. Scopes nest;
+    /// the outermost commits. A store that writes nowhere has nothing to hold together.
+    /// </summary>
+    WriteScope WriteTogether() => default;
+}
+
+/// <summary>The scope of <see cref="IKeyValueStore.WriteTogether"/>: disposing it ends the scope.</summary>
+public readonly struct WriteScope(Action? end) : IDisposable
+{
+    public void Dispose() => end?.Invoke();
 }

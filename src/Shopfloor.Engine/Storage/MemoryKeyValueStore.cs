@@ -28,7 +28,11 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    public void DeleteKey(string key) => _values.Remove(key);
+    public void DeleteKey(string key)
+    {
+        _values.Remove(key);
+        _scopeOf.Remove(key);
+    }
 
     public void Flush() => FlushCount++;
 
@@ -38,7 +42,29 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     {
         ArgumentNullException.ThrowIfNull(key);
         _values[key] = value;
+        if (_together > 0) _scopeOf[key] = _scope;
+        else _scopeOf.Remove(key);
     }
 
-    public void Clear() => _values.Clear();
+    public void Clear()
+    {
+        _values.Clear();
+        _scopeOf.Clear();
+    }
+
+    // Nothing here to hold together; the scopes are counted so that tests of the callers can see which writes
+    // were made in one.
+    private readonly Dictionary<string, int> _scopeOf = new(StringComparer.Ordinal);
+    private int _together, _scope;
+    private Action? _endTogether;
+
+    public WriteScope WriteTogether()
+    {
+        if (_together++ == 0) _scope++;
+        return new WriteScope(_endTogether ??= () => { if (_together > 0) _together--; });
+    }
+
+    /// <summary>The outermost scope (numbered from 1) in which the key was last written, or 0 for a write made
+    /// apart.</summary>
+    public int ScopeOf(string key) => _scopeOf.GetValueOrDefault(key);
 }

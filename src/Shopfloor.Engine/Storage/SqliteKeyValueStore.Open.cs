@@ -16,6 +16,7 @@ public sealed partial class SqliteKeyValueStore
         FilePath = Path.Combine(folder, FileName);
         _log = log;
         _notices = notices;
+        _endTogether = EndTogether;
     }
 
     /// <summary>Test hooks: a page limit stands in for a full disk.</summary>

@@ -6,7 +6,8 @@ namespace Shopfloor.Engine.Storage;
 
 /// <summary>
 /// The key-value store on disk: progress.db in the data folder, SQLite in WAL mode with one table of key, kind and
-/// value. An in-memory copy answers every read; every write is its own transaction, committed before it returns.
+/// value. An in-memory copy answers every read; every write is its own transaction, committed before it returns,
+/// except within <see cref="WriteTogether"/>, whose writes are committed in one transaction as it ends.
 /// <para>
 /// synchronous=NORMAL: in WAL mode a commit is in the operating system's hands when it returns, so a crash or a
 /// killed process loses nothing that returned, and the file is never corrupted. Only a power cut or a kernel
@@ -34,6 +35,9 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private SqliteParameter? _key, _kind, _value, _deleteKey;
     private int _writesSinceFault;
     private bool _faulted;
+    private readonly HashSet<string> _held = new(StringComparer.Ordinal);
+    private readonly Action _endTogether;
+    private int _together;
 
     public string Folder { get; }
     public string FilePath { get; }
@@ -83,9 +87,38 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
         Save(key);
     }
 
+    public WriteScope WriteTogether()
+    {
+        _together++;
+        return new WriteScope(_endTogether);
+    }
+
+    private void EndTogether()
+    {
+        if (_together == 0 || --_together > 0 || _held.Count == 0) return;
+        if (_faulted)
+        {
+            _unsaved.UnionWith(_held);
+            _held.Clear();
+            return;
+        }
+        try { SaveInOne(_held); }
+        catch (SqliteException e)
+        {
+            _unsaved.UnionWith(_held);
+            Fault(e);
+        }
+        finally { _held.Clear(); }
+    }
+
     private void Save(string key)
     {
         if (_connection is null) return;
+        if (_together > 0 && !_faulted)
+        {
+            _held.Add(key);
+            return;
+        }
         if (_faulted)
         {
             _unsaved.Add(key);
@@ -116,18 +149,30 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
+    /// <summary>Saves the keys' values as the memory copy holds them, in one transaction: all or none.</summary>
+    private void SaveInOne(HashSet<string> keys)
+    {
+        try
+        {
+            using var tx = _connection!.BeginTransaction();
+            _upsert!.Transaction = tx;
+            _delete!.Transaction = tx;
+            foreach (string key in keys) SaveNow(key);
+            tx.Commit();
+        }
+        finally
+        {
+            _upsert!.Transaction = null;
+            _delete!.Transaction = null;
+        }
+    }
+
     /// <summary>Saves every key written since saving failed, in one transaction.</summary>
     private bool TrySavePending()
     {
         try
         {
-            using (var tx = _connection!.BeginTransaction())
-            {
-                _upsert!.Transaction = tx;
-                _delete!.Transaction = tx;
-                foreach (string key in _unsaved) SaveNow(key);
-                tx.Commit();
-            }
+            SaveInOne(_unsaved);
             _unsaved.Clear();
             _faulted = false;
             _writesSinceFault = 0;
@@ -139,11 +184,6 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
         {
             // Still failing: the fault was told once already.
             return false;
-        }
-        finally
-        {
-            _upsert!.Transaction = null;
-            _delete!.Transaction = null;
         }
     }
 
@@ -160,6 +200,12 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     public void Dispose()
     {
+        // Writes held for a scope that never ended still go out, on their own if need be.
+        if (_together > 0)
+        {
+            _together = 1;
+            EndTogether();
+        }
         // A last try at quitting, in case the disk has room again.
         if (_connection is not null && _faulted) TrySavePending();
         Close();

@@ -101,4 +101,5 @@ public sealed class MoneyLedger : IKeyValueStore
     public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
     public bool HasKey(string key) => inner.HasKey(key);
     public void Flush() => inner.Flush();
+    public WriteScope WriteTogether() => inner.WriteTogether();
 }

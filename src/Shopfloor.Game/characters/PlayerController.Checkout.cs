@@ -73,6 +73,9 @@ public sealed partial class PlayerController
         }
         if (singles.Count == 0 && doubles.Count == 0) return;
 
+        // The emptied stacks and the money they bring are saved together: a crash between them lost the cash
+        // or paid it twice.
+        using var saved = prefs.WriteTogether();
         foreach (var counter in gm.unlockedCashCounters)
         {
             if (counter.cashHolder != holder) continue;

@@ -3,7 +3,8 @@ using Shopfloor.Engine.Navigation;
 namespace Shopfloor.Game;
 
 // The four upgrades. Each raises its saved level, applies it at once, charges the saved price (nothing when a
-// video earned the step) and doubles the next price. Affordability and the level cap are the panels' guard.
+// video earned the step) and doubles the next price, the three written together so that a crash between them
+// neither gives the step away nor takes its price for nothing. Affordability and the level cap are the panels' guard.
 public sealed partial class GameManager
 {
     public const string Worker_Speed_Lvl = "Worker_Speed_Lvl";
@@ -23,6 +24,7 @@ public sealed partial class GameManager
 
     public void Worker_Upgrade_Speed(bool isUsedAd)
     {
+        using var saved = prefs.WriteTogether();
         int level = RaiseLevel(Worker_Speed_Lvl);
         // Every worker, hired or not: a locked station's worker carries the new value until it re-reads it.
         foreach (Worker worker in refs.workers)
@@ -33,6 +35,7 @@ public sealed partial class GameManager
 
     public void Worker_Upgrade_Capacity(bool isUsedAd)
     {
+        using var saved = prefs.WriteTogether();
         int level = RaiseLevel(Worker_Capacity_Lvl);
         foreach (Worker worker in refs.workers) worker.maxCarryLimit = level;
         Pay(Worker_Capacity_UpgradePrice, isUsedAd);
@@ -41,6 +44,7 @@ public sealed partial class GameManager
 
     public void Player_Upgrade_Speed(bool isUsedAd)
     {
+        using var saved = prefs.WriteTogether();
         int level = RaiseLevel(Player_Speed_Lvl);
         ShopKeeper.movementSpeed = PlayerSpeedFor(level);
         Pay(Player_Speed_UpgradePrice, isUsedAd);
@@ -49,6 +53,7 @@ public sealed partial class GameManager
 
     public void Player_Upgrade_Capacity(bool isUsedAd)
     {
+        using var saved = prefs.WriteTogether();
         int level = RaiseLevel(Player_Capacity_Lvl);
         ShopKeeper.capacity = level;
         Pay(Player_Capacity_UpgradePrice, isUsedAd);

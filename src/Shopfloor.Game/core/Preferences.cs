@@ -32,6 +32,9 @@ public sealed class Preferences : Behaviour
 
     public int GetIntValue(string key, int defaultValue) => Store.GetInt(key, defaultValue);
 
+    /// <summary>Until the scope is disposed, writes reach the disk together: all of them or, after a crash, none.</summary>
+    public WriteScope WriteTogether() => Store.WriteTogether();
+
     public void SetIntValue(string key, int value) => Store.SetInt(key, value);
 
     public float GetFloatValue(string key, float defaultValue) => Store.GetFloat(key, defaultValue);

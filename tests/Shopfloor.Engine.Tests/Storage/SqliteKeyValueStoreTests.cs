@@ -231,6 +231,52 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void WritesMadeTogetherSurviveAKillAllOrNone(int run)
+    {
+        // The writer saves "money" = i, then count{i}, then "last" = i in nested scopes, and prints i once they
+        // end. Killed at any moment, the file holds a whole round or none of it (written apart, a kill lands
+        // between two of a round's writes about two times in three).
+        string folder = Path.Combine(_folder.Path, $"run{run}");
+        Directory.CreateDirectory(folder);
+        using var child = WriterProcess.Start(folder, together: true);
+        int acknowledged = -1;
+        string? line;
+        while ((line = child.StandardOutput.ReadLine()) is not null)
+            if ((acknowledged = int.Parse(line)) == 100 * run) { child.Kill(); break; }
+        child.WaitForExit();
+        while ((line = child.StandardOutput.ReadLine()) is not null) acknowledged = int.Parse(line);
+        Assert.True(acknowledged >= 100 * run, $"the writer stopped early: {child.StandardError.ReadToEnd()}");
+
+        var store = Open(folder);
+        int money = store.GetInt("money", -1);
+        Assert.InRange(money, acknowledged, acknowledged + 1);
+        Assert.Equal(money, store.GetInt($"count{money}", -1));
+        Assert.Equal(money, store.GetInt("last", -1));
+        Assert.False(store.HasKey($"count{money + 1}"));
+    }
+
+    [Fact]
+    public void AFullDiskInsideAScopeSavesNoneOfItsWrites()
+    {
+        var store = Track(SqliteKeyValueStore.Open(_folder.Path, _log, _notices, new SqliteKeyValueStore.OpenOptions(MaxPageCount: 8)));
+        store.SetInt("money", 5);
+        using (store.WriteTogether())
+            for (int i = 0; i < 200; i++) store.SetString($"key{i}", new string('x', 500));
+        Assert.False(store.IsSaving);
+        Assert.Contains("the disk is full", Assert.Single(_notices.All));
+        Assert.Equal(new string('x', 500), store.GetString("key199"));
+        store.Dispose();
+
+        var reopened = Open();
+        Assert.Equal(5, reopened.GetInt("money"));
+        Assert.Equal(1, reopened.Count);
+    }
+
     [Fact]
     public void AFullDiskKeepsTheGameOnTheMemoryCopyAndTellsThePlayerOnce()
     {

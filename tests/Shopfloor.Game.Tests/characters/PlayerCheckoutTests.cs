@@ -179,8 +179,11 @@ public class PlayerCheckoutTests
         Assert.Equal("135", s.Refs.cash.Content);
         Assert.Empty(counter.cashInventory);
         Assert.Equal(0, counter.zCount);
-        // The emptied stack is saved: a restart must not rebuild notes already collected.
+        // The emptied stack is saved, and with the money it brought: a restart must neither rebuild notes already
+        // collected nor lose them.
         Assert.Equal(0, s.Save.GetInt("CashCounter_1CashierCash", -1));
+        Assert.NotEqual(0, s.Save.ScopeOf("money"));
+        Assert.Equal(s.Save.ScopeOf("money"), s.Save.ScopeOf("CashCounter_1CashierCash"));
         Assert.Equal(5, counter.cashHolder.ChildCount); // still flying to the wallet
 
         s.Seconds(1.0);

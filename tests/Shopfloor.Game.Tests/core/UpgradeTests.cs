@@ -26,6 +26,9 @@ public class UpgradeTests
         Assert.Equal(50, s.Save.GetInt("money", -1));
         Assert.Equal(2, s.Save.GetInt("Worker_Speed_Lvl", -1));
         Assert.Equal(200, s.Save.GetInt("Worker_Speed_UpgradePrice", -1));
+        // The level, the money and the next price are saved together.
+        Assert.NotEqual(0, s.Save.ScopeOf("money"));
+        Assert.All(new[] { "Worker_Speed_Lvl", "Worker_Speed_UpgradePrice" }, k => Assert.Equal(s.Save.ScopeOf("money"), s.Save.ScopeOf(k)));
         Assert.All(WorkerSpeeds(s), speed => Assert.Equal(1f, speed));
         Assert.Equal("50", s.Refs.cash.Content);
     }
