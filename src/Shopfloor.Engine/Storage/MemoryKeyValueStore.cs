@@ -42,6 +42,7 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     {
         ArgumentNullException.ThrowIfNull(key);
         _values[key] = value;
+        if (_scope == 0) return; // never asked to write together (the disk store's own copy never is)
         if (_together > 0) _scopeOf[key] = _scope;
         else _scopeOf.Remove(key);
     }

@@ -96,13 +96,12 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private void EndTogether()
     {
         if (_together == 0 || --_together > 0 || _held.Count == 0) return;
-        if (_faulted)
+        // Saving may have failed within the scope (a checkpoint): then its writes wait with the rest.
+        try
         {
-            _unsaved.UnionWith(_held);
-            _held.Clear();
-            return;
+            if (_faulted) _unsaved.UnionWith(_held);
+            else SaveInOne(_held);
         }
-        try { SaveInOne(_held); }
         catch (SqliteException e)
         {
             _unsaved.UnionWith(_held);
