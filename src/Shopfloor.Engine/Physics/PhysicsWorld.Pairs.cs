@@ -43,6 +43,33 @@ public sealed partial class PhysicsWorld
     private int _currentCount;
     private PairEvent[] _events = new PairEvent[64];
     private int _eventCount;
+    private readonly List<(Collider Zone, GameObject? Who)> _reentries = new();
+
+    /// <summary>
+    /// At the next step, the pairs of <paramref name="zone"/> that still overlap are reported as entered again
+    /// (no exit comes first), as if they had just met; with <paramref name="who"/>, only its pairs with the
+    /// colliders on that object or below it. For a zone whose meaning changed under somebody standing in it
+    /// (a point that opened): what only reacts to entries would otherwise never hear of it.
+    /// </summary>
+    public void Reenter(Collider zone, GameObject? who = null) => _reentries.Add((zone, who));
+
+    private bool Reentered(in Pair p)
+    {
+        foreach (var (zone, who) in _reentries)
+        {
+            if (p.A == zone && Carries(who, p.B)) return true;
+            if (p.B == zone && Carries(who, p.A)) return true;
+        }
+        return false;
+    }
+
+    private static bool Carries(GameObject? who, Collider c)
+    {
+        if (who is null) return true;
+        for (var t = c.Transform; t is not null; t = t.Parent)
+            if (t.GameObject == who) return true;
+        return false;
+    }
 
     /// <summary>Pairs overlapping after the last step (triggers and contacts).</summary>
     public int PairCount => _previousCount;
@@ -92,7 +119,8 @@ public sealed partial class PhysicsWorld
             if (order == 0)
             {
                 ref var now = ref _current[c];
-                bool same = _previous[p].GenA == now.GenA && _previous[p].GenB == now.GenB;
+                bool same = _previous[p].GenA == now.GenA && _previous[p].GenB == now.GenB
+                    && (_reentries.Count == 0 || !Reentered(now));
                 AddEvent(now, same ? Stay(now) : Enter(now));
                 p++; c++;
             }
@@ -108,6 +136,8 @@ public sealed partial class PhysicsWorld
                 c++;
             }
         }
+        // Asked for before this step; one asked for by a callback below waits for the next step.
+        _reentries.Clear();
         (_previous, _current) = (_current, _previous);
         _previousCount = _currentCount;
         for (int i = 0; i < _currentCount; i++) _current[i] = default;

@@ -101,6 +101,32 @@ public class TriggerTests
     }
 
     [Fact]
+    public void AReenteredZoneTellsItsStandersOfAnEntryAtTheNextStepAndOnlyThoseAsked()
+    {
+        var zone = _f.Zone("zone", Vector3.Zero, new Vector3(2, 1, 2));
+        var first = _f.Walker("first", new Vector3(-0.5f, 0, 0), 0.2f, BodyKind.Kinematic);
+        _f.Walker("second", new Vector3(0.5f, 0, 0), 0.2f, BodyKind.Kinematic);
+        _f.Walker("away", new Vector3(5, 0, 0), 0.2f, BodyKind.Kinematic);
+        var collider = zone.GetComponent<BoxCollider>()!;
+        _f.Started();
+        _f.Run(2);
+
+        _f.Scene.Physics.Reenter(collider, first.GameObject);
+        Assert.Equal(new[]
+        {
+            "3 zone:TriggerEnter:first", "3 first:TriggerEnter:zone",
+            "3 zone:TriggerStay:second", "3 second:TriggerStay:zone",
+        }, _f.Run(1));
+        // Asked once, told once: the step after is a stay again.
+        Assert.Equal(new[] { "4 zone:TriggerStay:first", "4 zone:TriggerStay:second" }, Lines(_f.Run(1), "zone"));
+
+        _f.Scene.Physics.Reenter(collider);
+        var everyone = _f.Run(1);
+        Assert.Equal(new[] { "5 zone:TriggerEnter:first", "5 zone:TriggerEnter:second" }, Lines(everyone, "zone"));
+        Assert.DoesNotContain(everyone, l => l.Contains("away"));
+    }
+
+    [Fact]
     public void ADeactivatedObjectLeavesSilentlyAndEntersAgainWhenBack()
     {
         _f.Zone("zone", Vector3.Zero, new Vector3(2, 1, 2));
