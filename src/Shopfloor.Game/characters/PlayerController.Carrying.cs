@@ -91,7 +91,7 @@ public sealed partial class PlayerController
     /// <summary>Empties one box a second onto the rack under the rack claim; each box becomes one item.</summary>
     public IEnumerator<Wait> PlaceItemsOnRack(CollectionManager rack)
     {
-        if (inventory.Count == 0 || IsFull(rack)) yield break;
+        if (inventory.Count == 0 || rack.IsStockFull) yield break;
 
         while (rack.isOccupiedByWorker) yield return Wait.Seconds(1f);
 
@@ -99,7 +99,7 @@ public sealed partial class PlayerController
         currentCounter = rack;
         var templates = new List<Template>(rack.collection_Items);
 
-        while (inventory.Count > 0 && !IsFull(rack))
+        while (inventory.Count > 0 && rack.ReserveSlot())
         {
             var box = inventory[^1];
             SetBoxAnimator(box, true);
@@ -108,20 +108,7 @@ public sealed partial class PlayerController
             var item = Scene.Pool.Spawn(template, box.Transform.Position, Quaternion.Identity);
             item.Transform.LocalScale = Vector3.Zero;
             item.Transform.SetParent(rack.inventoryHolder, true);
-            item.Transform.ScaleTo(Vector3.One, 0.2f).SetEase(Ease.Linear).OnComplete(() =>
-            {
-                int slot = rack.inventory.Count;
-                if (slot >= rack.itemsGridPoints.Count)
-                {
-                    Scene.Pool.Despawn(item);
-                    return;
-                }
-                item.Transform.MoveTo(rack.itemsGridPoints[slot].Position, 0.2f).SetEase(Ease.Linear).OnComplete(() =>
-                {
-                    refs.audioManager.Play("Placing");
-                    rack.inventory.Add(item);
-                });
-            });
+            item.Transform.ScaleTo(Vector3.One, 0.2f).SetEase(Ease.Linear).OnComplete(() => rack.SendToSlot(item, 0.2f));
 
             box.Transform.ScaleTo(0f, 0.25f).SetEase(Ease.InBack).SetDelay(0.4f).OnComplete(() =>
             {
@@ -147,10 +134,7 @@ public sealed partial class PlayerController
         rack.isOccupiedByWorker = false;
         rack.occupiedByWorker = null;
         currentCounter = null;
-        prefs.SetIntValue(rack.Name + "InventoryCount", rack.inventory.Count);
     }
-
-    private static bool IsFull(CollectionManager rack) => rack.inventory.Count == rack.itemsGridPoints.Count;
 
     private static void SetBoxAnimator(GameObject box, bool on)
     {

@@ -16,7 +16,7 @@ public partial class Worker
         foreach (var rack in gm.unlockedRacks)
         {
             int count = rack.inventory.Count;
-            if (count != rack.itemsGridPoints.Count && count <= best && !rack.isOccupiedByWorker)
+            if (!rack.IsStockFull && count <= best && !rack.isOccupiedByWorker)
             {
                 choice = rack;
                 best = count;
@@ -41,7 +41,7 @@ public partial class Worker
             FindRack();
         }
 
-        if (inventory.Count == 0 || IsFull(rack))
+        if (inventory.Count == 0 || rack.IsStockFull)
         {
             Release(rack);
             if (rack.customerQueue.Count > 0)
@@ -55,15 +55,11 @@ public partial class Worker
             yield break;
         }
 
-        if (Speed < 0.25f && !IsFull(rack)) PlaceBox(rack);
-        // The count does not include an item still in flight, so the saved stock may lag one behind.
-        prefs.SetIntValue(rack.Name + "InventoryCount", rack.inventory.Count);
+        if (Speed < 0.25f && rack.ReserveSlot()) PlaceBox(rack);
 
         yield return Wait.Seconds(1f);
         StartRoutine(nameof(PlaceItemsOnRack), PlaceItemsOnRack(rack));
     }
-
-    private static bool IsFull(CollectionManager rack) => rack.inventory.Count == rack.itemsGridPoints.Count;
 
     private void PlaceBox(CollectionManager rack)
     {
@@ -81,7 +77,7 @@ public partial class Worker
         item.SetActive(true);
 
         var seq = Scene.Tweens.Sequence();
-        seq.Append(item.Transform.ScaleTo(Vector3.One, 0.2f).SetEase(Ease.Linear).OnComplete(() => GridStep(rack, item)));
+        seq.Append(item.Transform.ScaleTo(Vector3.One, 0.2f).SetEase(Ease.Linear).OnComplete(() => rack.SendToSlot(item, 0.25f)));
         inventory.RemoveAt(inventory.Count - 1);
         seq.Append(box.Transform.ScaleTo(0f, 0.25f).SetEase(Ease.InBack).SetDelay(0.5f).OnComplete(() =>
         {
@@ -89,21 +85,6 @@ public partial class Worker
             if (boxAnim is not null) boxAnim.Enabled = false;
             Scene.Pool.Despawn(box);
         }));
-    }
-
-    /// <summary>The slot is chosen when the item has grown; the rack counts it only when it lands.</summary>
-    private void GridStep(CollectionManager rack, GameObject item)
-    {
-        if (rack.inventory.Count >= rack.itemsGridPoints.Count)
-        {
-            Scene.Pool.Despawn(item);
-            return;
-        }
-        item.Transform.MoveTo(rack.itemsGridPoints[rack.inventory.Count].Position, 0.25f).SetEase(Ease.Linear).OnComplete(() =>
-        {
-            rack.inventory.Add(item);
-            refs.audioManager.Play("Placing");
-        });
     }
 
     private IEnumerator<Wait> InventoryChecker()
@@ -120,7 +101,7 @@ public partial class Worker
                     Claim(rack);
                     yield break;
                 }
-                if (!IsFull(rack))
+                if (!rack.IsStockFull)
                 {
                     FindRack();
                     yield break;

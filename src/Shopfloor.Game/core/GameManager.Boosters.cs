@@ -23,18 +23,18 @@ public sealed partial class GameManager
     {
         foreach (CollectionManager rack in unlockedRacks)
         {
-            prefs.SetIntValue(rack.Name + "InventoryCount", rack.itemsGridPoints.Count);
-            int size = rack.itemsGridPoints.Count;
-            int old = rack.inventory.Count;
-            for (int i = 1; i <= size - old; i++)
+            // Items still on their way keep their slots: filling those too would leave the rack over its grid.
+            int missing = rack.itemsGridPoints.Count - rack.inventory.Count - rack.itemsInFlight;
+            for (int i = 0; i < missing; i++)
             {
                 Template template = rack.collection_Items[Random.Range(rack.collection_Items.Length)];
                 GameObject item = Scene.Pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
                 item.Transform.SetParent(rack.inventoryHolder, true);
-                item.Transform.Position = rack.itemsGridPoints[old + i - 1].Position;
+                item.Transform.Position = rack.itemsGridPoints[rack.inventory.Count].Position;
                 item.Transform.LocalScale = Vector3.One;
                 rack.inventory.Add(item);
             }
+            prefs.SetIntValue(rack.Name + "InventoryCount", rack.inventory.Count);
             rack.isOccupiedByWorker = false;
             rack.occupiedByWorker = null;
         }

@@ -173,10 +173,11 @@ internal sealed class CustomerFixture : IDisposable
         return cm;
     }
 
-    /// <summary>An item on the rack's next grid point, as a restored stock would be.</summary>
+    /// <summary>An item on the rack's next grid point, as a restored stock would be (past a full grid, on its last point).</summary>
     public GameObject AddItem(CollectionManager rack)
     {
-        var item = Scene.Pool.Spawn(Item, rack.itemsGridPoints[rack.inventory.Count].Position, Quaternion.Identity, rack.inventoryHolder);
+        var slot = rack.itemsGridPoints[Math.Min(rack.inventory.Count, rack.itemsGridPoints.Count - 1)];
+        var item = Scene.Pool.Spawn(Item, slot.Position, Quaternion.Identity, rack.inventoryHolder);
         rack.inventory.Add(item);
         return item;
     }

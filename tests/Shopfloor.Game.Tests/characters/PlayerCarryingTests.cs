@@ -139,7 +139,7 @@ public class PlayerCarryingTests
     }
 
     [Fact]
-    public void LeavingMidRestockClearsTheClaimAndStillPlacesTheStartedItem()
+    public void LeavingMidRestockClearsTheClaimAndTheStartedItemIsPlacedAndSaved()
     {
         using var s = Session(3, "Storage_1", "Rack_1").PastLoading();
         var rack = s.Point("Rack_1");
@@ -154,8 +154,34 @@ public class PlayerCarryingTests
         s.Seconds(1.5);
         Assert.Single(rack.inventory);
         Assert.Equal(2, s.Player.inventory.Count);
-        // Stopped, not finished: the count is saved only by a routine that ends by itself.
-        Assert.Equal(0, s.Save.GetInt("Rack_1InventoryCount", 0));
+        // The item is saved as it lands, though the routine that made it was stopped: a restart keeps it.
+        Assert.Equal(1, s.Save.GetInt("Rack_1InventoryCount", 0));
+        using var again = new StoreSession(store: s.Save).WithoutCustomers();
+        again.Seconds(1);
+        Assert.Single(again.Point("Rack_1").inventory);
+    }
+
+    [Fact]
+    public void AFillBoosterDuringAFlightFillsToTheGridAndTheNextBoxStaysOnHisBack()
+    {
+        using var s = Session(2, "Storage_1", "Rack_1").PastLoading();
+        var rack = s.Point("Rack_1");
+        LoadUp(s, 2);
+        FillRack(s, rack, 0);
+        int grid = rack.itemsGridPoints.Count;
+
+        s.StandIn(RackZone(rack));
+        s.Seconds(0.3); // the first item has grown and flies to its slot
+        s.Store.gm.FillAllRacks();
+        int most = 0;
+        s.Host.AfterFrame += () => most = Math.Max(most, rack.inventory.Count);
+        s.Seconds(3);
+
+        Assert.Equal(grid, most);
+        Assert.Equal(grid, rack.inventory.Count);
+        Assert.Single(s.Player.inventory);
+        Assert.Equal(grid, s.Save.GetInt("Rack_1InventoryCount", -1));
+        Assert.False(rack.isOccupiedByWorker);
     }
 
     [Fact]

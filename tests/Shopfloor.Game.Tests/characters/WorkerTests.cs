@@ -13,6 +13,7 @@ public sealed class WorkerTests
     [InlineData(new[] { 5, 2, 2 }, new[] { 12, 12, 12 }, 2)] // a tie goes to the later rack
     [InlineData(new[] { 25 }, new[] { 30 }, -1)]              // above 24 items a rack is never chosen
     [InlineData(new[] { 12, 12 }, new[] { 12, 12 }, -1)]      // full racks are not candidates
+    [InlineData(new[] { 13, 14 }, new[] { 12, 24 }, 1)]       // nor is one over its grid
     public void FindRackChoosesTheEmptiestUnclaimedRackThatIsNotFull(int[] stock, int[] grid, int chosen)
     {
         using var f = new CustomerFixture(Racks(stock.Zip(grid).ToArray()));
@@ -107,8 +108,8 @@ public sealed class WorkerTests
         Assert.Empty(worker.inventory);
         Assert.Equal(f.StoragePoint.Position, worker.agent.Destination);
         for (int i = 0; i < 3; i++) Assert.Equal(rack.itemsGridPoints[i].Position, rack.inventory[i].Transform.Position);
-        // Written at each step before that step's item lands, so it lags one behind.
-        Assert.Equal(2, f.Prefs.GetIntValue("Rack_1InventoryCount", 0));
+        // Written as each item lands, the last one too.
+        Assert.Equal(3, f.Prefs.GetIntValue("Rack_1InventoryCount", 0));
         // Boxes went back to the pool.
         Assert.Equal(0, f.Scene.Pool.SpawnedCount(f.Box) - f.Storage.inventory.Count);
     }
