@@ -10,6 +10,9 @@ public sealed partial class PlayerController
 {
     private static readonly Vector3 BoxStep = new(0, 1.5f, 0);
 
+    // The work each zone he stands in set going: leaving a zone stops its own work and nothing else.
+    private readonly List<(Collider zone, RoutineHandle work)> zoneWork = new();
+
     protected override void OnTriggerEnter(Collider other)
     {
         switch (other.Tag)
@@ -22,14 +25,14 @@ public sealed partial class PlayerController
                 break;
             case "Storage":
                 var storage = other.GetComponent<CollectionManager>();
-                if (storage is not null && storage.cState == CollectionState.Unlocked)
-                    StartRoutine(nameof(StackItemsOnBack), StackItemsOnBack(other.GameObject));
+                if (storage is not null && storage.cState == CollectionState.Unlocked && !WorkingFor(other))
+                    zoneWork.Add((other, StartRoutine(nameof(StackItemsOnBack), StackItemsOnBack(other.GameObject))));
                 break;
             case "Rack":
                 var rack = RackOf(other);
-                if (rack is null) break;
+                if (rack is null || WorkingFor(other)) break;
                 CheckForThoughts(rack);
-                StartRoutine(nameof(PlaceItemsOnRack), PlaceItemsOnRack(rack));
+                zoneWork.Add((other, StartRoutine(nameof(PlaceItemsOnRack), PlaceItemsOnRack(rack))));
                 break;
             case "CashCounter":
                 var counter = other.GetComponentInParent<CollectionManager>();
@@ -46,9 +49,31 @@ public sealed partial class PlayerController
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.Tag == "Rack" && currentCounter is not null) currentCounter.isOccupiedByWorker = false;
-        StopAllRoutines();
+        for (int i = zoneWork.Count - 1; i >= 0; i--)
+        {
+            if (zoneWork[i].zone != other) continue;
+            StopRoutine(zoneWork[i].work);
+            zoneWork.RemoveAt(i);
+        }
+        if (other.Tag == "Rack" && RackOf(other) is { } rack && currentCounter == rack)
+        {
+            // His own claim on this rack only: a worker's claim names the worker.
+            if (rack.occupiedByWorker is null) rack.isOccupiedByWorker = false;
+            currentCounter = null;
+        }
         if (other.Tag == "Gate") CloseDoors(other.GameObject);
+    }
+
+    /// <summary>Work that this zone started is still going (a zone that told him of an entry again).</summary>
+    private bool WorkingFor(Collider zone)
+    {
+        bool working = false;
+        for (int i = zoneWork.Count - 1; i >= 0; i--)
+        {
+            if (!Scene.Routines.IsAlive(zoneWork[i].work)) zoneWork.RemoveAt(i);
+            else if (zoneWork[i].zone == zone) working = true;
+        }
+        return working;
     }
 
     // A rack's volume sits under the object that carries its stock indicator, which names the rack.

@@ -36,14 +36,15 @@ public partial class Worker
     {
         if (rack.isOccupiedByWorker && rack.occupiedByWorker != this)
         {
-            // Someone else's rack: turn away, but a box may still go down below if we stand still.
+            // Someone else's rack: their claim, their boxes; turn away for another.
             agent.Destination = storagePoint.Position;
             FindRack();
+            yield break;
         }
 
         if (inventory.Count == 0 || rack.IsStockFull)
         {
-            Release(rack);
+            if (rack.occupiedByWorker == this) Release(rack);
             if (rack.customerQueue.Count > 0)
             {
                 // Off and on again in one step: the first customer enters the rack's volume anew and tries to take again.

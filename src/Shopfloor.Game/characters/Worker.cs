@@ -17,6 +17,10 @@ public partial class Worker : Behaviour
 
     private float Speed => agent.Velocity.Length();
 
+    // The zone whose entry started the loading, and the rack whose zone started the restocking.
+    private Collider? loadingZone;
+    private CollectionManager? restocking;
+
     protected override void Awake() => GetReferences();
 
     private void GetReferences()
@@ -42,31 +46,40 @@ public partial class Worker : Behaviour
     {
         if (other.Tag == "Storage")
         {
-            // Whichever storage volume it walks through, it loads from its own storage.
+            // Whichever storage volume it walks through, it loads from its own storage; one loading at a time.
             var entered = other.GetComponent<CollectionManager>();
-            if (entered is not null && entered.cState == CollectionState.Unlocked)
+            if (entered is not null && entered.cState == CollectionState.Unlocked && !IsRoutineRunning(nameof(CarryBox)))
+            {
+                loadingZone = other;
                 StartRoutine(nameof(CarryBox), CarryBox());
+            }
         }
         if (other.Tag == "Rack")
         {
             var rack = other.Transform.Parent!.GameObject.GetComponent<RacksDetection>()!.cManager;
+            if (rack == restocking && IsRoutineRunning(nameof(PlaceItemsOnRack))) return;
+            StopRoutine(nameof(PlaceItemsOnRack));
+            restocking = rack;
             StartRoutine(nameof(PlaceItemsOnRack), PlaceItemsOnRack(rack));
         }
     }
 
+    /// <summary>Leaving a zone stops the work that zone started, and gives up the claim on that rack if it is ours.</summary>
     protected override void OnTriggerExit(Collider other)
     {
-        bool rack = other.Tag == "Rack";
-        if (!rack && other.Tag != "Storage") return;
-        StopAllRoutines();
-        if (!rack) return;
-        // Gives up every claim, also one just taken on another rack while passing through this volume.
-        foreach (var r in gm.unlockedRacks)
+        if (other.Tag == "Storage" && other == loadingZone)
         {
-            if (r.occupiedByWorker != this) continue;
-            r.isOccupiedByWorker = false;
-            r.occupiedByWorker = null;
+            StopRoutine(nameof(CarryBox));
+            loadingZone = null;
         }
+        if (other.Tag != "Rack") return;
+        var rack = other.Transform.Parent!.GameObject.GetComponent<RacksDetection>()!.cManager;
+        if (rack == restocking)
+        {
+            StopRoutine(nameof(PlaceItemsOnRack));
+            restocking = null;
+        }
+        if (rack.occupiedByWorker == this) Release(rack);
     }
 
     private void Claim(CollectionManager point)

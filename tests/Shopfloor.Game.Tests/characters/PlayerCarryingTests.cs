@@ -184,6 +184,56 @@ public class PlayerCarryingTests
         Assert.False(rack.isOccupiedByWorker);
     }
 
+    [Theory]
+    [InlineData("UnlockZone")]
+    [InlineData("Storage")]
+    [InlineData("Rack")]
+    public void LeavingAnotherZoneDoesNotStopTheRestock(string tag)
+    {
+        using var s = Session(3, "Storage_1", "Rack_1").PastLoading();
+        var rack = s.Point("Rack_1");
+        LoadUp(s, 3);
+        FillRack(s, rack, 0);
+        var at = RackZone(rack).Position;
+        // A zone of no fixture, round the whole rack (the rack pushes him off its middle).
+        var passing = s.Scene.Create("Passing", at);
+        passing.Tag = tag;
+        passing.AddComponent<Engine.Physics.BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(8f, 1f, 8f); });
+
+        s.StandAt(at);
+        s.Seconds(0.5);
+        passing.Transform.Position = at + new Vector3(0f, 0f, -20f);
+        s.Seconds(3);
+
+        Assert.Equal(3, rack.inventory.Count);
+        Assert.Empty(s.Player.inventory);
+        Assert.False(rack.isOccupiedByWorker);
+    }
+
+    [Fact]
+    public void AfterAnInterruptedRestockHisExitFromAnotherRackLeavesAWorkersClaimAlone()
+    {
+        using var s = Session(3, "Storage_1", "Rack_1", "Rack_2").PastLoading();
+        var rack = s.Point("Rack_1");
+        var other = s.Point("Rack_2");
+        LoadUp(s, 3);
+        FillRack(s, rack, 0);
+        s.StandIn(RackZone(rack));
+        s.Seconds(0.1);
+        s.StandClear();
+        Assert.False(rack.isOccupiedByWorker);
+        Assert.Null(s.Player.currentCounter);
+
+        var worker = s.Refs.workers[0];
+        rack.isOccupiedByWorker = true;
+        rack.occupiedByWorker = worker;
+        s.StandIn(RackZone(other));
+        s.StandClear();
+
+        Assert.True(rack.isOccupiedByWorker);
+        Assert.Same(worker, rack.occupiedByWorker);
+    }
+
     [Fact]
     public void AClaimedRackKeepsHimWaitingUntilItIsReleased()
     {

@@ -181,7 +181,7 @@ public sealed class WorkerTests
     }
 
     [Fact]
-    public void AWorkerStandingStillOnAClaimedRackPlacesOneBoxThenTurnsAway()
+    public void AWorkerStandingStillOnAClaimedRackPlacesNothingThereAndTurnsAway()
     {
         using var f = new CustomerFixture(Racks((0, 12), (6, 12)));
         f.FillStorage();
@@ -192,12 +192,33 @@ public sealed class WorkerTests
         claimed.isOccupiedByWorker = true;
         claimed.occupiedByWorker = null;
         worker.agent.Warp(claimed.workersPoints[0].Position);
-        Assert.True(f.RunUntil(() => claimed.inventory.Count == 1, 2));
-        f.RunSeconds(0.3);
-        Assert.Equal(2, worker.inventory.Count);
-        // It turned for the other rack, the emptiest free one.
+        f.RunSeconds(2);
+        Assert.Empty(claimed.inventory);
+        Assert.Equal(3, worker.inventory.Count);
+        // It turned for the other rack, the emptiest free one, and left the shop-keeper's claim alone.
         Assert.Equal(f.Racks[1].workersPoints[0].Position, worker.agent.Destination);
-        Assert.True(f.RunUntil(() => f.Racks[1].inventory.Count == 8, 30));
-        Assert.Single(claimed.inventory);
+        Assert.True(claimed.isOccupiedByWorker);
+        Assert.True(f.RunUntil(() => f.Racks[1].inventory.Count == 9, 30));
+        Assert.Empty(claimed.inventory);
+        Assert.True(claimed.isOccupiedByWorker);
+    }
+
+    [Fact]
+    public void SentOnFromOneRackToAnotherItKeepsItsNewClaimWhenItWalksOut()
+    {
+        using var f = new CustomerFixture(Racks((0, 12), (5, 12)));
+        f.FillStorage();
+        var first = f.Racks[0];
+        var next = f.Racks[1];
+        var worker = f.AddWorker(capacityLevel: 2);
+        Assert.True(f.RunUntil(() => first.occupiedByWorker == worker, 20));
+        // Filled by another hand on its way: it arrives loaded at a full rack and is sent on.
+        while (first.inventory.Count < 12) f.AddItem(first);
+        Assert.True(f.RunUntil(() => next.occupiedByWorker == worker, 30));
+
+        bool lost = false;
+        f.Host.AfterFrame += () => lost |= next.inventory.Count == 5 && next.occupiedByWorker != worker;
+        Assert.True(f.RunUntil(() => next.inventory.Count == 7, 30));
+        Assert.False(lost);
     }
 }
