@@ -28,8 +28,15 @@ public partial class Worker
             return;
         }
         Claim(choice);
-        agent.Destination = choice.workersPoints[Random.Range(choice.workersPoints.Count)].Position;
+        HeadFor(choice);
         Release(storage);
+    }
+
+    /// <summary>Walks to one of the rack's worker points; already standing in its zone counts as walking in.</summary>
+    private void HeadFor(CollectionManager rack)
+    {
+        agent.Destination = rack.workersPoints[Random.Range(rack.workersPoints.Count)].Position;
+        if (rack.WorkZone is { } zone) Scene.Physics.Reenter(zone, GameObject);
     }
 
     private IEnumerator<Wait> PlaceItemsOnRack(CollectionManager rack)
@@ -97,7 +104,7 @@ public partial class Worker
             {
                 if (rack.occupiedByWorker == this)
                 {
-                    agent.Destination = rack.workersPoints[Random.Range(rack.workersPoints.Count)].Position;
+                    HeadFor(rack);
                     Release(storage);
                     Claim(rack);
                     yield break;

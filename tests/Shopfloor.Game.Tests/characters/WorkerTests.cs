@@ -221,4 +221,24 @@ public sealed class WorkerTests
         Assert.True(f.RunUntil(() => next.inventory.Count == 7, 30));
         Assert.False(lost);
     }
+
+    [Fact]
+    public void SentToTheRackWhoseZoneItStandsInItRestocksIt()
+    {
+        using var f = new CustomerFixture(Racks((12, 12)));
+        f.FillStorage();
+        var rack = f.Racks[0];
+        var worker = f.AddWorker(capacityLevel: 2);
+        Assert.True(f.RunUntil(() => worker.inventory.Count == 2 && worker.IsRoutineRunning("InventoryChecker"), 20));
+        worker.agent.Warp(rack.workersPoints[0].Position);
+        f.RunSeconds(1);
+
+        // A customer takes one: the rack needs stock, and the worker is sent to the zone it already stands in.
+        var item = rack.inventory[^1];
+        rack.inventory.RemoveAt(rack.inventory.Count - 1);
+        f.Scene.Pool.Despawn(item);
+        Assert.True(f.RunUntil(() => rack.inventory.Count == 12, 4));
+        Assert.Single(worker.inventory);
+        Assert.True(f.RunUntil(() => !rack.isOccupiedByWorker, 2));
+    }
 }
