@@ -10,6 +10,9 @@ public sealed partial class PlayerController
 {
     private static readonly Vector3 BoxStep = new(0, 1.5f, 0);
 
+    /// <summary>The unlock zone taking his money: the first he entered of those he stands in.</summary>
+    public ItemUnlocker? unlockZone;
+
     // The work each zone he stands in set going: leaving a zone stops its own work and nothing else.
     private readonly List<(Collider zone, RoutineHandle work)> zoneWork = new();
 
