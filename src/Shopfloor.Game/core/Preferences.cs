@@ -76,14 +76,16 @@ public sealed class Preferences : Behaviour
 
     /// <summary>
     /// A new list holding, for each saved piece in order, the first element of <paramref name="parentList"/>
-    /// whose text form equals it; pieces that match nothing are skipped. The piece after the last comma is
-    /// the end of the text, not an element, so an element whose text form is empty is not conjured up there.
+    /// whose text form equals it; pieces that match nothing are skipped. Every piece is read, the last one too
+    /// in a text written without the closing ","; only an empty piece after a closing "," is the end of the
+    /// text, not an element, so an element whose text form is empty is not conjured up there.
     /// </summary>
     public List<T> GetList<T>(string key, IReadOnlyList<T> parentList)
     {
         var result = new List<T>();
         string[] pieces = Store.GetString(key, "").Split(',');
-        for (int p = 0; p < pieces.Length - 1; p++)
+        int count = pieces[^1].Length == 0 ? pieces.Length - 1 : pieces.Length;
+        for (int p = 0; p < count; p++)
         {
             string piece = pieces[p];
             foreach (T candidate in parentList)

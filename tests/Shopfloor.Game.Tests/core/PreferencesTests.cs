@@ -121,4 +121,16 @@ public class PreferencesTests
         Assert.Equal(new[] { 3, 1, 3 }, prefs.GetList("l", new[] { 1, 2, 3 }));
         Assert.Equal(new[] { 1 }, prefs.GetList("l", new[] { 1 }));
     }
+
+    [Theory]
+    [InlineData("3,1", new[] { 3, 1 })]
+    [InlineData("3,1,", new[] { 3, 1 })]
+    [InlineData("2", new[] { 2 })]
+    [InlineData("", new int[0])]
+    [InlineData(",", new int[0])]
+    public void ListReadsEveryPieceWithOrWithoutTheClosingComma(string saved, int[] read)
+    {
+        store.SetString("l", saved);
+        Assert.Equal(read, prefs.GetList("l", new[] { 1, 2, 3 }));
+    }
 }
