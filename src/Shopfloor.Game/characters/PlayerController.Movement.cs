@@ -68,8 +68,32 @@ public sealed partial class PlayerController
     protected override void OnCollisionStay(Collider other)
     {
         // A rack just shown around him pushes him out toward -z until he is clear of it.
-        if (isClipping && other.GameObject.Name.Contains("Rack", StringComparison.Ordinal))
-            rb.AddForce(RackPushOut);
+        if (!isClipping || !other.GameObject.Name.Contains("Rack", StringComparison.Ordinal)) return;
+        rb.AddForce(RackPushOut);
+        // Caught behind its middle by a rack still growing in, the shortest way out is toward +z, and the push
+        // would pin him behind it: he is set down in front of it, the customers' side. A rack already standing
+        // is only pushed against, so one walked into from behind does not let him through.
+        if (other is BoxCollider box && Growing(box.Transform) && GetComponent<CircleCollider>() is { } body)
+        {
+            var scale = trans.LossyScale;
+            float radius = body.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
+            float front = FrontOf(box) - radius - PhysicsWorld.ContactSkin;
+            var p = trans.Position;
+            if (p.Z > front) trans.Position = new Vector3(p.X, p.Y, front);
+        }
+    }
+
+    private static bool Growing(Transform t) => Vector3.DistanceSquared(t.LossyScale, Vector3.One) > 1e-8f;
+
+    /// <summary>The lowest world z of a box collider's floor rectangle.</summary>
+    private static float FrontOf(BoxCollider box)
+    {
+        float front = float.MaxValue;
+        var half = box.Size / 2;
+        for (int x = -1; x <= 1; x += 2)
+            for (int z = -1; z <= 1; z += 2)
+                front = MathF.Min(front, box.Transform.TransformPoint(box.Center + new Vector3(x * half.X, 0, z * half.Z)).Z);
+        return front;
     }
 
     protected override void OnCollisionExit(Collider other)

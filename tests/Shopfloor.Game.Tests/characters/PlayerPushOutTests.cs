@@ -2,16 +2,21 @@ using System.Numerics;
 using Shopfloor.Engine.Input;
 using Shopfloor.Engine.Physics;
 using Shopfloor.Engine.Scene;
+using Shopfloor.Engine.Tweens;
 
 namespace Shopfloor.Game.Tests.characters;
 
 public class PlayerPushOutTests
 {
-    /// <summary>A solid fixture just shown over the shop-keeper: it reaches 0.5 beyond him toward +z.</summary>
-    private static PlayerRig RigUnder(string fixtureName) => new(furnish: (scene, floor) =>
+    /// <summary>A solid fixture 2 deep just shown over the shop-keeper, its middle <paramref name="z"/> from him (beyond him toward +z by default).</summary>
+    private static PlayerRig RigUnder(string fixtureName, float z = 0.5f, bool growing = false) => new(furnish: (scene, floor) =>
     {
-        var fixture = scene.Create(fixtureName, new Vector3(0, 0, 0.5f), floor);
+        var fixture = scene.Create(fixtureName, new Vector3(0, 0, z), floor);
         fixture.AddComponent<BoxCollider>(c => c.Size = new Vector3(2, 1, 2));
+        if (!growing) return;
+        // As a bought rack comes in: from nothing, overshooting a little.
+        fixture.Transform.LocalScale = Vector3.Zero;
+        fixture.Transform.ScaleTo(1f, 0.5f).SetEase(Ease.OutBack);
     });
 
     [Fact]
@@ -36,6 +41,31 @@ public class PlayerPushOutTests
         Assert.Equal(-0.85f, rig.Trans.LocalPosition.Z, 2);
         Assert.InRange(rig.Player.rb.Velocity.Z, -0.01f, 0.01f); // what is left of the first push, damped away
         Assert.False(rig.Player.isClipping);
+    }
+
+    [Theory]
+    [InlineData(-0.5f)]
+    [InlineData(-0.95f)]
+    public void ARackShownOverHimBehindItsMiddlePutsHimInFrontNotBehind(float z)
+    {
+        using var rig = RigUnder("RackBody", z, growing: true);
+        rig.Player.isClipping = true;
+        rig.FixedSeconds(0.8);
+        // Its front face is at z - 1; he stands clear of it on the −z side.
+        Assert.True(rig.Trans.LocalPosition.Z < z - 1.3f, $"he is at {rig.Trans.LocalPosition.Z}");
+        Assert.Equal(0f, rig.Trans.LocalPosition.X, 4);
+        Assert.False(rig.Player.isClipping);
+    }
+
+    [Fact]
+    public void ARackStandingThereIsOnlyPushedAgainstFromBehind()
+    {
+        // A rack shown earlier somewhere else left him clipping; this one stands 0.05 in front of him.
+        using var rig = RigUnder("RackBody", -1.4f);
+        rig.Player.isClipping = true;
+        rig.Input.KeyDown(Key.Down);
+        rig.FixedSeconds(1);
+        Assert.Equal(-0.05f, rig.Trans.LocalPosition.Z, 2);
     }
 
     [Fact]
