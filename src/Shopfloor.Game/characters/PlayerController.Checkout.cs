@@ -9,6 +9,12 @@ public sealed partial class PlayerController
     // Notes on their way to the wallet are still children of the stack: walking back in must not pay them twice.
     private readonly HashSet<GameObject> notesInFlight = new();
 
+    /// <summary>
+    /// The 1.5 s between serving taps are over. Counted down a frame at a time, they leave a rounding crumb above
+    /// zero on the very frame they end, so anything under half a frame counts as over.
+    /// </summary>
+    private bool TapCooledDown => timerToTapAgain <= Time.DeltaTime * 0.5f;
+
     /// <summary>Parks the shop-keeper at the till of an unclaimed counter; from now on a tap rings up an item.</summary>
     public void BeCashier(CollectionManager counter)
     {

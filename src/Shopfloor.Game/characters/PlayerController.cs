@@ -71,7 +71,7 @@ public sealed partial class PlayerController
 
         timerToTapAgain -= Time.DeltaTime;
 
-        if (input.PointerPressed && isWorkingAsCashier && timerToTapAgain <= 0)
+        if (input.PointerPressed && isWorkingAsCashier && TapCooledDown)
         {
             timerToTapAgain = 1.5f;
             Transaction();

@@ -106,6 +106,28 @@ public class PlayerCheckoutTests
         Assert.Equal(atTill, s.Refs.player.Transform.Position);
     }
 
+    [Theory]
+    [InlineData(89, 2)]
+    [InlineData(90, 1)]
+    [InlineData(91, 1)]
+    public void ATapOnePointFiveSecondsAfterTheLastCountsAndOneFrameSoonerDoesNot(int frames, int left)
+    {
+        using var s = Session("CashCounter_1");
+        var counter = Serving(s);
+        PutItems(s, counter, 3);
+        s.Input.Tap(s.OpenFloor);
+        s.Frames(1);
+        long accepted = s.Scene.Clock.FrameCount;
+        Assert.True(counter.isTransactionRunning);
+
+        // The next tap is read on the frame that many frames (of 1/60 s) after the accepted one.
+        s.Frames((int)(accepted + frames - 1 - s.Scene.Clock.FrameCount));
+        s.Input.Tap(s.OpenFloor);
+        s.Frames(1);
+        s.Seconds(0.6);
+        Assert.Equal(left, counter.inventory.Count);
+    }
+
     [Fact]
     public void ATapAtAnEmptyCounterStartsTheCoolDownAndNothingElse()
     {
