@@ -159,8 +159,8 @@ public sealed partial class PlayerController
             yield return Wait.Seconds(1f);
         }
 
-        rack.isOccupiedByWorker = false;
-        rack.occupiedByWorker = null;
+        // His claim only: a booster may have cleared it meanwhile, and a worker taken the rack since.
+        if (rack.occupiedByWorker is null) rack.isOccupiedByWorker = false;
         currentCounter = null;
     }
 

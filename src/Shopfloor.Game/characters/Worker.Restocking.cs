@@ -8,8 +8,17 @@ namespace Shopfloor.Game;
 
 public partial class Worker
 {
-    /// <summary>Picks the unclaimed, not-full rack with the fewest items (the later one on a tie, never one above 24).</summary>
+    /// <summary>
+    /// Picks the unclaimed, not-full rack with the fewest items (the later one on a tie, never one above 24); with
+    /// none, it waits by checking every second, one check at a time.
+    /// </summary>
     public void FindRack()
+    {
+        if (!ChooseRack() && !IsRoutineRunning(nameof(InventoryChecker)))
+            StartRoutine(nameof(InventoryChecker), InventoryChecker());
+    }
+
+    private bool ChooseRack()
     {
         int best = 24;
         CollectionManager? choice = null;
@@ -22,14 +31,11 @@ public partial class Worker
                 best = count;
             }
         }
-        if (choice is null)
-        {
-            StartRoutine(nameof(InventoryChecker), InventoryChecker());
-            return;
-        }
+        if (choice is null) return false;
         Claim(choice);
         HeadFor(choice);
         Release(storage);
+        return true;
     }
 
     /// <summary>Walks to one of the rack's worker points; already standing in its zone counts as walking in.</summary>
@@ -111,8 +117,8 @@ public partial class Worker
                 }
                 if (!rack.IsStockFull)
                 {
-                    FindRack();
-                    yield break;
+                    if (ChooseRack()) yield break;
+                    break;
                 }
             }
         }

@@ -241,4 +241,16 @@ public sealed class WorkerTests
         Assert.Single(worker.inventory);
         Assert.True(f.RunUntil(() => !rack.isOccupiedByWorker, 2));
     }
+
+    [Fact]
+    public void WaitingForARackIsOneCheckHoweverOftenItIsSentToLook()
+    {
+        using var f = new CustomerFixture(Racks((12, 12)));
+        f.FillStorage();
+        var worker = f.AddWorker(capacityLevel: 2);
+        Assert.True(f.RunUntil(() => worker.inventory.Count == 2 && worker.IsRoutineRunning("InventoryChecker"), 20));
+        int routines = f.Scene.Routines.Count;
+        for (int i = 0; i < 3; i++) worker.FindRack();
+        Assert.Equal(routines, f.Scene.Routines.Count);
+    }
 }
