@@ -78,4 +78,26 @@ public class PlayerPushOutTests
         Assert.Equal(-0.85f, rig.Trans.LocalPosition.Z, 3);
         Assert.True(rig.Player.isClipping);
     }
+
+    [Fact]
+    public void TheStoresHalfRackBoughtOverHimLeavesHimOnItsCustomersSide()
+    {
+        using var s = new StoreSession(save =>
+        {
+            save.SetString("Storage_1State", "Unlocked");
+            save.SetString("Rack_1Part", "Right");
+            save.SetInt("money", 0);
+        }).WithoutCustomers().PastLoading();
+        var rack = s.Point("Rack_1");
+        var half = rack.Transform.TransformPoint(new Vector3(0.8f, 0f, 0f));
+        // Just behind the middle of the right half's shelves (0.8 deep).
+        s.StandAt(half + new Vector3(0f, 0f, 0.1f));
+
+        rack.SwitchState(rack.halfLockedState);
+        s.Seconds(1);
+
+        float at = s.Refs.player.Transform.Position.Z;
+        Assert.True(at < half.Z - 0.4f - 0.35f + 0.01f, $"he is at z {at}, the rack's front at {half.Z - 0.4f}");
+        Assert.False(s.Player.isClipping);
+    }
 }
