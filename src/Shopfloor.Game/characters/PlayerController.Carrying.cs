@@ -10,6 +10,8 @@ public sealed partial class PlayerController
 {
     private static readonly Vector3 BoxStep = new(0, 1.5f, 0);
 
+    private readonly HashSet<GameObject> boxesEmptying = new();
+
     /// <summary>The unlock zone taking his money: the first he entered of those he stands in.</summary>
     public ItemUnlocker? unlockZone;
 
@@ -58,11 +60,11 @@ public sealed partial class PlayerController
             StopRoutine(zoneWork[i].work);
             zoneWork.RemoveAt(i);
         }
-        if (other.Tag == "Rack" && RackOf(other) is { } rack && currentCounter == rack)
+        if (other.Tag == "Rack" && RackOf(other) is { } rack)
         {
-            // His own claim on this rack only: a worker's claim names the worker.
-            if (rack.occupiedByWorker is null) rack.isOccupiedByWorker = false;
-            currentCounter = null;
+            // A rack claim that names no worker is his: he gives it up as he leaves that rack, and only that one.
+            if (rack.isOccupiedByWorker && rack.occupiedByWorker is null) rack.isOccupiedByWorker = false;
+            if (currentCounter == rack) currentCounter = null;
         }
         if (other.Tag == "Gate") CloseDoors(other.GameObject);
     }
@@ -119,7 +121,7 @@ public sealed partial class PlayerController
     /// <summary>Empties one box a second onto the rack under the rack claim; each box becomes one item.</summary>
     public IEnumerator<Wait> PlaceItemsOnRack(CollectionManager rack)
     {
-        if (inventory.Count == 0 || rack.IsStockFull) yield break;
+        if (BoxToEmpty() is null || rack.IsStockFull) yield break;
 
         while (rack.isOccupiedByWorker) yield return Wait.Seconds(1f);
 
@@ -127,9 +129,9 @@ public sealed partial class PlayerController
         currentCounter = rack;
         var templates = new List<Template>(rack.collection_Items);
 
-        while (inventory.Count > 0 && rack.ReserveSlot())
+        while (BoxToEmpty() is { } box && rack.ReserveSlot())
         {
-            var box = inventory[^1];
+            boxesEmptying.Add(box);
             SetBoxAnimator(box, true);
 
             var template = templates[Random.Range(templates.Count)];
@@ -141,8 +143,9 @@ public sealed partial class PlayerController
             box.Transform.ScaleTo(0f, 0.25f).SetEase(Ease.InBack).SetDelay(0.4f).OnComplete(() =>
             {
                 SetBoxAnimator(box, false);
+                boxesEmptying.Remove(box);
+                inventory.Remove(box);
                 Scene.Pool.Despawn(box);
-                inventory.RemoveAt(inventory.Count - 1);
             });
 
             if (rack.customerQueue.Count > 0)
@@ -162,6 +165,17 @@ public sealed partial class PlayerController
         // His claim only: a booster may have cleared it meanwhile, and a worker taken the rack since.
         if (rack.occupiedByWorker is null) rack.isOccupiedByWorker = false;
         currentCounter = null;
+    }
+
+    /// <summary>
+    /// The top carried box that is not already being emptied: a box leaves the back only when it has shrunk, and
+    /// a second restock running meanwhile (two rack zones at once) must not empty it again.
+    /// </summary>
+    private GameObject? BoxToEmpty()
+    {
+        for (int i = inventory.Count - 1; i >= 0; i--)
+            if (!boxesEmptying.Contains(inventory[i])) return inventory[i];
+        return null;
     }
 
     private static void SetBoxAnimator(GameObject box, bool on)

@@ -38,6 +38,13 @@ public partial class Worker
         return true;
     }
 
+    private CollectionManager? HeldRack()
+    {
+        foreach (var rack in gm.unlockedRacks)
+            if (rack.occupiedByWorker == this) return rack;
+        return null;
+    }
+
     /// <summary>Walks to one of the rack's worker points; already standing in its zone counts as walking in.</summary>
     private void HeadFor(CollectionManager rack)
     {
@@ -47,6 +54,9 @@ public partial class Worker
 
     private IEnumerator<Wait> PlaceItemsOnRack(CollectionManager rack)
     {
+        // On its way to a rack of its own, any other rack it passes is none of its business.
+        if (HeldRack() is { } held && held != rack) yield break;
+
         if (rack.isOccupiedByWorker && rack.occupiedByWorker != this)
         {
             // Someone else's rack: their claim, their boxes; turn away for another.

@@ -235,6 +235,33 @@ public class PlayerCarryingTests
     }
 
     [Fact]
+    public void InTwoRackZonesAtOnceEveryBoxIsEmptiedOnceAndBothClaimsGoWithHim()
+    {
+        using var s = Session(4, "Storage_1", "Rack_1", "Rack_2").PastLoading();
+        var first = s.Point("Rack_1");
+        var second = s.Point("Rack_2");
+        LoadUp(s, 4);
+        FillRack(s, first, 0);
+        FillRack(s, second, 0);
+        // The second rack's zone laid over the first one's, so that he stands in both.
+        var zone = RackZone(second);
+        zone.Position = RackZone(first).Position;
+
+        s.StandIn(RackZone(first));
+        s.Seconds(0.5);
+        Assert.True(first.isOccupiedByWorker && second.isOccupiedByWorker);
+        s.Seconds(2.2);
+        s.StandClear();
+        s.Seconds(1);
+
+        Assert.DoesNotContain(s.Log.Recent, line => line.StartsWith("error", StringComparison.Ordinal));
+        Assert.Equal(4, first.inventory.Count + second.inventory.Count + s.Player.inventory.Count);
+        Assert.All(s.Player.inventory, box => Assert.True(box.ActiveSelf));
+        Assert.False(first.isOccupiedByWorker);
+        Assert.False(second.isOccupiedByWorker);
+    }
+
+    [Fact]
     public void AClaimedRackKeepsHimWaitingUntilItIsReleased()
     {
         using var s = Session(2, "Storage_1", "Rack_1").PastLoading();

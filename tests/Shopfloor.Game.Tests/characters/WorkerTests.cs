@@ -253,4 +253,26 @@ public sealed class WorkerTests
         for (int i = 0; i < 3; i++) worker.FindRack();
         Assert.Equal(routines, f.Scene.Routines.Count);
     }
+
+    [Fact]
+    public void PassingAFullRackOnTheWayToItsOwnItWalksOn()
+    {
+        using var f = new CustomerFixture(Racks((12, 12), (0, 12)));
+        f.FillStorage();
+        var full = f.Racks[0];
+        var own = f.Racks[1];
+        var worker = f.AddWorker(capacityLevel: 2);
+        Assert.True(f.RunUntil(() => own.occupiedByWorker == worker, 20));
+        var target = worker.agent.Destination;
+        // A bigger back since it loaded (as an upgrade gives): what it carries is no longer a full load.
+        worker.maxCarryLimit = 3;
+        // Its way leads by the full rack's worker point (a warp stops an agent: it is sent on again).
+        worker.agent.Warp(full.workersPoints[0].Position);
+        worker.agent.Destination = target;
+        f.RunSeconds(0.1);
+
+        Assert.Equal(target, worker.agent.Destination);
+        Assert.Same(worker, own.occupiedByWorker);
+        Assert.True(f.RunUntil(() => own.inventory.Count == 2, 30));
+    }
 }
