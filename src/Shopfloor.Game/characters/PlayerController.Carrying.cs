@@ -121,7 +121,7 @@ public sealed partial class PlayerController
     /// <summary>Empties one box a second onto the rack under the rack claim; each box becomes one item.</summary>
     public IEnumerator<Wait> PlaceItemsOnRack(CollectionManager rack)
     {
-        if (BoxToEmpty() is null || rack.IsStockFull) yield break;
+        if (!rack.TakesStock || BoxToEmpty() is null || rack.IsStockFull) yield break;
 
         while (rack.isOccupiedByWorker) yield return Wait.Seconds(1f);
 

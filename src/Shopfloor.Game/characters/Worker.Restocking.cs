@@ -54,8 +54,8 @@ public partial class Worker
 
     private IEnumerator<Wait> PlaceItemsOnRack(CollectionManager rack)
     {
-        // On its way to a rack of its own, any other rack it passes is none of its business.
-        if (HeldRack() is { } held && held != rack) yield break;
+        // On its way to a rack of its own, any other rack it passes is none of its business; nor is a shut one.
+        if (!rack.TakesStock || (HeldRack() is { } held && held != rack)) yield break;
 
         if (rack.isOccupiedByWorker && rack.occupiedByWorker != this)
         {

@@ -262,6 +262,20 @@ public class PlayerCarryingTests
     }
 
     [Fact]
+    public void AnItemsCounterNotYetBoughtTakesNoGoods()
+    {
+        using var s = Session(2, "Storage_1").PastLoading();
+        var counter = s.Point("ItemsCounter_1");
+        Assert.Equal(CollectionState.Locked, counter.cState);
+        LoadUp(s, 2);
+        s.StandIn(RackZone(counter));
+        s.Seconds(3);
+        Assert.Empty(counter.inventory);
+        Assert.Equal(2, s.Player.inventory.Count);
+        Assert.False(counter.isOccupiedByWorker);
+    }
+
+    [Fact]
     public void AClaimedRackKeepsHimWaitingUntilItIsReleased()
     {
         using var s = Session(2, "Storage_1", "Rack_1").PastLoading();
