@@ -78,6 +78,7 @@ public sealed partial class PlayerController
             }
             box.Transform.LocalEulerAngles = Vector3.Zero;
             inventory.Add(box);
+            GoodsLedger.Of(Scene)?.BoxTaken();
             s.inventory.RemoveAt(s.inventory.Count - 1);
             if (s.placingItems is null)
                 s.placingItems = s.StartRoutine(nameof(CollectionManager.SpawnAndPlaceItems), s.SpawnAndPlaceItems());
@@ -108,12 +109,14 @@ public sealed partial class PlayerController
             var item = Scene.Pool.Spawn(template, box.Transform.Position, Quaternion.Identity);
             item.Transform.LocalScale = Vector3.Zero;
             item.Transform.SetParent(rack.inventoryHolder, true);
+            GoodsLedger.Of(Scene)?.ItemMade();
             item.Transform.ScaleTo(Vector3.One, 0.2f).SetEase(Ease.Linear).OnComplete(() =>
             {
                 int slot = rack.inventory.Count;
                 if (slot >= rack.itemsGridPoints.Count)
                 {
                     Scene.Pool.Despawn(item);
+                    GoodsLedger.Of(Scene)?.ItemDidNotFit();
                     return;
                 }
                 item.Transform.MoveTo(rack.itemsGridPoints[slot].Position, 0.2f).SetEase(Ease.Linear).OnComplete(() =>
@@ -127,8 +130,9 @@ public sealed partial class PlayerController
             {
                 SetBoxAnimator(box, false);
                 Scene.Pool.Despawn(box);
-                inventory.RemoveAt(inventory.Count - 1);
             });
+            // Off the back as it turns into the item: walking out and in again within the shrink must not take it twice.
+            inventory.RemoveAt(inventory.Count - 1);
 
             if (rack.customerQueue.Count > 0)
             {

@@ -79,6 +79,7 @@ public partial class Worker
         item.Transform.LocalScale = Vector3.Zero;
         item.Transform.SetParent(rack.inventoryHolder);
         item.SetActive(true);
+        GoodsLedger.Of(Scene)?.ItemMade();
 
         var seq = Scene.Tweens.Sequence();
         seq.Append(item.Transform.ScaleTo(Vector3.One, 0.2f).SetEase(Ease.Linear).OnComplete(() => GridStep(rack, item)));
@@ -97,6 +98,7 @@ public partial class Worker
         if (rack.inventory.Count >= rack.itemsGridPoints.Count)
         {
             Scene.Pool.Despawn(item);
+            GoodsLedger.Of(Scene)?.ItemDidNotFit();
             return;
         }
         item.Transform.MoveTo(rack.itemsGridPoints[rack.inventory.Count].Position, 0.25f).SetEase(Ease.Linear).OnComplete(() =>

@@ -26,6 +26,7 @@ public sealed partial class GameManager
             prefs.SetIntValue(rack.Name + "InventoryCount", rack.itemsGridPoints.Count);
             int size = rack.itemsGridPoints.Count;
             int old = rack.inventory.Count;
+            GoodsLedger.Of(Scene)?.Filled(size - old);
             for (int i = 1; i <= size - old; i++)
             {
                 Template template = rack.collection_Items[Random.Range(rack.collection_Items.Length)];
