@@ -25,7 +25,13 @@ public static class StoreSnapshot
             lines[point.Name] = line;
         }
         foreach (ItemUnlocker zone in store.scene.FindComponents<ItemUnlocker>())
-            lines[$"{zone.cManager.Name} zone {zone.Name}"] = $"paid {zone.purchaseProgress.ToString(CultureInfo.InvariantCulture)}";
+        {
+            // A zone whose point (or rack half) is open has done its work: the point's state stands for it.
+            CollectionManager point = zone.cManager;
+            if (point.cState == CollectionState.Unlocked) continue;
+            if (point.cState == CollectionState.Half_Unlocked && store.prefs.GetState(point.Name + "Part", Part.Mid) == zone.itemPart) continue;
+            lines[$"{point.Name} zone {zone.Name}"] = $"paid {zone.purchaseProgress.ToString(CultureInfo.InvariantCulture)}";
+        }
         return lines;
     }
 

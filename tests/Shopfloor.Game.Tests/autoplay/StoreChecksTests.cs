@@ -227,4 +227,22 @@ public class StoreChecksTests
             Assert.Contains(session.Watch.Characters, c => c.kind == "customer" && c.longestSeconds > StoreChecks.StuckSeconds);
         }
     }
+
+    [Fact]
+    public void AClaimHeldByAWorkerBusyElsewhereIsNamedOnceItLasts()
+    {
+        var (store, session) = OpenStore("Worker_1");
+        using (store)
+        {
+            Worker worker = store.Refs.workers[0];
+            Assert.True(store.Host.RunUntil(() => worker.inventory.Count == 0 && worker.agent.Velocity.Length() > 0.25f, 60));
+            CollectionManager rack = store.Point("Rack_2");
+            // Claimed for a worker that walks to its storage, not to this rack.
+            rack.isOccupiedByWorker = true;
+            rack.occupiedByWorker = worker;
+            Assert.Null(Check(store, session));
+            Assert.StartsWith("Rack_2 is claimed by Worker_1", session.Checks!.Check(store.Time + StoreChecks.ClaimGraceSeconds));
+            Assert.Contains("who is neither at it nor walking to it", session.Checks!.Check(store.Time + StoreChecks.ClaimGraceSeconds));
+        }
+    }
 }
