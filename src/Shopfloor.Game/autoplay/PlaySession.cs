@@ -64,7 +64,7 @@ public sealed class PlaySession
             player = host.AddComponent<AutoPlayer>(p => { p.input = input; p.store = store; });
         }
         var watch = new CharacterWatch(store, player);
-        var report = new RunReport(store, ledger, watch, log) { seed = options.Seed };
+        var report = new RunReport(store, ledger, goods, watch, log) { seed = options.Seed };
         StoreChecks? checks = options.Check ? new StoreChecks(store, ledger, goods, watch) : null;
         var session = new PlaySession(store, ledger, goods, watch, report, checks, player);
         host.AddComponent<PlaySessionClock>(c => c.session = session);
@@ -75,6 +75,7 @@ public sealed class PlaySession
     internal void AfterFrame(double time)
     {
         Report.Observe(time);
+        if (Violation is null) Checks?.AfterFrame(time);
         if (time < nextCheck) return;
         nextCheck = Math.Floor(time) + 1;
         Watch.Observe(time);

@@ -21,6 +21,7 @@ public sealed class RunReport
     private readonly StoreContext store;
     private readonly MoneyLedger ledger;
     private readonly CharacterWatch watch;
+    private readonly GoodsLedger goods;
     private readonly List<CollectionManager> points;
     private readonly List<CollectionManager> stocked = new();
     private readonly Dictionary<CollectionManager, int> highest = new();
@@ -33,8 +34,9 @@ public sealed class RunReport
     /// <summary>When the restored store is read: the racks' saved stock is back once their models have grown in.</summary>
     public const double RestoredAt = 0.6;
 
-    public RunReport(StoreContext store, MoneyLedger ledger, CharacterWatch watch, Log log)
+    public RunReport(StoreContext store, MoneyLedger ledger, GoodsLedger goods, CharacterWatch watch, Log log)
     {
+        this.goods = goods;
         this.store = store;
         this.ledger = ledger;
         this.watch = watch;
@@ -154,6 +156,14 @@ public sealed class RunReport
             w.WriteNumber("upgradesBought", ledger.UpgradesBought);
             w.WriteStartObject("upgradeLevelsBought");
             foreach (var (key, count) in ledger.LevelsBought.OrderBy(e => e.Key, StringComparer.Ordinal)) w.WriteNumber(key, count);
+            w.WriteEndObject();
+            w.WriteStartObject("goods");
+            w.WriteNumber("boxesTaken", goods.BoxesTaken);
+            w.WriteNumber("itemsPlaced", goods.ItemsPlaced);
+            w.WriteNumber("itemsNotFitting", goods.ItemsNotFitting);
+            w.WriteNumber("itemsFilled", goods.ItemsFilled);
+            w.WriteNumber("itemsSold", goods.ItemsSold);
+            w.WriteNumber("itemsCarriedOut", goods.ItemsCarriedOut);
             w.WriteEndObject();
             w.WriteStartObject("racks");
             foreach (CollectionManager rack in stocked)

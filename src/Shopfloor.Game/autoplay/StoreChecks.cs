@@ -58,6 +58,23 @@ public sealed class StoreChecks
     /// <summary>The pools' instance count the store settled at once warm, or null before.</summary>
     public int? WarmCreatedCount => warmCreatedCount;
 
+    /// <summary>
+    /// Looks at the racks after every frame: one over its grid for less than a second (an item landing on a rack
+    /// the fill booster filled, taken away again at once) is still named at the next check.
+    /// </summary>
+    public void AfterFrame(double time)
+    {
+        if (overfull is not null) return;
+        foreach (CollectionManager rack in stocked)
+            if (rack.cState != CollectionState.Locked && rack.inventory.Count > rack.itemsGridPoints.Count)
+            {
+                overfull = FormattableString.Invariant($"{rack.Name} held {rack.inventory.Count} items on {rack.itemsGridPoints.Count} grid points at {time:F2} s");
+                return;
+            }
+    }
+
+    private string? overfull;
+
     /// <summary>The first broken invariant at game time <paramref name="time"/>, or null when all hold.</summary>
     public string? Check(double time)
     {
@@ -67,6 +84,7 @@ public sealed class StoreChecks
 
     private string? Stock()
     {
+        if (overfull is not null) return overfull;
         foreach (CollectionManager rack in stocked)
         {
             if (rack.cState == CollectionState.Locked) continue;

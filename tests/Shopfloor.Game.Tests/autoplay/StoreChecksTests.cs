@@ -245,4 +245,21 @@ public class StoreChecksTests
             Assert.Contains("who is neither at it nor walking to it", session.Checks!.Check(store.Time + StoreChecks.ClaimGraceSeconds));
         }
     }
+
+    [Fact]
+    public void ARackOverItsGridBetweenTwoChecksIsNamedAtTheNext()
+    {
+        var (store, session) = OpenStore();
+        using (store)
+        {
+            CollectionManager rack = store.Point("Rack_1");
+            store.Seconds(0.5);
+            while (rack.inventory.Count < rack.itemsGridPoints.Count + 1) rack.inventory.Add(rack.inventory[0]);
+            store.Frames(3);
+            while (rack.inventory.Count > 10) rack.inventory.RemoveAt(rack.inventory.Count - 1);
+            Assert.Null(session.Violation);
+            store.Seconds(1);
+            Assert.Matches(@"^at \d+\.00 s: Rack_1 held 25 items on 24 grid points at \d+\.\d\d s$", session.Violation);
+        }
+    }
 }
