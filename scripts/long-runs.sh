@@ -3,7 +3,8 @@
 # eight at a time. Seeds 11 to 20 with --ads on, and seeds 16 to 20 again with --ads flaky (fifteen runs).
 # Prints per run its exit code, the longest stretch any worker or customer spent in one state, the longest it
 # spent so while what it waited for was there, the fullest rack, and the violation if one was found.
-# Exit 0 only when every run exits 0. Not part of CI. Run from anywhere: scripts/long-runs.sh [SECONDS]
+# Exit 0 only when every run exits 0. Not part of CI. KEEP=1 keeps the runs' folders (data, reports) for a look.
+# Run from anywhere: scripts/long-runs.sh [SECONDS]
 set -euo pipefail
 cd "$(dirname "$0")/.."
 seconds=${1:-7200}
@@ -11,7 +12,8 @@ jobs=${JOBS:-8}
 dotnet build src/Shopfloor -c Release -nologo -v q >/dev/null
 program=$PWD/src/Shopfloor/bin/Release/net10.0/Shopfloor.dll
 out=$(mktemp -d "${TMPDIR:-/tmp}/shopfloor-long-runs-XXXXXX")
-trap 'rm -rf "$out"' EXIT
+[ -z "${KEEP:-}" ] || echo "runs kept in $out"
+[ -n "${KEEP:-}" ] || trap 'rm -rf "$out"' EXIT
 
 runs=()
 for seed in $(seq 11 20); do runs+=("$seed on"); done
