@@ -5,8 +5,9 @@ namespace Shopfloor.Game;
 /// <summary>
 /// Looks at every character once a game second and keeps, for each, how long it has stayed in one state (what it
 /// does, where, and what it holds), the longest such stretch, and how long it has stayed so while what it waits
-/// for is there: a loaded worker while a rack needs stock, a customer at a rack that has items, a queue whose
-/// till is served. Workers and cashiers that are not hired, and pooled customers not in the store, are skipped.
+/// for is there: a loaded worker while a rack needs stock, a customer first at a rack that has items, the first
+/// of a queue whose till is served. One walking waits for nothing: it is on its way. Workers and cashiers that
+/// are not hired, and pooled customers not in the store, are skipped.
 /// </summary>
 public sealed class CharacterWatch
 {
@@ -69,6 +70,9 @@ public sealed class CharacterWatch
 
     private void See(Behaviour who, string kind, double time, (string state, string? waitingFor) now)
     {
+        // One on its way is busy, however long the way: at the slowest level a worker takes most of a minute
+        // from the back room to the far racks.
+        if (now.state.StartsWith("walking", StringComparison.Ordinal)) now.waitingFor = null;
         if (!watched.TryGetValue(who, out Watched? w))
         {
             w = new Watched(NameOf(who, kind), kind);
@@ -138,7 +142,7 @@ public sealed class CharacterWatch
     private static (string, string?) CashierState(Cashier cashier)
     {
         CollectionManager counter = cashier.cashCounter;
-        if (cashier.agent.Enabled) return ($"walking to {counter.Name}", $"{counter.Name} has no one at its till");
+        if (cashier.agent.Enabled) return ($"walking to {counter.Name}", null);
         string state = $"at {counter.Name} with {counter.inventory.Count} items on the belt, {cashier.transaction_count} rung up";
         return (state, counter.inventory.Count > 0 ? $"items wait on {counter.Name}'s belt" : null);
     }
@@ -166,7 +170,8 @@ public sealed class CharacterWatch
             int slot = counter.customerQueue.IndexOf(customer);
             if (slot < 0) continue;
             string state = $"{moving} in {counter.Name}'s queue at {slot}, {holding}";
-            return (state, Served(counter) ? $"{counter.Name}'s till is served" : null);
+            // Those behind wait for the one in front, who is watched in turn: a slow checkout ahead is no stop.
+            return (state, slot == 0 && Served(counter) ? $"{counter.Name}'s till is served" : null);
         }
         return ($"{moving}, in no queue, {holding}", null);
     }
