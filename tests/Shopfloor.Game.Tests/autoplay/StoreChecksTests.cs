@@ -262,4 +262,31 @@ public class StoreChecksTests
             Assert.Matches(@"^at \d+\.00 s: Rack_1 held 25 items on 24 grid points at \d+\.\d\d s$", session.Violation);
         }
     }
+
+    [Fact]
+    public void AShopKeeperWhoWaitsInARackZoneWithBoxesOnAStaleClaimIsNamedAfterAMinute()
+    {
+        var (store, session) = OpenStore();
+        using (store)
+        {
+            // The built-in player's record, asleep, so that the shop-keeper is watched but stays where he is put.
+            AutoPlayer idle = store.Scene.Create("IdlePlayer", active: false).AddComponent<AutoPlayer>();
+            var watch = new CharacterWatch(store.Store, idle);
+            store.StandIn(store.Point("Storage_1").Transform);
+            Assert.True(store.Host.RunUntil(() => store.Player.inventory.Count > 0, 10));
+            store.StandClear();
+
+            CollectionManager rack = store.Point("Rack_2");
+            rack.isOccupiedByWorker = true; // his own claim, left behind
+            store.StandIn(StoreChecks.ZoneOf(rack)!.Transform);
+            for (int i = 0; i < StoreChecks.StuckSeconds + 2; i++)
+            {
+                store.Seconds(1);
+                watch.Observe(store.Time);
+            }
+            CharacterWatch.Watched keeper = Assert.Single(watch.Characters, c => c.kind == "shop-keeper");
+            Assert.True(keeper.StuckSeconds(store.Time) > StoreChecks.StuckSeconds);
+            Assert.Equal("Rack_2, whose zone he stands in, needs stock", keeper.waitingFor);
+        }
+    }
 }
