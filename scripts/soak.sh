@@ -2,7 +2,9 @@
 # Soak: the autoplay player under the invariant checks for SECONDS of game time (default 14400, four hours)
 # from a fresh save, then as long again from the save the first run left. Both runs must exit 0, and the
 # process's resident memory after the first game hour must grow by less than 5 % (checked when a run is at
-# least two game hours long). Run from anywhere: scripts/soak.sh [SECONDS]
+# least two game hours long), and the store the second run restored (every rack's stock, every cash stack's
+# notes and worth, every point's state and zone's payment) must equal what the first run left.
+# Run from anywhere: scripts/soak.sh [SECONDS]
 set -euo pipefail
 cd "$(dirname "$0")/.."
 seconds=${1:-14400}
@@ -18,7 +20,7 @@ for run in 1 2; do
   started=$(date +%s.%N)
   set +e
   dotnet "$program" --headless --autoplay --check --seed "$run" --seconds "$seconds" --data-dir "$data" \
-    --memory-every 60 >"$lines" 2>"$data/stderr-$run.txt"
+    --memory-every 60 --report "$data/report-$run.json" >"$lines" 2>"$data/stderr-$run.txt"
   code=$?
   set -e
   wall=$(awk -v a="$started" -v b="$(date +%s.%N)" 'BEGIN { printf "%.1f", b - a }')
@@ -45,4 +47,18 @@ for run in 1 2; do
       if (growth >= 5) { print "  FAILED: memory grew by 5 % or more"; exit 1 }
     }' "$lines" || status=1
 done
+
+# What the first run left against what the second run restored, line by line.
+differences=$(jq -r -n --slurpfile a "$data/report-1.json" --slurpfile b "$data/report-2.json" '
+  ($a[0].left // {}) as $left | ($b[0].restored // {}) as $restored
+  | ([$left, $restored] | map(keys) | add | unique)[] as $k
+  | select($left[$k] != $restored[$k])
+  | "\($k): left \($left[$k] // "(none)"), restored \($restored[$k] // "(none)")"')
+if [ -n "$differences" ]; then
+  echo "restart: the second run did not restore what the first left:"
+  echo "$differences" | sed 's/^/  /'
+  status=1
+else
+  echo "restart: the second run restored every rack, stack and zone as the first left it ($(jq '.left | length' "$data/report-1.json") lines)"
+fi
 exit $status

@@ -24,4 +24,18 @@ public sealed class PlayWiringTests : IDisposable
         Assert.Equal(JsonValueKind.Null, json.RootElement.GetProperty("violation").ValueKind);
         Assert.Contains(json.RootElement.GetProperty("unlocks").EnumerateArray(), u => u.GetProperty("point").GetString() == "CashCounter_1");
     }
+
+    [Theory]
+    [InlineData("off")]
+    [InlineData("flaky")]
+    public void AVideoThatFailsToLoadBreaksNoInvariant(string ads)
+    {
+        string data = Path.Combine(_temp, "data-" + ads);
+        var r = ProgramRunner.Run(["--headless", "--autoplay", "--check", "--seed", "11", "--seconds", "240", "--ads", ads,
+            "--data-dir", data], timeout: TimeSpan.FromSeconds(120));
+
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        // The failed load is still reported as it must be; it only no longer counts against the store.
+        Assert.Contains("KorvoAds Rewarded Failed to Load!", File.ReadAllText(Path.Combine(data, "game.log")));
+    }
 }

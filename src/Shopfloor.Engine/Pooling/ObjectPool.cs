@@ -49,23 +49,32 @@ public sealed class ObjectPool
         return obj;
     }
 
+    /// <summary>A despawn that could not be done (twice, destroyed, no pool made it): the line that was logged.</summary>
+    public event Action<string>? Misused;
+
+    private void Misuse(string message)
+    {
+        _scene.Log.Error(message);
+        Misused?.Invoke(message);
+    }
+
     /// <summary>Deactivates an instance and takes it back. Twice, or for an object no pool made: an error in the log, and nothing else.</summary>
     public void Despawn(GameObject obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
         if (obj.IsDestroyed)
         {
-            _scene.Log.Error($"Cannot despawn '{obj.Name}': it was destroyed.");
+            Misuse($"Cannot despawn '{obj.Name}': it was destroyed.");
             return;
         }
         if (!_instances.TryGetValue(obj, out var instance))
         {
-            _scene.Log.Error($"Cannot despawn '{obj.Name}': no pool made it.");
+            Misuse($"Cannot despawn '{obj.Name}': no pool made it.");
             return;
         }
         if (!instance.Spawned)
         {
-            _scene.Log.Error($"Cannot despawn '{obj.Name}' of '{instance.Template.Name}': it is not spawned (despawned twice?).");
+            Misuse($"Cannot despawn '{obj.Name}' of '{instance.Template.Name}': it is not spawned (despawned twice?).");
             return;
         }
         var entry = EntryOf(instance.Template);

@@ -70,6 +70,8 @@ public sealed class Scene : IDisposable
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
     /// <summary>Log exceptions from callbacks and carry on (the shipped game) instead of rethrowing (tests).</summary>
     public bool CatchExceptions { get; set; }
+    /// <summary>An exception from game code that was caught and logged (see <see cref="CatchExceptions"/>).</summary>
+    public event Action<Exception>? ExceptionCaught;
     public bool IsDisposed { get; private set; }
 
     public IReadOnlyList<GameObject> Roots => _roots;
@@ -221,6 +223,7 @@ public sealed class Scene : IDisposable
     {
         if (!CatchExceptions) ExceptionDispatchInfo.Capture(e).Throw();
         Log.Error(e.ToString());
+        ExceptionCaught?.Invoke(e);
     }
 
     internal void Register(Behaviour b)

@@ -19,10 +19,13 @@ public sealed record PlayOptions
 /// </summary>
 public sealed class PlaySession
 {
-    private PlaySession(StoreContext store, MoneyLedger ledger, RunReport report, StoreChecks? checks, AutoPlayer? player)
+    private PlaySession(StoreContext store, MoneyLedger ledger, GoodsLedger goods, CharacterWatch watch, RunReport report,
+        StoreChecks? checks, AutoPlayer? player)
     {
         Store = store;
         Ledger = ledger;
+        Goods = goods;
+        Watch = watch;
         Report = report;
         Checks = checks;
         Player = player;
@@ -30,6 +33,8 @@ public sealed class PlaySession
 
     public StoreContext Store { get; }
     public MoneyLedger Ledger { get; }
+    public GoodsLedger Goods { get; }
+    public CharacterWatch Watch { get; }
     public RunReport Report { get; }
     public StoreChecks? Checks { get; }
     public AutoPlayer? Player { get; }
@@ -47,8 +52,7 @@ public sealed class PlaySession
         var ledger = new MoneyLedger(store.prefs.Store, store.tuning.bonusGivenOnStart);
         store.prefs.Store = ledger;
 
-        var report = new RunReport(store, ledger, log) { seed = options.Seed };
-        StoreChecks? checks = options.Check ? new StoreChecks(store, ledger, log) : null;
+        GoodsLedger goods = GoodsLedger.Open(scene);
         GameObject host = scene.Create("Autoplay");
         host.KeepAcrossLoads = true;
 
@@ -59,17 +63,23 @@ public sealed class PlaySession
             scene.Input = input;
             player = host.AddComponent<AutoPlayer>(p => { p.input = input; p.store = store; });
         }
-        var session = new PlaySession(store, ledger, report, checks, player);
+        var watch = new CharacterWatch(store, player);
+        var report = new RunReport(store, ledger, goods, watch, log) { seed = options.Seed };
+        StoreChecks? checks = options.Check ? new StoreChecks(store, ledger, goods, watch) : null;
+        var session = new PlaySession(store, ledger, goods, watch, report, checks, player);
         host.AddComponent<PlaySessionClock>(c => c.session = session);
         return session;
     }
 
-    /// <summary>After each frame: the report looks, and once every game second the checks run.</summary>
+    /// <summary>After each frame: the report looks, and once every game second the characters are watched and the checks run.</summary>
     internal void AfterFrame(double time)
     {
         Report.Observe(time);
-        if (Checks is null || Violation is not null || time < nextCheck) return;
+        if (Violation is null) Checks?.AfterFrame(time);
+        if (time < nextCheck) return;
         nextCheck = Math.Floor(time) + 1;
+        Watch.Observe(time);
+        if (Checks is null || Violation is not null) return;
         if (Checks.Check(time) is { } broken)
         {
             Violation = FormattableString.Invariant($"at {time:F2} s: {broken}");

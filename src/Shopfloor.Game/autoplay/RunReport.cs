@@ -7,8 +7,9 @@ namespace Shopfloor.Game;
 
 /// <summary>
 /// What happened in one run, for balancing: when each collection point opened, the balance each minute,
-/// customers served, items sold, boosters granted and upgrades bought. Fed once a frame by the play session;
-/// written as JSON with a short summary for the console.
+/// customers served, items sold, boosters granted and upgrades bought; per rack its highest count, per character
+/// its longest stretch in one state; and the store as it was restored and as the run left it. Fed once a frame
+/// by the play session; written as JSON with a short summary for the console.
 /// </summary>
 public sealed class RunReport
 {
@@ -19,18 +20,29 @@ public sealed class RunReport
 
     private readonly StoreContext store;
     private readonly MoneyLedger ledger;
+    private readonly CharacterWatch watch;
+    private readonly GoodsLedger goods;
     private readonly List<CollectionManager> points;
+    private readonly List<CollectionManager> stocked = new();
+    private readonly Dictionary<CollectionManager, int> highest = new();
     private readonly Dictionary<CollectionManager, CollectionState> lastState = new();
     private readonly Dictionary<CollectionManager, Customer?> lastFirst = new();
     private readonly Dictionary<CollectionManager, int> lastNotes = new();
     private readonly Dictionary<string, int> designEvents = new();
     private double nextMinute = 60;
 
-    public RunReport(StoreContext store, MoneyLedger ledger, Log log)
+    /// <summary>When the restored store is read: the racks' saved stock is back once their models have grown in.</summary>
+    public const double RestoredAt = 0.6;
+
+    public RunReport(StoreContext store, MoneyLedger ledger, GoodsLedger goods, CharacterWatch watch, Log log)
     {
+        this.goods = goods;
         this.store = store;
         this.ledger = ledger;
+        this.watch = watch;
         points = store.scene.FindComponents<CollectionManager>();
+        stocked.AddRange(store.racks);
+        stocked.AddRange(store.itemsCounters);
         log.Written += (_, message) =>
         {
             if (message.StartsWith(DesignEventPrefix, StringComparison.Ordinal))
@@ -53,11 +65,18 @@ public sealed class RunReport
     public double? storeOpen { get; private set; }
     public int boostersGranted => BoosterEvents.Sum(e => designEvents.GetValueOrDefault(e));
     public IReadOnlyDictionary<string, int> DesignEvents => designEvents;
+    /// <summary>The store as the save brought it back, read at <see cref="RestoredAt"/>; null before.</summary>
+    public SortedDictionary<string, string>? restored { get; private set; }
+    /// <summary>The most items each rack held at once.</summary>
+    public IReadOnlyDictionary<CollectionManager, int> HighestCounts => highest;
 
     /// <summary>Looks at the store after a frame that ended at game time <paramref name="time"/>.</summary>
     public void Observe(double time)
     {
         seconds = time;
+        if (restored is null && time >= RestoredAt) restored = StoreSnapshot.Take(store);
+        foreach (CollectionManager rack in stocked)
+            if (rack.inventory.Count > highest.GetValueOrDefault(rack)) highest[rack] = rack.inventory.Count;
         foreach (CollectionManager point in points)
         {
             CollectionState state = point.cState;
@@ -138,9 +157,54 @@ public sealed class RunReport
             w.WriteStartObject("upgradeLevelsBought");
             foreach (var (key, count) in ledger.LevelsBought.OrderBy(e => e.Key, StringComparer.Ordinal)) w.WriteNumber(key, count);
             w.WriteEndObject();
+            w.WriteStartObject("goods");
+            w.WriteNumber("boxesTaken", goods.BoxesTaken);
+            w.WriteNumber("itemsPlaced", goods.ItemsPlaced);
+            w.WriteNumber("itemsNotFitting", goods.ItemsNotFitting);
+            w.WriteNumber("itemsFilled", goods.ItemsFilled);
+            w.WriteNumber("itemsSold", goods.ItemsSold);
+            w.WriteNumber("itemsCarriedOut", goods.ItemsCarriedOut);
+            w.WriteEndObject();
+            w.WriteStartObject("racks");
+            foreach (CollectionManager rack in stocked)
+            {
+                w.WriteStartObject(rack.Name);
+                w.WriteNumber("highest", highest.GetValueOrDefault(rack));
+                w.WriteNumber("grid", rack.itemsGridPoints.Count);
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+            w.WriteStartArray("characters");
+            foreach (CharacterWatch.Watched c in watch.Characters)
+            {
+                w.WriteStartObject();
+                w.WriteString("name", c.name);
+                w.WriteString("kind", c.kind);
+                w.WriteNumber("longestSeconds", Math.Round(c.longestSeconds, 2));
+                w.WriteString("longestState", c.longestState);
+                w.WriteNumber("longestFrom", Math.Round(c.longestFrom, 2));
+                w.WriteNumber("longestStuckSeconds", Math.Round(c.longestStuckSeconds, 2));
+                if (c.longestStuckState is null) w.WriteNull("longestStuckState"); else w.WriteString("longestStuckState", c.longestStuckState);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            WriteLines(w, "restored", restored);
+            WriteLines(w, "left", StoreSnapshot.Take(store));
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    private static void WriteLines(Utf8JsonWriter w, string name, SortedDictionary<string, string>? lines)
+    {
+        if (lines is null)
+        {
+            w.WriteNull(name);
+            return;
+        }
+        w.WriteStartObject(name);
+        foreach (var (key, line) in lines) w.WriteString(key, line);
+        w.WriteEndObject();
     }
 
     private static void WriteTime(Utf8JsonWriter w, string name, double? time)
@@ -157,6 +221,15 @@ public sealed class RunReport
         s.AppendLine($"tutorial done: {Minutes(tutorialDone)}, first worker: {Minutes(firstWorkerHired)}, whole store open: {Minutes(storeOpen)}");
         s.AppendLine(Invariant($"unlocked {unlocks.Count} times; money {ledger.Actual} (collected {ledger.Collected}, paid {ledger.Paid})"));
         s.AppendLine(Invariant($"customers served {customersServed}, items sold {itemsSold}, boosters granted {boostersGranted}, upgrades bought {ledger.UpgradesBought}"));
+        if (watch.Characters.MaxBy(c => c.longestSeconds) is { } longest)
+            s.AppendLine(Invariant($"longest in one state: {longest.name}, {longest.longestSeconds:F0} s {longest.longestState}"));
+        if (watch.Characters.MaxBy(c => c.longestStuckSeconds) is { longestStuckSeconds: > 0 } stuck)
+            s.AppendLine(Invariant($"longest wait for what was there: {stuck.name}, {stuck.longestStuckSeconds:F0} s {stuck.longestStuckState}"));
+        if (highest.Count > 0)
+        {
+            var (rack, most) = highest.MaxBy(h => (double)h.Value / Math.Max(1, h.Key.itemsGridPoints.Count));
+            s.AppendLine(Invariant($"fullest rack: {rack.Name}, {most} items at most on {rack.itemsGridPoints.Count} grid points"));
+        }
         if (violation is not null) s.AppendLine($"violation: {violation}");
         return s.ToString();
     }

@@ -8,9 +8,11 @@ namespace Shopfloor.Game;
 
 /// <summary>
 /// The store's invariants, checked against the live scene: stock within the grids, customer points and
-/// queues consistent, rack claims held by someone there, pooled objects either in play or put away (and no
-/// more made once the store is warm), "money" in agreement with its books, and no error in the log.
-/// <see cref="Check"/> names the first one broken, or returns null.
+/// queues consistent, rack claims held by someone there, nobody waiting for long on what is there, goods
+/// conserved, whatever the store holds in play, pooled objects either in play or put away (and no more made
+/// once the store is warm), "money" in agreement with its books, and no fault in the engine (a despawn that
+/// could not be done, an exception in game code). Lines the log carries for other reasons, such as a video
+/// that failed to load, are no fault of the store. <see cref="Check"/> names the first one broken, or returns null.
 /// </summary>
 public sealed class StoreChecks
 {
@@ -22,11 +24,15 @@ public sealed class StoreChecks
     // meanwhile aims a little short of where the point then settles. Places along a rack lie further apart.
     private const float SlotTolerance = 0.3f;
 
+    /// <summary>The longest a character may stay in one state while what it waits for is there.</summary>
+    public const double StuckSeconds = 60;
+
     private readonly StoreContext store;
     private readonly MoneyLedger ledger;
-    private readonly Log log;
-    private readonly int errorsAtStart;
-    private string? firstError;
+    private readonly GoodsLedger goods;
+    private readonly CharacterWatch watch;
+    private string? firstFault;
+    private long? itemsAtStart;
     private readonly List<CollectionManager> stocked = new();
     private readonly List<CollectionManager> queued = new();
     private readonly List<CollectionManager> every;
@@ -34,13 +40,14 @@ public sealed class StoreChecks
     private int? warmCreatedCount;
     private readonly Dictionary<string, int> warmCounts = new();
 
-    public StoreChecks(StoreContext store, MoneyLedger ledger, Log log)
+    public StoreChecks(StoreContext store, MoneyLedger ledger, GoodsLedger goods, CharacterWatch watch)
     {
         this.store = store;
         this.ledger = ledger;
-        this.log = log;
-        errorsAtStart = log.ErrorCount;
-        log.Written += (level, message) => { if (level == LogLevel.Error) firstError ??= message; };
+        this.goods = goods;
+        this.watch = watch;
+        store.scene.Pool.Misused += message => firstFault ??= message;
+        store.scene.ExceptionCaught += e => firstFault ??= $"{e.GetType().Name} in game code: {e.Message}";
         stocked.AddRange(store.racks);
         stocked.AddRange(store.itemsCounters);
         queued.AddRange(stocked);
@@ -51,20 +58,41 @@ public sealed class StoreChecks
     /// <summary>The pools' instance count the store settled at once warm, or null before.</summary>
     public int? WarmCreatedCount => warmCreatedCount;
 
+    /// <summary>
+    /// Looks at the racks after every frame: one over its grid for less than a second (an item landing on a rack
+    /// the fill booster filled, taken away again at once) is still named at the next check.
+    /// </summary>
+    public void AfterFrame(double time)
+    {
+        if (overfull is not null) return;
+        foreach (CollectionManager rack in stocked)
+            if (rack.cState != CollectionState.Locked && rack.inventory.Count > rack.itemsGridPoints.Count)
+            {
+                overfull = FormattableString.Invariant($"{rack.Name} held {rack.inventory.Count} items on {rack.itemsGridPoints.Count} grid points at {time:F2} s");
+                return;
+            }
+    }
+
+    private string? overfull;
+
     /// <summary>The first broken invariant at game time <paramref name="time"/>, or null when all hold.</summary>
     public string? Check(double time)
     {
-        return Stock() ?? CustomerPoints() ?? Queues() ?? Claims(time) ?? Pool(time) ?? ledger.Check() ?? Errors();
+        return Faults() ?? Stock() ?? InPlay() ?? CustomerPoints() ?? Queues() ?? Claims(time) ?? Stuck(time) ?? Goods()
+            ?? Pool(time) ?? ledger.Check();
     }
 
     private string? Stock()
     {
+        if (overfull is not null) return overfull;
         foreach (CollectionManager rack in stocked)
         {
             if (rack.cState == CollectionState.Locked) continue;
-            // One over is allowed: an item already on its way when the fill-all booster filled the rack.
-            if (rack.inventory.Count > rack.itemsGridPoints.Count + 1)
+            if (rack.inventory.Count > rack.itemsGridPoints.Count)
                 return $"{rack.Name} holds {rack.inventory.Count} items on {rack.itemsGridPoints.Count} grid points";
+            int saved = store.prefs.GetIntValue(rack.Name + "InventoryCount", 0);
+            if (saved < 0 || saved > rack.itemsGridPoints.Count)
+                return $"{rack.Name}'s saved count is {saved}, outside 0 to {rack.itemsGridPoints.Count}";
         }
         foreach (CollectionManager storage in store.storages)
             if (storage.inventory.Count > storage.itemsGridPoints.Count)
@@ -152,7 +180,7 @@ public sealed class StoreChecks
 
     private string? Claims(double time)
     {
-        PlayerController player = store.refs.player.GetComponent<PlayerController>()!;
+        PlayerController player = Keeper;
         foreach (CollectionManager rack in stocked)
         {
             if (!rack.isOccupiedByWorker)
@@ -276,9 +304,59 @@ public sealed class StoreChecks
         return "?";
     }
 
-    private string? Errors()
+    private string? Faults() => firstFault is null ? null : $"the engine reported a fault: {firstFault}";
+
+    /// <summary>What a rack, a back, a basket or a belt holds is in play: not put back in its pool, not switched off.</summary>
+    private string? InPlay()
     {
-        if (log.ErrorCount > errorsAtStart) return $"an error was logged: {firstError ?? "(unknown)"}";
+        foreach (CollectionManager point in every)
+            if (Gone(point.inventory) is { } gone) return $"{point.Name} holds {gone.Name}, which is {Why(gone)}";
+        foreach (Worker worker in store.refs.workers)
+            if (Gone(worker.inventory) is { } gone) return $"{worker.Name} carries {gone.Name}, which is {Why(gone)}";
+        if (Gone(Keeper.inventory) is { } box) return $"the shop-keeper carries {box.Name}, which is {Why(box)}";
+        foreach (Customer customer in store.scene.FindComponents<Customer>())
+            if (customer.GameObject.ActiveInHierarchy && Gone(customer.inventory) is { } item)
+                return $"a customer ({customer.Name}) holds {item.Name}, which is {Why(item)}";
+        return null;
+    }
+
+    private GameObject? Gone(List<GameObject> held) =>
+        held.Find(o => o.IsDestroyed || !store.scene.Pool.IsSpawned(o) || !o.ActiveInHierarchy);
+
+    private string Why(GameObject o) =>
+        o.IsDestroyed ? "destroyed" : !store.scene.Pool.IsSpawned(o) ? "back in its pool" : $"not active (under {InactiveAncestor(o)})";
+
+    private PlayerController Keeper => store.refs.player.GetComponent<PlayerController>()!;
+
+    private string? Stuck(double time)
+    {
+        foreach (CharacterWatch.Watched w in watch.Characters)
+            if (w.StuckSeconds(time) > StuckSeconds)
+                return FormattableString.Invariant($"{w.name} has been {w.state} for {w.StuckSeconds(time):F0} s while {w.waitingFor}");
+        return null;
+    }
+
+    /// <summary>
+    /// Every box taken onto a back is still carried or became an item; every item is in the store (on a rack,
+    /// on its way, in a basket, on a belt) or was sold, did not fit, or left with a customer. What the store
+    /// opened with is learnt at the first check.
+    /// </summary>
+    private string? Goods()
+    {
+        long carried = Keeper.inventory.Count;
+        foreach (Worker worker in store.refs.workers) carried += worker.inventory.Count;
+        if (goods.BoxesTaken != carried + goods.ItemsMade)
+            return $"boxes are not conserved: {goods.BoxesTaken} taken onto backs, but {carried} carried and {goods.ItemsMade} turned into items";
+
+        long present = 0;
+        foreach (var (obj, spawned) in store.scene.Pool.Instances)
+            if (spawned && store.scene.Pool.TemplateOf(obj) is { } t && store.productTemplates.Contains(t)) present++;
+        long gone = goods.ItemsSold + goods.ItemsNotFitting + goods.ItemsCarriedOut;
+        long came = goods.ItemsMade + goods.ItemsFilled;
+        itemsAtStart ??= present + gone - came;
+        if (itemsAtStart.Value + came != present + gone)
+            return $"items are not conserved: {itemsAtStart} at the start + {goods.ItemsPlaced} placed + {goods.ItemsFilled} filled, "
+                + $"but {present} in the store + {goods.ItemsSold} sold + {goods.ItemsCarriedOut} carried out ({itemsAtStart + came - present - gone:+#;-#;0} unaccounted)";
         return null;
     }
 

@@ -74,6 +74,7 @@ public partial class Customer : Behaviour
                 // Its move into the basket must not add it back once it is gone.
                 Scene.Tweens.Kill(item.Transform);
                 Scene.Pool.Despawn(item);
+                GoodsLedger.Of(Scene)?.ItemCarriedOut();
             }
         inventory.Clear();
     }

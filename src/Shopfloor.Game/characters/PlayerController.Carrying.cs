@@ -108,6 +108,7 @@ public sealed partial class PlayerController
             }
             box.Transform.LocalEulerAngles = Vector3.Zero;
             inventory.Add(box);
+            GoodsLedger.Of(Scene)?.BoxTaken();
             s.inventory.RemoveAt(s.inventory.Count - 1);
             if (s.placingItems is null)
                 s.placingItems = s.StartRoutine(nameof(CollectionManager.SpawnAndPlaceItems), s.SpawnAndPlaceItems());
@@ -138,6 +139,7 @@ public sealed partial class PlayerController
             var item = Scene.Pool.Spawn(template, box.Transform.Position, Quaternion.Identity);
             item.Transform.LocalScale = Vector3.Zero;
             item.Transform.SetParent(rack.inventoryHolder, true);
+            GoodsLedger.Of(Scene)?.ItemMade();
             item.Transform.ScaleTo(Vector3.One, 0.2f).SetEase(Ease.Linear).OnComplete(() => rack.SendToSlot(item, 0.2f));
 
             box.Transform.ScaleTo(0f, 0.25f).SetEase(Ease.InBack).SetDelay(0.4f).OnComplete(() =>

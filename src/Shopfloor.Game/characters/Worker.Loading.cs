@@ -37,6 +37,7 @@ public partial class Worker
                 .OnComplete(() => refs.audioManager.Play("ItemPickup"));
         // Counted as carried at once, so the worker stops at exactly maxCarryLimit boxes.
         inventory.Add(box);
+        GoodsLedger.Of(Scene)?.BoxTaken();
 
         if (storage.placingItems is null)
             storage.placingItems = storage.StartRoutine("SpawnAndPlaceItems", storage.SpawnAndPlaceItems());

@@ -99,6 +99,7 @@ public partial class Worker
         item.Transform.LocalScale = Vector3.Zero;
         item.Transform.SetParent(rack.inventoryHolder);
         item.SetActive(true);
+        GoodsLedger.Of(Scene)?.ItemMade();
 
         var seq = Scene.Tweens.Sequence();
         seq.Append(item.Transform.ScaleTo(Vector3.One, 0.2f).SetEase(Ease.Linear).OnComplete(() => rack.SendToSlot(item, 0.25f)));

@@ -25,6 +25,7 @@ public sealed partial class GameManager
         {
             // Items still on their way keep their slots: filling those too would leave the rack over its grid.
             int missing = rack.itemsGridPoints.Count - rack.inventory.Count - rack.itemsInFlight;
+            if (missing > 0) GoodsLedger.Of(Scene)?.Filled(missing);
             for (int i = 0; i < missing; i++)
             {
                 Template template = rack.collection_Items[Random.Range(rack.collection_Items.Length)];

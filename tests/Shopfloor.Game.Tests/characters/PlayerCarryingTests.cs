@@ -134,8 +134,29 @@ public class PlayerCarryingTests
             s.Seconds(t0 + at - s.Time);
             seen.Add((s.Player.inventory.Count, rack.inventory.Count));
         }
-        // The item lands 0.4 s into its turn; the box leaves the back at 0.65 s.
-        Assert.Equal([(3, 0), (3, 1), (2, 1), (2, 1), (2, 2), (1, 2)], seen);
+        // The box leaves the back as it turns into the item, which lands 0.4 s into its turn.
+        Assert.Equal([(2, 0), (2, 1), (2, 1), (1, 1), (1, 2), (1, 2)], seen);
+    }
+
+    [Fact]
+    public void WalkingOutAndInAgainWhileABoxShrinksEmptiesEachBoxOnce()
+    {
+        using var s = Session(3, "Storage_1", "Rack_1").PastLoading();
+        var rack = s.Point("Rack_1");
+        LoadUp(s, 3);
+        FillRack(s, rack, 0);
+        var boxes = s.Player.inventory.ToList();
+
+        s.StandIn(RackZone(rack));
+        s.Seconds(0.1);
+        s.StandClear();
+        s.StandIn(RackZone(rack));
+        s.Seconds(4);
+        Assert.DoesNotContain(s.Log.Recent, line => line.Contains("Cannot despawn"));
+        Assert.Empty(s.Player.inventory);
+        Assert.Equal(3, rack.inventory.Count);
+        // Each box went back to the pool once: those the storage's refill has not taken again are free.
+        Assert.Equal(3, boxes.Count(box => !s.Scene.Pool.IsSpawned(box) || s.Point("Storage_1").inventory.Contains(box)));
     }
 
     [Fact]
