@@ -343,7 +343,7 @@ public sealed class StoreChecks
     /// </summary>
     private string? Goods()
     {
-        long carried = Keeper.inventory.Count;
+        long carried = Keeper.BoxesCarried;
         foreach (Worker worker in store.refs.workers) carried += worker.inventory.Count;
         if (goods.BoxesTaken != carried + goods.ItemsMade)
             return $"boxes are not conserved: {goods.BoxesTaken} taken onto backs, but {carried} carried and {goods.ItemsMade} turned into items";

@@ -12,6 +12,9 @@ public sealed partial class PlayerController
 
     private readonly HashSet<GameObject> boxesEmptying = new();
 
+    /// <summary>Boxes on his back that are not already turning into an item.</summary>
+    public int BoxesCarried => inventory.Count - boxesEmptying.Count;
+
     /// <summary>The unlock zone taking his money: the first he entered of those he stands in.</summary>
     public ItemUnlocker? unlockZone;
 

@@ -134,8 +134,8 @@ public class PlayerCarryingTests
             s.Seconds(t0 + at - s.Time);
             seen.Add((s.Player.inventory.Count, rack.inventory.Count));
         }
-        // The box leaves the back as it turns into the item, which lands 0.4 s into its turn.
-        Assert.Equal([(2, 0), (2, 1), (2, 1), (1, 1), (1, 2), (1, 2)], seen);
+        // The item lands 0.4 s into its turn; the box leaves the back at 0.65 s.
+        Assert.Equal([(3, 0), (3, 1), (2, 1), (2, 1), (2, 2), (1, 2)], seen);
     }
 
     [Fact]
