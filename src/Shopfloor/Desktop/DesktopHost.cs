@@ -168,6 +168,9 @@ internal sealed class DesktopHost : IDisposable
     private bool _resumed;
     private int _raylibShots;
 
+    /// <summary>True once the --screenshot file has been written.</summary>
+    public bool ScreenshotWritten { get; private set; }
+
     /// <summary>Set to end the run after the frame in hand (a broken invariant under --check).</summary>
     public bool StopRequested { get; set; }
 
@@ -209,8 +212,10 @@ internal sealed class DesktopHost : IDisposable
         var image = Raylib.LoadImageFromScreen();
         bool ok = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
+        ScreenshotWritten = ok;
         if (ok) _log.Info($"screenshot written to {path}");
-        else _log.Error($"the screenshot could not be written to {path}");
+        // Only into game.log: the program says it on stderr once, as it exits with the failure.
+        else _log.Info($"the screenshot could not be written to {path}");
     }
 
     public void Dispose()
