@@ -82,7 +82,7 @@ public sealed partial class PlayerController
             counter.cashInventory.Clear();
             counter.zCount = 0;
             // The emptied stack is saved too, or a restart would rebuild cash already collected.
-            prefs.SetIntValue(counter.Name + "CashierCash", 0);
+            counter.SaveCashStack();
         }
 
         foreach (var note in singles) FlyToWallet(note);
