@@ -89,7 +89,7 @@ public sealed partial class PlayerController
         foreach (var note in doubles) FlyToWallet(note);
 
         int money = prefs.GetIntValue("money", ui.bonusGivenOnStart);
-        prefs.SetIntValue("money", money + 5 * singles.Count + 10 * doubles.Count);
+        prefs.SetIntValue("money", Money.Add(money, 5L * singles.Count + 10L * doubles.Count));
         ui.UpdateCash();
     }
 
