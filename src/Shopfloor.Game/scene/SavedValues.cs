@@ -104,6 +104,12 @@ public static class SavedValues
             nameof(CollectionState.Half_Unlocked) => CollectionState.Half_Unlocked,
             _ => CollectionState.Locked,
         };
+        if (state == CollectionState.Locked && text != nameof(CollectionState.Locked))
+        {
+            // Entering the locked state writes "Locked" over it; said here, once, so the loss is not silent.
+            tell($"\"{key}\" held \"{Shorten(text)}\", which is no state of a fixture; read as Locked");
+            return state;
+        }
         if (state == CollectionState.Half_Unlocked && point.cType != CollectionType.Rack)
         {
             save.SetString(key, nameof(CollectionState.Locked));
@@ -112,6 +118,8 @@ public static class SavedValues
         }
         return state;
     }
+
+    private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "...";
 
     /// <summary>The places a point has in <paramref name="state"/>; a locked rack's count is for its first half.</summary>
     private static int GridOf(CollectionManager point, CollectionState state)
