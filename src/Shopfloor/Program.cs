@@ -35,7 +35,8 @@ internal static class Program
     /// <summary>A window larger than the screen would put its edges, and the HUD anchored there, out of sight.</summary>
     private static GameOptions FitToScreen(GameOptions options)
     {
-        if (DisplayProbe.ScreenSize() is not var (w, h)) return options;
+        if (DisplayProbe.ScreenSize() is not { } screen) return options;
+        (int w, int h) = screen;
         if (options.WindowWidth <= w && options.WindowHeight <= h) return options;
         var fitted = options with { WindowWidth = Math.Min(options.WindowWidth, w), WindowHeight = Math.Min(options.WindowHeight, h) };
         Console.WriteLine($"shopfloor: the window is {fitted.WindowWidth}x{fitted.WindowHeight}, the size of the screen " +
