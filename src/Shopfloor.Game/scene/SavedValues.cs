@@ -28,17 +28,12 @@ public static class SavedValues
 
     private static readonly string[] Upgrades = ["Player_Speed", "Player_Capacity", "Worker_Speed", "Worker_Capacity"];
 
-    /// <summary>Brings the save in line with <paramref name="store"/>; the lines it logged, for tests.</summary>
-    public static List<string> Check(StoreContext store)
+    /// <summary>Brings the save in line with <paramref name="store"/>, a line in the log for each value it changed.</summary>
+    public static void Check(StoreContext store)
     {
-        var told = new List<string>();
         IKeyValueStore save = store.scene.Platform.Store;
         Log log = store.scene.Log;
-        void Tell(string line)
-        {
-            told.Add(line);
-            log.Warning("save: " + line);
-        }
+        void Tell(string line) => log.Warning("save: " + line);
 
         List<string> unknown = UnknownFixtures(KeysOf(save), store);
         if (unknown.Count > 0)
@@ -47,7 +42,7 @@ public static class SavedValues
             Tell($"kept unread, the saved progress of fixtures this store does not have: {names}{(unknown.Count > 5 ? $" and {unknown.Count - 5} more" : "")}");
         }
 
-        Clamp(save, "money", 0, int.MaxValue, "what a wallet holds", Tell);
+        Clamp(save, Money.Key, 0, Money.Most, "what a wallet holds", Tell);
         Clamp(save, "IN_APP_REVIEW_ASKED", 0, int.MaxValue, "the prompts a player can be asked", Tell);
         foreach (string upgrade in Upgrades)
         {
@@ -68,7 +63,6 @@ public static class SavedValues
         }
         foreach (ItemUnlocker zone in store.unlockZones)
             Clamp(save, zone.Name + zone.cManager.Name + "unlockProgress", 0, zone.cManager.unlockingPrice, $"the price of {zone.cManager.Name}", Tell);
-        return told;
     }
 
     /// <summary>The saved state keys that name no fixture of the built store, as fixture names in key order.</summary>
