@@ -50,6 +50,7 @@ internal sealed class DesktopHost : IDisposable
         Directory.SetCurrentDirectory(_dataFolder);
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, Title);
         _windowOpen = true;
+        FitToMonitor();
         Raylib.SetWindowMinSize(CommandLine.CommandLineParser.MinWindowWidth, CommandLine.CommandLineParser.MinWindowHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game: it closes the open panel
         // The frame is paced here, not by raylib, whose wait would be counted in the frame's work (see Pace).
@@ -58,6 +59,17 @@ internal sealed class DesktopHost : IDisposable
         _software = Gl.IsSoftware(gpu);
         _log.Info($"renderer: {(gpu.Length > 0 ? gpu : "unknown")}{(_software ? " (software)" : "")}");
         _renderer = new Renderer(_log, antiAlias: !_options.NoAntiAlias);
+    }
+
+    /// <summary>The program fits the window to the X screen before opening it; the monitor it opened on is the last
+    /// word (a screen of several monitors, or a display that could not be asked beforehand).</summary>
+    private void FitToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int w = Raylib.GetMonitorWidth(monitor), h = Raylib.GetMonitorHeight(monitor);
+        if (w <= 0 || h <= 0 || (Raylib.GetScreenWidth() <= w && Raylib.GetScreenHeight() <= h)) return;
+        Raylib.SetWindowSize(Math.Min(Raylib.GetScreenWidth(), w), Math.Min(Raylib.GetScreenHeight(), h));
+        _log.Info($"window fitted to the monitor: {w}x{h}");
     }
 
     private bool _software;

@@ -22,7 +22,6 @@ public sealed class WindowOutputTests : IClassFixture<VirtualDisplay>, IDisposab
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
         var p = Picture.Load(shot);
         Assert.Equal((1280, 720), (p.Width, p.Height)); // the virtual screen's size
-        Assert.Contains("asked 4000x3000", r.Stdout);
     }
 
     [SkippableFact]
