@@ -12,10 +12,11 @@ internal static class OutputPaths
 {
     /// <summary>True for the names the game keeps in its data folder: the save and its journal, shared-memory and
     /// lock files, saves set aside, the log and its old copies, the analytics lines.</summary>
-    public static bool IsDataFolderFile(string name) =>
-        name.StartsWith("progress", StringComparison.Ordinal)
-        || name.StartsWith("game.log", StringComparison.Ordinal)
-        || name == "analytics.jsonl";
+    public static bool IsDataFolderFile(string name) => OwnFile.IsMatch(name);
+
+    private static readonly System.Text.RegularExpressions.Regex OwnFile = new(
+        @"^(progress(-[^/]*)?\.db(-wal|-shm|-journal)?|progress\.lock|game(\.[0-9]+)?\.log(\.[0-9]+)?|analytics\.jsonl)$",
+        System.Text.RegularExpressions.RegexOptions.CultureInvariant);
 
     /// <summary>Null, or one line saying that <paramref name="path"/> is one of the data folder's own files, by any
     /// name: through a link, a second hard link, or the folder under another path.</summary>
