@@ -2,7 +2,9 @@
 # Every fault trial of docs/reliability.md: the kill trials (TRIALS SIGKILLs of autoplay runs, default 50, each
 # restart audited against the save's table), saves cut short, garbage or foreign, a read-only data folder and a
 # full disk (on tmpfs mounts of their own: run as root, or those two are skipped), a second game on the same
-# folder, and malformed command lines and tuning files. Run from anywhere: scripts/faults.sh [TRIALS]
+# folder, and malformed command lines and tuning files; then the program itself on tuning sources that are not
+# small files, paths that name the save, money at the limit and saves holding values the store cannot play.
+# Run from anywhere: scripts/faults.sh [TRIALS]
 set -euo pipefail
 cd "$(dirname "$0")/.."
 trials=${1:-50}
@@ -20,4 +22,87 @@ echo
 grep -E '^\s+(Passed|Failed|Skipped) Shopfloor' "$log" | sed -E 's/^\s+//; s/Shopfloor\.Tests\.Faults\.//' | sort
 grep -E '^\s+(Error Message|Skip reason)' -A2 "$log" || true
 grep -E '^(Passed!|Failed!)' "$log" || tail -n 5 "$log"
+
+# ---- Values, paths and limits ---------------------------------------------------------------------------------
+# The program itself, run as a player would, on the inputs of the command line and on saves holding values the
+# store cannot play. One line a trial: what was tried, the exit code, the wall time, and what the program said.
+values_code=0
+game=$PWD/tests/Shopfloor.Tests/bin/Debug/net10.0/Shopfloor.dll
+work=$(mktemp -d "${TMPDIR:-/tmp}/shopfloor-values-XXXXXX")
+trap 'rm -f "$log"; rm -rf "$work"' EXIT
+export HOME="$work/home" XDG_DATA_HOME="" SHOPFLOOR_DATA_DIR=""
+mkdir -p "$HOME"
+
+# trial NAME EXPECTED-EXIT ARGS...: runs the game (20 s at most) and prints one line.
+trial() {
+  local name=$1 want=$2 got; shift 2
+  set +e
+  (cd "$work" && /usr/bin/time -f '%e' -o "$work/time" timeout 20 dotnet "$game" "$@" >/dev/null 2>"$work/said")
+  got=$?
+  set -e
+  printf '  %-44s exit %-3s %5s s  %s\n' "$name" "$got" "$(tail -n 1 "$work/time")" "$(head -c 110 < "$work/said" | head -n 1)"
+  [[ "$got" == "$want" ]] || { echo "    expected exit $want"; values_code=1; }
+}
+
+# save DIR KEY=VALUE...: a save of ours with the tutorial done and the given integer or text values.
+save() {
+  local dir=$1; shift
+  rm -rf "$dir"; mkdir -p "$dir"
+  local rows="('Storage_1State',2,'Unlocked'),('Rack_1State',2,'Unlocked'),('CashCounter_1State',2,'Unlocked'),('money',0,900)"
+  for kv in "$@"; do
+    local k=${kv%%=*} v=${kv#*=}
+    if [[ "$v" =~ ^-?[0-9]+$ ]]; then rows+=",('$k',0,$v)"; else rows+=",('$k',2,'$v')"; fi
+  done
+  sqlite3 "$dir/progress.db" "CREATE TABLE kv (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;
+    INSERT OR REPLACE INTO kv VALUES $rows;" >/dev/null
+}
+
+echo
+echo "values, paths and limits:"
+head -c 2200000 /dev/zero | tr '\0' ' ' > "$work/big.json"
+{ printf '{ "basketMaxLoads": ['; for i in $(seq 9999); do printf '2,'; done; printf '2] }'; } > "$work/list.json"
+mkfifo "$work/tuning.fifo"
+trial "--tuning /dev/zero" 2 --headless --seconds 1 --tuning /dev/zero
+trial "--tuning a FIFO" 2 --headless --seconds 1 --tuning "$work/tuning.fifo"
+trial "--tuning a 2 MB file" 2 --headless --seconds 1 --tuning "$work/big.json"
+trial "--tuning a list of 10,000 loads" 2 --headless --seconds 1 --tuning "$work/list.json"
+
+if command -v sqlite3 >/dev/null; then
+  save "$work/data"
+  sum=$(md5sum < "$work/data/progress.db")
+  ln -sf "$work/data/progress.db" "$work/link.json"
+  for target in progress.db progress.db-wal progress.lock game.log; do
+    trial "--report naming $target" 2 --headless --autoplay --seconds 1 --data-dir "$work/data" --report "$work/data/$target"
+  done
+  trial "--report through a link to the save" 2 --headless --autoplay --seconds 1 --data-dir "$work/data" --report "$work/link.json"
+  trial "--tuning naming the save" 2 --headless --seconds 1 --data-dir "$work/data" --tuning "$work/data/progress.db"
+  [[ "$(md5sum < "$work/data/progress.db")" == "$sum" ]] && echo "  the save is byte for byte as it was" \
+    || { echo "  the save was changed"; values_code=1; }
+  trial "--report that cannot be written (/proc)" 2 --headless --autoplay --seconds 3600 --data-dir "$work/data" --report /proc/report.json
+
+  # Money at the limit: a wallet 5 short of the top and a stack of 40 notes (200) to collect. Wrapped, the balance
+  # would go below zero and --check would fail; stopped at the top, the books show 5 of the 200 taken in.
+  save "$work/rich" money=2147483642 CashCounter_1CashierCash=40
+  trial "a wallet at the limit, 10 game minutes, --check" 0 --headless --autoplay --check --seed 1 --seconds 600 --data-dir "$work/rich" --report "$work/rich.json"
+  echo "    $(grep -o '"money[A-Za-z]*": *[0-9-]\+' "$work/rich.json" | tr '\n' ' ')(the top is 2147483647)"
+
+  for damage in CashCounter_1CashierCash=10000000 Rack_1InventoryCount=10000000 money=-500 Player_Capacity_Lvl=1000000 \
+                Player_Speed_UpgradePrice=1073741824 UnlockZone_RightRack_2unlockProgress=1000000000 Storage_2State=Half_Unlocked \
+                Shelf_7State=Unlocked; do
+    save "$work/damaged" "$damage"
+    # The start alone (a few frames), then a minute of play under the checks.
+    /usr/bin/time -f '%e s, %M KB at most' -o "$work/time" dotnet "$game" --headless --seconds 0.05 --data-dir "$work/damaged" >/dev/null 2>&1 || true
+    set +e
+    dotnet "$game" --headless --autoplay --check --seed 1 --seconds 60 --data-dir "$work/damaged" >/dev/null 2>"$work/said"
+    got=$?
+    set -e
+    printf '  %-44s start %s; a minute of play: exit %s; %s\n' "$damage" "$(tail -n 1 "$work/time")" "$got" \
+      "$(grep -m1 -o 'save: .*' "$work/damaged/game.log" | cut -c7-100)"
+    [[ "$got" == 0 ]] || { echo "    expected exit 0: $(head -n 1 "$work/said")"; values_code=1; }
+    [[ -f "$work/damaged/progress.db" ]] && ! ls "$work/damaged"/progress-*.db >/dev/null 2>&1 || { echo "    the save was set aside"; values_code=1; }
+  done
+else
+  echo "  sqlite3 is not installed: the save trials are skipped (apt-get install sqlite3)"
+fi
+(( code == 0 )) && code=$values_code
 exit $code

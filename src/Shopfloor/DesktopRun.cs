@@ -66,6 +66,13 @@ internal static class DesktopRun
         }
         scene.Dispose(); // the platform (and its save) closes before the speakers
         (audio as IDisposable)?.Dispose();
-        return PlayWiring.Finish(session, options);
+        int code = PlayWiring.Finish(session, options);
+        if (options.ScreenshotPath is { } shot && !host.ScreenshotWritten)
+        {
+            // Closed before its last frame, or the file could not be written: either way there is no picture.
+            Console.Error.WriteLine($"shopfloor: the screenshot could not be written to {shot}");
+            return code != 0 ? code : CommandLine.CommandLineParser.BadInput;
+        }
+        return code;
     }
 }

@@ -14,6 +14,11 @@ internal static class Program
             return CommandLineParser.BadInput;
         }
         if (outcome.Options is not { } options) return outcome.ExitCode; // help or version
+        if (OutputPaths.ProbeWritable(options) is { } unwritable)
+        {
+            Console.Error.WriteLine($"shopfloor: {unwritable}");
+            return CommandLineParser.BadInput;
+        }
 
         if (options.Headless) return HeadlessRun.Run(options);
 
@@ -24,6 +29,18 @@ internal static class Program
             return CommandLineParser.BadInput;
         }
         NativeTweaks.TuneAllocator();
-        return DesktopRun.Run(options);
+        return DesktopRun.Run(FitToScreen(options));
+    }
+
+    /// <summary>A window larger than the screen would put its edges, and the HUD anchored there, out of sight.</summary>
+    private static GameOptions FitToScreen(GameOptions options)
+    {
+        if (DisplayProbe.ScreenSize() is not { } screen) return options;
+        (int w, int h) = screen;
+        if (options.WindowWidth <= w && options.WindowHeight <= h) return options;
+        var fitted = options with { WindowWidth = Math.Min(options.WindowWidth, w), WindowHeight = Math.Min(options.WindowHeight, h) };
+        Console.WriteLine($"shopfloor: the window is {fitted.WindowWidth}x{fitted.WindowHeight}, the size of the screen " +
+                          $"(asked {options.WindowWidth}x{options.WindowHeight})");
+        return fitted;
     }
 }

@@ -70,7 +70,7 @@ public sealed class MoneyLedger : IKeyValueStore
         {
             // Only collecting raises the balance, by 5 or 10 a note; a repair of a negative balance is no income.
             if (old < 0) Note($"money was repaired from {old} to {value}");
-            else if (delta % 5 != 0) Note($"money rose by {delta}, which no number of 5 and 10 notes makes");
+            else if (delta % 5 != 0 && value != Money.Most) Note($"money rose by {delta}, which no number of 5 and 10 notes makes");
             Collected += delta;
         }
         else Paid -= delta;

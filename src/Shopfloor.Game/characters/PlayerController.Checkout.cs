@@ -88,14 +88,14 @@ public sealed partial class PlayerController
             counter.cashInventory.Clear();
             counter.zCount = 0;
             // The emptied stack is saved too, or a restart would rebuild cash already collected.
-            prefs.SetIntValue(counter.Name + "CashierCash", 0);
+            counter.SaveCashStack();
         }
 
         foreach (var note in singles) FlyToWallet(note);
         foreach (var note in doubles) FlyToWallet(note);
 
         int money = prefs.GetIntValue("money", ui.bonusGivenOnStart);
-        prefs.SetIntValue("money", money + 5 * singles.Count + 10 * doubles.Count);
+        prefs.SetIntValue("money", Money.Add(money, 5L * singles.Count + 10L * doubles.Count));
         ui.UpdateCash();
     }
 

@@ -73,8 +73,8 @@ public sealed partial class GameManager
     private void Pay(string priceKey, bool isUsedAd)
     {
         int price = prefs.GetIntValue(priceKey, 100);
-        if (!isUsedAd) prefs.SetIntValue("money", prefs.GetIntValue("money", ui.bonusGivenOnStart) - price);
-        prefs.SetIntValue(priceKey, price * 2);
+        if (!isUsedAd) prefs.SetIntValue("money", Money.Add(prefs.GetIntValue("money", ui.bonusGivenOnStart), -(long)price));
+        prefs.SetIntValue(priceKey, (int)Math.Min(price * 2L, int.MaxValue));
         ui.UpdateCash();
     }
 }

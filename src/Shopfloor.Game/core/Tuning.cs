@@ -9,6 +9,11 @@ public sealed record Tuning
 {
     public static readonly Tuning Default = new();
 
+    /// <summary>Ceilings a tuning file is held to (see <see cref="TuningFile.Check"/>).</summary>
+    public const int MaxPrice = 100_000_000, MaxStartingCash = 1_000_000_000, MaxLoad = 100, MaxReviewRequests = 1000,
+        MaxIdentifierLength = 200;
+    public const float MaxSpeed = 100f, MaxTurn = 100_000f, MaxDistance = 1000f;
+
     /// <summary>Starting cash: the default of every read of "money".</summary>
     public int bonusGivenOnStart { get; init; } = 150;
 

@@ -20,10 +20,29 @@ public static class TuningFile
         NumberHandling = JsonNumberHandling.Strict,
     };
 
+    /// <summary>The most a tuning file may hold; the shipped values take about a kilobyte.</summary>
+    public const int MaxBytes = 1 << 20;
+
+    /// <summary>The most entries a list of loads may hold: each one is a look of customer.</summary>
+    public const int MaxListEntries = 16;
+
+    /// <summary>
+    /// Reads at most <see cref="MaxBytes"/>: a file that turns out longer (one whose size the file system does not
+    /// tell, or that grew) is refused rather than read to the end. Whether the path is a regular file is the
+    /// caller's to check first; this never follows it into a device's endless stream.
+    /// </summary>
     public static TuningResult Load(string path)
     {
         string json;
-        try { json = File.ReadAllText(path); }
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 4096, FileOptions.SequentialScan);
+            var buffer = new byte[MaxBytes + 1];
+            int length = 0, read;
+            while (length < buffer.Length && (read = file.Read(buffer, length, buffer.Length - length)) > 0) length += read;
+            if (length > MaxBytes) return new TuningResult(null, $"tuning file '{path}': larger than {MaxBytes >> 20} MB; a tuning file is a few lines");
+            json = new System.Text.UTF8Encoding(false).GetString(buffer, 0, length).TrimStart('\uFEFF');
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return new TuningResult(null, $"tuning file '{path}': cannot read it: {e.Message}");
@@ -56,7 +75,12 @@ public static class TuningFile
         return problem is null ? new TuningResult(tuning, null) : new TuningResult(null, $"tuning file '{source}': {problem}");
     }
 
-    /// <summary>The first value the game could not run with, or null.</summary>
+    /// <summary>
+    /// The first value the game could not run with, or null. Every number has a ceiling as well as a floor: with
+    /// prices and the starting cash below <see cref="Tuning.MaxPrice"/> and <see cref="Tuning.MaxStartingCash"/> no
+    /// payment, refund or progress sum leaves the range of the saved integers, and speeds and distances stay far
+    /// from where positions lose their precision.
+    /// </summary>
     public static string? Check(Tuning t)
     {
         if (t.prices is null) return "field 'prices' must be an object of prices";
@@ -64,40 +88,53 @@ public static class TuningFile
         foreach (PropertyInfo price in typeof(Prices).GetProperties())
         {
             if (price.PropertyType != typeof(int)) continue;
-            if ((int)price.GetValue(t.prices)! < 0) return $"field 'prices.{price.Name}' must not be negative";
+            int value = (int)price.GetValue(t.prices)!;
+            if (value < 0) return $"field 'prices.{price.Name}' must not be negative";
+            if (value > Tuning.MaxPrice) return $"field 'prices.{price.Name}' must be at most {Tuning.MaxPrice}";
         }
         if (t.bonusGivenOnStart < 0) return "field 'bonusGivenOnStart' must not be negative";
+        if (t.bonusGivenOnStart > Tuning.MaxStartingCash) return $"field 'bonusGivenOnStart' must be at most {Tuning.MaxStartingCash}";
         string? positive =
-            Positive(t.rotationSpeed, nameof(t.rotationSpeed)) ??
-            Positive(t.xClamp, nameof(t.xClamp)) ??
-            Positive(t.zClamp, nameof(t.zClamp)) ??
-            Positive(t.customerSpeed, nameof(t.customerSpeed)) ??
-            Positive(t.vipCustomerSpeed, nameof(t.vipCustomerSpeed)) ??
-            Positive(t.cashierSpeed, nameof(t.cashierSpeed));
+            Positive(t.rotationSpeed, nameof(t.rotationSpeed), Tuning.MaxTurn) ??
+            Positive(t.xClamp, nameof(t.xClamp), Tuning.MaxDistance) ??
+            Positive(t.zClamp, nameof(t.zClamp), Tuning.MaxDistance) ??
+            Positive(t.customerSpeed, nameof(t.customerSpeed), Tuning.MaxSpeed) ??
+            Positive(t.vipCustomerSpeed, nameof(t.vipCustomerSpeed), Tuning.MaxSpeed) ??
+            Positive(t.cashierSpeed, nameof(t.cashierSpeed), Tuning.MaxSpeed);
         if (positive is not null) return positive;
         if (!float.IsFinite(t.cameraOffset.x) || !float.IsFinite(t.cameraOffset.y) || !float.IsFinite(t.cameraOffset.z))
             return "field 'cameraOffset' must hold finite numbers";
+        if (MathF.Abs(t.cameraOffset.x) > Tuning.MaxDistance || MathF.Abs(t.cameraOffset.y) > Tuning.MaxDistance
+            || MathF.Abs(t.cameraOffset.z) > Tuning.MaxDistance)
+            return $"field 'cameraOffset' must hold numbers from -{Tuning.MaxDistance} to {Tuning.MaxDistance}";
         if (t.cameraOffset.y <= 0) return "field 'cameraOffset.y' (the camera's height) must be above 0";
         if (t.cameraOffset.z >= 0) return "field 'cameraOffset.z' must be below 0, so the camera looks toward +z";
         string? loads = Loads(t.basketMaxLoads, nameof(t.basketMaxLoads)) ?? Loads(t.cartMaxLoads, nameof(t.cartMaxLoads));
         if (loads is not null) return loads;
-        if (t.vipMaxLoad <= 0) return "field 'vipMaxLoad' must be above 0";
-        if (t.totalRequestCap < 0) return "field 'totalRequestCap' must not be negative";
-        if (string.IsNullOrWhiteSpace(t.admobRewardedUnitId)) return "field 'admobRewardedUnitId' must not be empty";
-        if (string.IsNullOrWhiteSpace(t.androidGameId)) return "field 'androidGameId' must not be empty";
-        if (string.IsNullOrWhiteSpace(t.korvoPlacementId)) return "field 'korvoPlacementId' must not be empty";
-        return null;
+        if (t.vipMaxLoad <= 0 || t.vipMaxLoad > Tuning.MaxLoad) return $"field 'vipMaxLoad' must be from 1 to {Tuning.MaxLoad}";
+        if (t.totalRequestCap < 0 || t.totalRequestCap > Tuning.MaxReviewRequests)
+            return $"field 'totalRequestCap' must be from 0 to {Tuning.MaxReviewRequests}";
+        return Identifier(t.admobRewardedUnitId, nameof(t.admobRewardedUnitId))
+            ?? Identifier(t.androidGameId, nameof(t.androidGameId))
+            ?? Identifier(t.korvoPlacementId, nameof(t.korvoPlacementId));
     }
 
-    private static string? Positive(float value, string name) =>
-        float.IsFinite(value) && value > 0 ? null : $"field '{name}' must be a number above 0";
+    private static string? Positive(float value, string name, float most) =>
+        float.IsFinite(value) && value > 0 && value <= most ? null : $"field '{name}' must be a number above 0 and at most {most}";
 
     private static string? Loads(int[]? loads, string name)
     {
         if (loads is null || loads.Length == 0) return $"field '{name}' must list at least one load";
+        if (loads.Length > MaxListEntries) return $"field '{name}' lists {loads.Length} loads; at most {MaxListEntries}";
         foreach (int load in loads)
-            if (load <= 0) return $"field '{name}' must hold loads above 0";
+            if (load <= 0 || load > Tuning.MaxLoad) return $"field '{name}' must hold loads from 1 to {Tuning.MaxLoad}";
         return null;
+    }
+
+    private static string? Identifier(string? id, string name)
+    {
+        if (string.IsNullOrWhiteSpace(id)) return $"field '{name}' must not be empty";
+        return id.Length > Tuning.MaxIdentifierLength ? $"field '{name}' must be at most {Tuning.MaxIdentifierLength} characters" : null;
     }
 
     private static string Describe(JsonException e)

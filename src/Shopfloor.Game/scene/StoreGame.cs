@@ -12,7 +12,7 @@ public static class StoreGame
         string? problem = TuningFile.Check(tuning);
         if (problem is not null) throw new ArgumentException($"tuning: {problem}", nameof(tuning));
         StoreContext store = StoreBuilder.Build(scene, tuning);
-        ForeignSave.SetAsideIfForeign(scene);
+        SavedValues.Check(store);
         return store;
     }
 }

@@ -1,12 +1,14 @@
 using System.CommandLine;
 using System.Globalization;
+using Shopfloor.Engine.Storage;
 using Shopfloor.Game;
 
 namespace Shopfloor.CommandLine;
 
 /// <summary>
 /// The program's command line. Parsing reads (the tuning file) but never writes: bad input is reported
-/// before the data folder or any other file is touched.
+/// before the data folder or any other file is touched. A value starting with "@" is a path like any other,
+/// not a file of more arguments.
 /// </summary>
 public static class CommandLineParser
 {
@@ -58,7 +60,7 @@ public static class CommandLineParser
         });
 
         if (ValueTakenByOption(args, root) is { } bare) return new Outcome(null, BadInput, $"{bare} needs a value");
-        var parsed = root.Parse(args);
+        var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (parsed.Errors.Count > 0)
             return new Outcome(null, BadInput, parsed.Errors[0].Message);
 
@@ -85,8 +87,10 @@ public static class CommandLineParser
             string? dir = FullPath(r.GetValue(dataDir), "--data-dir");
             if (dir is not null && File.Exists(dir))
                 throw new BadInputException($"--data-dir: '{r.GetValue(dataDir)}' is a file, not a folder");
+            string? tuningFile = FullPath(r.GetValue(tuning), "--tuning");
+            KeepOffTheSave(dir, (shot, "--screenshot"), (reportPath, "--report"), (tuningFile, "--tuning"));
 
-            (string? tuningPath, Tuning tuningValues) = ReadTuning(r.GetValue(tuning));
+            (string? tuningPath, Tuning tuningValues) = ReadTuning(tuningFile);
             (int w, int h) = ParseWindow(r.GetValue(window));
             int? seedValue = ParseSeed(r.GetValue(seed));
             bool isDemo = r.GetValue(demo), isStress = r.GetValue(stress);
@@ -158,6 +162,24 @@ public static class CommandLineParser
             throw new BadInputException($"{option}: the folder '{folder}' does not exist");
     }
 
+    /// <summary>
+    /// Checked against the folder this run saves in and, for a headless run that keeps its save in memory, the
+    /// folder the window would use: a report written there would still replace the player's save.
+    /// </summary>
+    private static void KeepOffTheSave(string? dataDir, params (string? Path, string Option)[] paths)
+    {
+        var folders = new List<string>();
+        foreach (string? given in new[] { dataDir, null })
+        {
+            try { folders.Add(DataFolder.Resolve(given)); }
+            catch (InvalidOperationException) { } // no home folder: no save of ours there to hit
+        }
+        foreach ((string? path, string option) in paths)
+            foreach (string folder in folders.Distinct())
+                if (path is not null && OutputPaths.NamesDataFolderFile(path, folder, option) is { } refusal)
+                    throw new BadInputException(refusal);
+    }
+
     internal static double? ParseSeconds(string? text)
     {
         if (text is null) return null;
@@ -215,10 +237,17 @@ public static class CommandLineParser
         return (w, h);
     }
 
-    internal static (string? Path, Tuning Tuning) ReadTuning(string? value)
+    /// <summary>Only a regular file is read, and at most <see cref="TuningFile.MaxBytes"/> of it: /dev/zero would fill
+    /// the memory and a FIFO would wait for ever for a writer.</summary>
+    internal static (string? Path, Tuning Tuning) ReadTuning(string? path)
     {
-        string? path = FullPath(value, "--tuning");
         if (path is null) return (null, Tuning.Default);
+        FileFacts facts = FileKind.Of(path);
+        if (facts.Kind == PathKind.Folder) throw new BadInputException($"--tuning: '{path}' is a folder, not a file");
+        if (facts.Kind is PathKind.CharacterDevice or PathKind.Other)
+            throw new BadInputException($"--tuning: '{path}' is not a regular file");
+        if (facts.Size > TuningFile.MaxBytes)
+            throw new BadInputException($"--tuning: '{path}' is larger than {TuningFile.MaxBytes >> 20} MB; a tuning file is a few lines");
         var result = TuningFile.Load(path);
         if (result.Tuning is null) throw new BadInputException($"--tuning: {result.Error}");
         return (path, result.Tuning);

@@ -50,6 +50,7 @@ internal sealed class DesktopHost : IDisposable
         Directory.SetCurrentDirectory(_dataFolder);
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, Title);
         _windowOpen = true;
+        FitToMonitor();
         Raylib.SetWindowMinSize(CommandLine.CommandLineParser.MinWindowWidth, CommandLine.CommandLineParser.MinWindowHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game: it closes the open panel
         // The frame is paced here, not by raylib, whose wait would be counted in the frame's work (see Pace).
@@ -58,6 +59,17 @@ internal sealed class DesktopHost : IDisposable
         _software = Gl.IsSoftware(gpu);
         _log.Info($"renderer: {(gpu.Length > 0 ? gpu : "unknown")}{(_software ? " (software)" : "")}");
         _renderer = new Renderer(_log, antiAlias: !_options.NoAntiAlias);
+    }
+
+    /// <summary>The program fits the window to the X screen before opening it; the monitor it opened on is the last
+    /// word (a screen of several monitors, or a display that could not be asked beforehand).</summary>
+    private void FitToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int w = Raylib.GetMonitorWidth(monitor), h = Raylib.GetMonitorHeight(monitor);
+        if (w <= 0 || h <= 0 || (Raylib.GetScreenWidth() <= w && Raylib.GetScreenHeight() <= h)) return;
+        Raylib.SetWindowSize(Math.Min(Raylib.GetScreenWidth(), w), Math.Min(Raylib.GetScreenHeight(), h));
+        _log.Info($"window fitted to the monitor: {w}x{h}");
     }
 
     private bool _software;
@@ -168,6 +180,9 @@ internal sealed class DesktopHost : IDisposable
     private bool _resumed;
     private int _raylibShots;
 
+    /// <summary>True once the --screenshot file has been written.</summary>
+    public bool ScreenshotWritten { get; private set; }
+
     /// <summary>Set to end the run after the frame in hand (a broken invariant under --check).</summary>
     public bool StopRequested { get; set; }
 
@@ -209,8 +224,10 @@ internal sealed class DesktopHost : IDisposable
         var image = Raylib.LoadImageFromScreen();
         bool ok = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
+        ScreenshotWritten = ok;
         if (ok) _log.Info($"screenshot written to {path}");
-        else _log.Error($"the screenshot could not be written to {path}");
+        // Only into game.log: the program says it on stderr once, as it exits with the failure.
+        else _log.Info($"the screenshot could not be written to {path}");
     }
 
     public void Dispose()

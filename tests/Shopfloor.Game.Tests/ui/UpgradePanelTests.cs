@@ -27,7 +27,7 @@ public class UpgradePanelTests
     [InlineData(101, 100, 1, true, false, "Lvl 1", "100", true)]
     [InlineData(0, 25600, 9, false, true, "Lvl 9", "25600", true)]
     [InlineData(999999, 51200, 10, true, false, "Lvl 10", "MAX", false)]
-    [InlineData(0, 100, 12, true, false, "Lvl 12", "MAX", false)]
+    [InlineData(0, 100, 12, true, false, "Lvl 10", "MAX", false)] // a saved level past the last reads as the last
     public void ARowOffersExactlyOneWayToPayAndStopsSellingAtLevelTen(
         int money, int price, int level, bool cash, bool ad, string levelText, string priceText, bool interactable)
     {

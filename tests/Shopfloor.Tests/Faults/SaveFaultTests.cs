@@ -5,9 +5,10 @@ using Shopfloor.Game;
 namespace Shopfloor.Tests.Faults;
 
 /// <summary>
-/// A save the game cannot use: cut short, overwritten with garbage, another program's database, or the save of a
-/// store whose fixtures have other names. The game starts on a fresh save, keeps the old file aside byte for byte,
-/// and says so once: on the screen in that session, and never again after a restart.
+/// A save the game cannot use: cut short, overwritten with garbage, or another program's database. The game starts
+/// on a fresh save, keeps the old file aside byte for byte, and says so once: on the screen in that session, and
+/// never again after a restart. (A save of ours that names fixtures this store does not have is played on: see
+/// <see cref="DamagedValueTests"/>.)
 /// </summary>
 [Collection(StoreScenes.Name)]
 public sealed class SaveFaultTests : IDisposable
@@ -41,13 +42,6 @@ public sealed class SaveFaultTests : IDisposable
                     cmd.ExecuteNonQuery();
                 }
                 break;
-            case "fixtures renamed":
-                Saves.WriteOpenStore(_data, save =>
-                {
-                    save.SetString("Shelf_7State", "Unlocked");
-                    save.SetString("Till_2State", "Half_Unlocked");
-                });
-                break;
             default: throw new ArgumentException(fault);
         }
     }
@@ -56,7 +50,6 @@ public sealed class SaveFaultTests : IDisposable
     [InlineData("truncated")]
     [InlineData("garbage")]
     [InlineData("another program's database")]
-    [InlineData("fixtures renamed")]
     public void TheGameStartsFreshKeepsTheOldFileAsideAndSaysSoOnce(string fault)
     {
         Prepare(fault);
