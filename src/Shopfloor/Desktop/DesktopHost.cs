@@ -219,5 +219,6 @@ internal sealed class DesktopHost : IDisposable
         _renderer = null;
         if (_windowOpen) Raylib.CloseWindow();
         _windowOpen = false;
+        _input.Dispose();
     }
 }

@@ -178,6 +178,22 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
     }
 
     [SkippableFact]
+    public void AClickWhosePressAndReleaseFallInOneFrameStillReachesTheButton()
+    {
+        Skip.If(_display.Missing is not null, _display.Missing);
+        var run = Start("--seconds", "4");
+        string id = _display.WaitForWindow();
+        Thread.Sleep(1000);
+        _display.Tool("xdotool", "mousemove", "--window", id, "640", "640");
+        Thread.Sleep(150);
+        // Press and release back to back: both land between two of raylib's polls.
+        _display.Tool("xdotool", "click", "1");
+        var p = Finish(run);
+
+        Assert.True(p.Near(490, 40, StatusClicked), $"the status panel should have turned blue, got {p.At(490, 40)}");
+    }
+
+    [SkippableFact]
     public void EscapeIsTheGamesAndF12SavesIntoTheDataFolderOnly()
     {
         Skip.If(_display.Missing is not null, _display.Missing);
@@ -206,8 +222,8 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
     public void TheRewardedVideoCoversTheWindowUntilItsCloseButton()
     {
         Skip.If(_display.Missing is not null, _display.Missing);
-        // The store: F opens the fill-racks offer, its watch button starts the video.
-        var run = ProgramRunner.Start(["--seconds", "6", "--data-dir", Data, "--screenshot", Shot], _display.Environment, workingDirectory: _temp);
+        // The store: F (a debug key) opens the fill-racks offer, its watch button starts the video.
+        var run = ProgramRunner.Start(["--seconds", "6", "--debug", "--data-dir", Data, "--screenshot", Shot], _display.Environment, workingDirectory: _temp);
         string id = _display.WaitForWindow();
         Thread.Sleep(4000);
         _display.Tool("xdotool", "windowfocus", "--sync", id);
