@@ -13,7 +13,6 @@ public sealed partial class UIManager
     /// <summary>Saved once the keys hint has been shown: a player sees it on the first run only.</summary>
     public const string KeysHintShown = "keysHintShown";
     public const float KeysHintSeconds = 12f;
-    public const float TillCueSeconds = 0.6f;
 
     /// <summary>The debug keys F, S and V open the offers only when this is on (the desktop's --debug).</summary>
     public bool debugKeys;
@@ -23,7 +22,7 @@ public sealed partial class UIManager
     public GameObject? tillCue;
     public Image? tillCueRing;
 
-    private float tillCueLeft;
+    private float tillCueLeft, tillCueCoolDown = 1f;
 
     /// <summary>
     /// A panel that covers the whole store (loading, an offer, an upgrade panel) is up: the store behind it takes
@@ -45,15 +44,18 @@ public sealed partial class UIManager
         keysHint.SetActive(false);
     }
 
-    /// <summary>A tap at the till was heard but came inside the cool-down: show what is left of the wait.</summary>
+    /// <summary>
+    /// A tap at the till was heard but came inside the cool-down: the cue shows until the next tap will count,
+    /// its ring running down with what is left of the wait.
+    /// </summary>
     public void ShowTillWait(float secondsLeft, float coolDown)
     {
         if (tillCue is null) return;
-        if (tillCueRing is not null) tillCueRing.FillAmount = Math.Clamp(secondsLeft / coolDown, 0f, 1f);
-        bool wasShown = tillCue.ActiveSelf;
+        tillCueLeft = secondsLeft;
+        tillCueCoolDown = coolDown;
+        ShowTillCueRing();
+        if (tillCue.ActiveSelf) return;
         tillCue.SetActive(true);
-        tillCueLeft = TillCueSeconds;
-        if (wasShown) return;
         Scene.Tweens.Kill(tillCue.Transform);
         tillCue.Transform.LocalScale = new Vector3(0.6f);
         tillCue.Transform.ScaleTo(1f, 0.15f).SetEase(Ease.OutBack);
@@ -63,6 +65,12 @@ public sealed partial class UIManager
     {
         if (tillCue is not { ActiveSelf: true }) return;
         tillCueLeft -= Time.DeltaTime;
+        ShowTillCueRing();
         if (tillCueLeft <= 0f || !refs.exitFromCheckoutBtn.ActiveSelf) tillCue.SetActive(false);
+    }
+
+    private void ShowTillCueRing()
+    {
+        if (tillCueRing is not null) tillCueRing.FillAmount = Math.Clamp(tillCueLeft / tillCueCoolDown, 0f, 1f);
     }
 }

@@ -8,8 +8,9 @@ namespace Shopfloor.Game;
 
 /// <summary>
 /// The HUD: the floating joystick, the loading panel, the cash display, the settings panel with its sound
-/// and haptics toggles, and the debug keys (live only with <see cref="debugKeys"/>). The booster offers, upgrade panels and the thought bubble are
-/// further operations of this class in their own files, reached through the hooks below.
+/// and haptics toggles, and the debug keys (live only with <see cref="debugKeys"/>). The booster offers, upgrade
+/// panels and the thought bubble are further operations of this class in their own files, reached through the
+/// hooks below.
 /// </summary>
 public sealed partial class UIManager
 {

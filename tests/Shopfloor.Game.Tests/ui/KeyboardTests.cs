@@ -165,8 +165,12 @@ public class KeyboardTests
         Tap();                       // ignored: the cue shows about two thirds of the wait left
         Assert.True(cue.ActiveSelf);
         Assert.InRange(s.Hud.tillCueRing!.FillAmount, 0.6f, 0.7f);
-        s.Seconds(UIManager.TillCueSeconds + 0.05);
+        s.Seconds(0.5);              // and runs down with it
+        Assert.True(cue.ActiveSelf);
+        Assert.InRange(s.Hud.tillCueRing!.FillAmount, 0.27f, 0.37f);
+        s.Seconds(0.55);             // gone once a tap counts again
         Assert.False(cue.ActiveSelf);
+        Assert.True(s.Player.timerToTapAgain <= 0);
     }
 
     [Theory]

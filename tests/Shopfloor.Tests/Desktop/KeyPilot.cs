@@ -31,6 +31,8 @@ internal sealed class KeyPilot : IDisposable
     public readonly StoreContext Store;
     public readonly List<KeyEvent> Keys = new();
     public readonly List<Milestone> Milestones = new();
+    /// <summary>The till showed its cool-down cue for the Space pressed too soon.</summary>
+    public bool SawWaitCue { get; private set; }
 
     public KeyPilot(int seed)
     {
@@ -96,6 +98,13 @@ internal sealed class KeyPilot : IDisposable
         Walk(new Vector3(till.X - 2.6f, 0, -10.6f), new Vector3(till.X + 0.4f, 0, -10.6f), new Vector3(till.X + 0.4f, 0, till.Z - 1), till);
         WaitFor(() => Keeper.isWorkingAsCashier, 3);
         Mark("at the till");
+        // One Space too soon after the first: heard, not served, and the cue says so.
+        Tap(Key.Space);
+        Run(0.3);
+        Tap(Key.Space);
+        SawWaitCue = Scene.FindComponent<UIManager>()!.tillCue!.ActiveSelf;
+        Mark("a tap inside the cool-down");
+        Run(1.3);
         double started = Time;
         while (counter.cashInventory.Count == 0 || counter.customerQueue.Count > 0 || counter.inventory.Count > 0)
         {

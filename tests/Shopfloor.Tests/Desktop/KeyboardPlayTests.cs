@@ -12,6 +12,7 @@ public sealed class KeyboardPlayTests
         using var pilot = new KeyPilot(seed: 5);
         var counter = pilot.PlayToFirstSale();
         Assert.NotEmpty(counter.cashInventory);
+        Assert.True(pilot.SawWaitCue, "a Space inside the till's cool-down showed no cue");
         Assert.Equal(counter.cashInventory.Count, pilot.Store.prefs.GetIntValue("CashCounter_1CashierCash", 0));
         // Only keys the game answers were pressed: arrows, Space and, for an offer, Esc.
         Assert.All(pilot.Keys, k => Assert.Contains(k.Key, new[]
@@ -19,6 +20,5 @@ public sealed class KeyboardPlayTests
             Engine.Input.Key.Left, Engine.Input.Key.Right, Engine.Input.Key.Up, Engine.Input.Key.Down,
             Engine.Input.Key.Space, Engine.Input.Key.Escape,
         }));
-        File.WriteAllLines("/tmp/scratch/pilot.txt", pilot.Milestones.Select(m => $"{m.Time:F2} {m.Name}").Append($"keys {pilot.Keys.Count}"));
     }
 }
