@@ -7,20 +7,20 @@ namespace Shopfloor.Game;
 public static partial class StoreBuilder
 {
     /// <summary>
-    /// The hint that lists the keys (top left, under the cash) and the till's cool-down cue (left of "Leave the
-    /// Till"). Neither catches the pointer.
+    /// The hint that lists the keys (bottom left, below the toasts, for the first seconds of the first run, long
+    /// before a till is served) and the till's cool-down cue (left of "Leave the Till"). Neither catches the pointer.
     /// </summary>
     private static void AddKeyboardWidgets(GameObject hud)
     {
         UIManager ui = hud.GetComponent<UIManager>()!;
 
-        GameObject hint = HudImage(hud, "KeysHint", new Vector2(0, 1), new Vector2(30, -150), new Vector2(760, 150), HudDark, new Vector2(0, 1));
+        GameObject hint = HudImage(hud, "KeysHint", Vector2.Zero, new Vector2(30, 30), new Vector2(660, 150), HudDark, Vector2.Zero);
         Image hintBack = hint.GetComponent<Image>()!;
         hintBack.Shape = ImageShape.RoundedRect;
         hintBack.CornerRadius = 30;
         hintBack.RaycastTarget = false;
-        HudText(hint, "Walk", new Vector2(0, 1), new Vector2(380, -42), new Vector2(720, 50), "Arrow keys: walk    Space or Enter: serve", 34, HudLight, TextAlignment.MiddleLeft);
-        HudText(hint, "Panels", new Vector2(0, 1), new Vector2(380, -108), new Vector2(720, 50), "Enter: accept    Esc: close, or leave the till", 34, HudLight, TextAlignment.MiddleLeft);
+        HudText(hint, "Walk", new Vector2(0, 1), new Vector2(330, -42), new Vector2(620, 50), "Arrow keys: walk    Space or Enter: serve", 34, HudLight, TextAlignment.MiddleLeft);
+        HudText(hint, "Panels", new Vector2(0, 1), new Vector2(330, -108), new Vector2(620, 50), "Enter: accept    Esc: close, or leave the till", 34, HudLight, TextAlignment.MiddleLeft);
         hint.SetActive(false);
         ui.keysHint = hint;
 
