@@ -58,22 +58,44 @@ internal sealed class RaylibInput : IInput, IDisposable
 
     private void CountButton()
     {
-        if (PointerPressed) _seenPresses++;
-        if (PointerReleased) _seenReleases++;
+        bool pressed = PointerPressed, released = PointerReleased;
+        CountButton(ref pressed, ref released);
+        PointerPressed = pressed;
+        PointerReleased = released;
+    }
+
+    private void CountButton(ref bool pressed, ref bool released)
+    {
+        if (pressed) _seenPresses++;
+        if (released) _seenReleases++;
         if (_buttons is null) return;
         _buttons.Poll();
         // Clicks elsewhere (another window, before the focus came here) are not ours.
         if (!Raylib.IsWindowFocused() || !Raylib.IsCursorOnScreen()) { Resync(); return; }
         // Raylib sees an event a frame after the server at most, never before; a press and a release it has not
         // shown, with no edge of its own this frame, were a tap inside one of its polls.
-        if (!PointerPressed && !PointerReleased && _buttons.Presses > _seenPresses && _buttons.Releases > _seenReleases)
+        if (!pressed && !released && _buttons.Presses > _seenPresses && _buttons.Releases > _seenReleases)
         {
-            PointerPressed = PointerReleased = true;
+            pressed = released = true;
             _seenPresses++;
             _seenReleases++;
         }
         // A lead of more than one press (events it never shows) must not turn into taps later.
         if (_buttons.Presses > _seenPresses + 1 || _buttons.Releases > _seenReleases + 1) Resync();
+    }
+
+    /// <summary>
+    /// For the video overlay, which has the mouse and keys while it shows: whether the left button was let go this
+    /// frame (a tap inside one poll included) and whether Esc was pressed. Call before the frame's sample.
+    /// </summary>
+    public (bool Released, bool Escape) SampleOverlay()
+    {
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left), released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        CountButton(ref pressed, ref released);
+        bool escape = Raylib.IsKeyPressed(KeyboardKey.Escape);
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (code == (int)KeyboardKey.Escape) escape = true;
+        return (released, escape);
     }
 
     private void Resync()

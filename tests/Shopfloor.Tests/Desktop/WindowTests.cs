@@ -244,6 +244,33 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
     }
 
     [SkippableFact]
+    public void ByKeysAloneEnterClaimsTheOfferAndEscClosesTheVideo()
+    {
+        Skip.If(_display.Missing is not null, _display.Missing);
+        var run = ProgramRunner.Start(["--seconds", "6", "--debug", "--data-dir", Data, "--screenshot", Shot], _display.Environment, workingDirectory: _temp);
+        string id = _display.WaitForWindow();
+        Thread.Sleep(4000);
+        _display.Tool("xdotool", "windowfocus", "--sync", id);
+        // Bare key taps: press and release land in one frame, and are still seen.
+        _display.Tool("xdotool", "key", "F");
+        Thread.Sleep(600);
+        _display.Tool("xdotool", "key", "Return");
+        Thread.Sleep(1200);
+        Key("F12");
+        Thread.Sleep(300);
+        _display.Tool("xdotool", "key", "Escape");
+        var after = Finish(run, TimeSpan.FromSeconds(90));
+
+        var during = Picture.Load(Directory.GetFiles(Data, "shopfloor-*.png").Single());
+        Assert.True(during.Near(20, 20, (12, 14, 24), 6), $"the video should cover the window, got {during.At(20, 20)}");
+        Assert.False(after.Near(20, 20, (12, 14, 24), 6), "Esc should have closed the video");
+        // Closed early, so skipped: no reward.
+        string log = File.ReadAllText(Path.Combine(Data, "game.log"));
+        Assert.Contains("HandleRewardBasedVideoClosed", log);
+        Assert.DoesNotContain("HandleRewardBasedVideoRewarded", log);
+    }
+
+    [SkippableFact]
     public void AWindowInTheBackgroundStandsStillAndGoesOnWhenBack()
     {
         Skip.If(_display.Missing is not null, _display.Missing);
