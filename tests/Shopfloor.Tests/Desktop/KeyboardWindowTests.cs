@@ -6,7 +6,8 @@ namespace Shopfloor.Tests.Desktop;
 /// A fresh save played in the window with the keyboard alone, to its first served customer. The play is worked
 /// out on the headless host first (<see cref="KeyPilot"/>), then keyed into the window at the same game times:
 /// the window shows nothing a test could steer by, and game time there follows the clock. A store scene of its
-/// own runs in this process, so it waits for the other store tests.
+/// own runs in this process, so it waits for the other store tests. With SHOPFLOOR_STEP_SHOTS set to a folder, the
+/// picture of each step is kept there.
 /// </summary>
 [Collection(StoreScenes.Name)]
 public sealed class KeyboardWindowTests : IClassFixture<VirtualDisplay>, IDisposable
