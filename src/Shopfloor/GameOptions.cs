@@ -36,6 +36,8 @@ public sealed record GameOptions
     public Tuning Tuning { get; init; } = Tuning.Default;
     public int WindowWidth { get; init; } = 1280;
     public int WindowHeight { get; init; } = 720;
+    /// <summary>The HUD's debug keys (F, S, V open the offers) are live; off for players.</summary>
+    public bool DebugKeys { get; init; }
     public SceneChoice Scene { get; init; } = SceneChoice.Store;
     /// <summary>Hidden measuring mode: draw this many frames uncapped, print frame-time figures, exit.</summary>
     public int? BenchFrames { get; init; }

@@ -14,7 +14,10 @@ internal static class Scenes
         {
             case SceneChoice.Stress: StressScene.Build(scene); return null;
             case SceneChoice.Demo: DemoScene.Build(scene); return null;
-            default: return StoreGame.Start(scene, options.Tuning);
+            default:
+                var store = StoreGame.Start(scene, options.Tuning);
+                foreach (var hud in scene.FindComponents<UIManager>(includeInactive: true)) hud.debugKeys = options.DebugKeys;
+                return store;
         }
     }
 }

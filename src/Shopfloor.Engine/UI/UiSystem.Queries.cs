@@ -64,8 +64,8 @@ public sealed partial class UiSystem
     {
         widget.Sync();
         var m = widget.Transform.LocalToWorld;
-        var pressed = _selected;
-        if (pressed is not null && pressed.PressedScale != 1f && IsPressed(pressed) && widget.Transform.IsChildOf(pressed.Transform))
+        var pressed = _selected is { } held && IsPressed(held) ? held : _lastPressed is { } tapped && IsPressed(tapped) ? tapped : null;
+        if (pressed is not null && pressed.PressedScale != 1f && widget.Transform.IsChildOf(pressed.Transform))
             m *= Matrix4x4.CreateScale(pressed.PressedScale, pressed.Transform.Position);
         return m;
     }

@@ -29,6 +29,13 @@ public sealed partial class UiSystem
     private Widget? _hit;
     private Button? _hoverButton;
     private Button? _selected;
+    // The button last clicked keeps its pressed look until then (unscaled seconds): a tap whose press and release
+    // fall in one frame, or in two close frames, would otherwise click without ever showing it was pressed.
+    private Button? _lastPressed;
+    private double _pressedAt, _pressedLookUntil;
+
+    /// <summary>Unscaled seconds a clicked button shows its pressed look for at least, from its press on, however short the press.</summary>
+    public const float MinPressedSeconds = 0.12f;
 
     internal UiSystem(Scene.Scene scene)
     {
@@ -67,8 +74,13 @@ public sealed partial class UiSystem
         }
     }
 
-    /// <summary>The button is held down and the pointer is over it: it shows its pressed look.</summary>
-    public bool IsPressed(Button button) => SelectedElement == button && _hoverButton == button;
+    /// <summary>
+    /// The button shows its pressed look: it is held down with the pointer over it, or a click on it began less than
+    /// <see cref="MinPressedSeconds"/> ago (and it is still active and interactable).
+    /// </summary>
+    public bool IsPressed(Button button) =>
+        (SelectedElement == button && _hoverButton == button) ||
+        (_lastPressed == button && _scene.Clock.UnscaledTime < _pressedLookUntil && IsUsable(button));
 
     internal long Version => _version;
 
@@ -91,6 +103,7 @@ public sealed partial class UiSystem
     private void Press()
     {
         _selected = _hoverButton is { } b && IsUsable(b) ? b : null;
+        _pressedAt = _scene.Clock.UnscaledTime;
     }
 
     private void Release()
@@ -98,6 +111,8 @@ public sealed partial class UiSystem
         var pressed = _selected;
         _selected = null;
         if (pressed is null || !IsUsable(pressed) || _hoverButton != pressed) return;
+        _lastPressed = pressed;
+        _pressedLookUntil = _pressedAt + MinPressedSeconds;
         pressed.OnClick.Invoke(_scene.HandleException);
     }
 

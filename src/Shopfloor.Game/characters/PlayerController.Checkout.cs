@@ -34,6 +34,19 @@ public sealed partial class PlayerController
         refs.exitFromCheckoutBtn.SetActive(true);
     }
 
+    public const float TapCoolDown = 1.5f;
+
+    /// <summary>A tap at the till, by pointer or key: rings up an item at most once a cool-down, and shows a tap it ignores.</summary>
+    public void TapAtTill()
+    {
+        if (TapCooledDown)
+        {
+            timerToTapAgain = TapCoolDown;
+            Transaction();
+        }
+        else ui.ShowTillWait(timerToTapAgain, TapCoolDown);
+    }
+
     /// <summary>The serving tap: moves the counter's first item to the till, where it turns into cash.</summary>
     public void Transaction()
     {

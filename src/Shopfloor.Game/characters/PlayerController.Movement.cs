@@ -45,12 +45,17 @@ public sealed partial class PlayerController
         }
     }
 
+    /// <summary>Arrows walk and Space or Enter serve at the till, but only where the pointer could: never under a modal.</summary>
     private void KeyboardStep()
     {
         var input = Scene.Input;
+        bool free = !UnderModal;
+        // Enter belongs to the settings panel while it is open (it closes it).
+        bool serve = input.KeyPressed(Key.Space) || (input.KeyPressed(Key.Enter) && refs.settings is not { ActiveSelf: true });
+        if (free && isWorkingAsCashier && serve) TapAtTill();
         float x = (input.KeyHeld(Key.Right) ? 1 : 0) - (input.KeyHeld(Key.Left) ? 1 : 0);
         float z = (input.KeyHeld(Key.Up) ? 1 : 0) - (input.KeyHeld(Key.Down) ? 1 : 0);
-        if ((x != 0 || z != 0) && isMoveable)
+        if ((x != 0 || z != 0) && isMoveable && free)
         {
             keyDirection = new Vector3(x, 0, z);
             keySteering = true;

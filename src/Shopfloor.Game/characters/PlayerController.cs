@@ -56,12 +56,18 @@ public sealed partial class PlayerController
 
     protected override void FixedUpdate()
     {
-        if (isMoving && isMoveable) MoveCharacter();
+        // A walk begun before an offer opened stops under it: nothing behind a modal moves him.
+        if (isMoving && isMoveable && !UnderModal) MoveCharacter();
     }
+
+    /// <summary>An offer, upgrade panel or the loading panel covers the store (a store without a HUD has none).</summary>
+    private bool UnderModal => ui is { IsAttached: true } hud && hud.Scene == Scene && hud.IsModalOpen;
 
     private void InputStep()
     {
         var input = Scene.Input;
+        // The cool-down runs on while the pointer rests on the interface: a tap by key must not wait on the mouse.
+        timerToTapAgain -= Time.DeltaTime;
         if (Scene.UI.SelectedElement is not null || Scene.UI.IsPointerOverElement)
         {
             // A release over a button still ends the walk: otherwise he would keep walking with no finger down.
@@ -69,13 +75,7 @@ public sealed partial class PlayerController
             return;
         }
 
-        timerToTapAgain -= Time.DeltaTime;
-
-        if (input.PointerPressed && isWorkingAsCashier && TapCooledDown)
-        {
-            timerToTapAgain = 1.5f;
-            Transaction();
-        }
+        if (input.PointerPressed && isWorkingAsCashier) TapAtTill();
 
         if (input.PointerPressed && isMoveable)
         {

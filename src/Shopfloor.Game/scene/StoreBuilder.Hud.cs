@@ -70,6 +70,8 @@ public static partial class StoreBuilder
         refs.vipCustomerMessage.GetComponent<Image>()!.RaycastTarget = false;
         HudText(refs.vipCustomerMessage, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 90), "A VIP customer is here!", 46, HudAccent, TextAlignment.Center).Bold = true;
 
+        AddKeyboardWidgets(hud);
+
         // The loading panel covers everything for its four seconds (last, so it draws on top and takes the pointer).
         refs.loadingPanel = scene.Create("LoadingPanel", hud.Transform);
         Widget.Require(refs.loadingPanel).Stretch();

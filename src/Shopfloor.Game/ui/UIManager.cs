@@ -8,8 +8,9 @@ namespace Shopfloor.Game;
 
 /// <summary>
 /// The HUD: the floating joystick, the loading panel, the cash display, the settings panel with its sound
-/// and haptics toggles, and the debug keys. The booster offers, upgrade panels and the thought bubble are
-/// further operations of this class in their own files, reached through the hooks below.
+/// and haptics toggles, and the debug keys (live only with <see cref="debugKeys"/>). The booster offers, upgrade
+/// panels and the thought bubble are further operations of this class in their own files, reached through the
+/// hooks below.
 /// </summary>
 public sealed partial class UIManager
 {
@@ -66,12 +67,15 @@ public sealed partial class UIManager
         UpdateSoundBtn();
         UpdateHapticBtn();
         StartRoutine(nameof(LoadingPanel), LoadingPanel());
+        StartRoutine(nameof(KeysHint), KeysHint());
         StartBoostersTimer();
     }
 
     protected override void Update()
     {
         JoyStick_Inputs();
+        TillCueStep();
+        if (!debugKeys) return;
         var input = Scene.Input;
         if (input.KeyPressed(Key.F)) DebugOpenFillRacksPanel();
         if (input.KeyPressed(Key.S)) DebugShowX2IncomePanel();

@@ -32,6 +32,7 @@ public static class CommandLineParser
         var ads = new Option<string?>("--ads") { Description = "rewarded-video simulation: on, off or flaky", HelpName = "on|off|flaky" };
         var tuning = new Option<string?>("--tuning") { Description = "tuning values (prices, speeds, starting cash) from a JSON file", HelpName = "FILE" };
         var window = new Option<string?>("--window") { Description = "window size (default 1280x720; resizable)", HelpName = "WxH" };
+        var debug = new Option<bool>("--debug") { Description = "enable the debug keys (F, S, V open the three offers)" };
         // Hidden: scenes for looking at and measuring the renderer.
         var demo = new Option<bool>("--demo") { Hidden = true };
         var stress = new Option<bool>("--stress") { Hidden = true };
@@ -41,7 +42,7 @@ public static class CommandLineParser
 
         var root = new RootCommand("Shopfloor: a 3D store-management idle game")
         {
-            dataDir, reset, headless, seconds, autoplay, check, report, seed, screenshot, ads, tuning, window,
+            dataDir, reset, headless, seconds, autoplay, check, report, seed, screenshot, ads, tuning, window, debug,
             demo, stress, benchFrames, noAa, memoryEvery,
         };
 
@@ -115,6 +116,7 @@ public static class CommandLineParser
                 Tuning = tuningValues,
                 WindowWidth = w,
                 WindowHeight = h,
+                DebugKeys = r.GetValue(debug),
                 Scene = isStress ? SceneChoice.Stress : isDemo ? SceneChoice.Demo : SceneChoice.Store,
                 BenchFrames = frames,
                 NoAntiAlias = r.GetValue(noAa),

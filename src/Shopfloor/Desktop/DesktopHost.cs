@@ -112,7 +112,11 @@ internal sealed class DesktopHost : IDisposable
                 scene.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 var video = scene.Platform.ShowingVideo;
                 _input.Suppressed = video is { IsOver: false };
-                if (video is not null) VideoOverlay.HandleClick(video);
+                if (video is not null)
+                {
+                    var (released, escape) = _input.SampleOverlay();
+                    VideoOverlay.HandleClick(video, released, escape);
+                }
                 long s0 = Stopwatch.GetTimestamp();
                 scene.Frame(first ? ResumeFrame : dt);
                 sceneMs = Stopwatch.GetElapsedTime(s0).TotalMilliseconds;
@@ -236,5 +240,6 @@ internal sealed class DesktopHost : IDisposable
         _renderer = null;
         if (_windowOpen) Raylib.CloseWindow();
         _windowOpen = false;
+        _input.Dispose();
     }
 }

@@ -7,9 +7,12 @@ namespace Shopfloor.Desktop;
 /// <summary>
 /// The mouse and keyboard as the game's input: the left button is the primary pointer, its position flipped so
 /// the origin is the bottom-left of the window. Raylib gathers events when a frame ends; this takes one sample
-/// of them at the start of the next.
+/// of them at the start of the next. Raylib's sample keeps only states, so a click or a key whose press and
+/// release fall between two samples would be lost: keys are also read from raylib's queue of presses, and the
+/// button's presses and releases are counted from the X server (<see cref="XButtonCounter"/>); a press and a
+/// release that raylib did not see become a press and a release in one sample, which the interface takes as a tap.
 /// </summary>
-internal sealed class RaylibInput : IInput
+internal sealed class RaylibInput : IInput, IDisposable
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] Map =
     [
@@ -21,6 +24,10 @@ internal sealed class RaylibInput : IInput
     private readonly bool[] _pressed = new bool[KeyCount];
     private readonly bool[] _held = new bool[KeyCount];
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    private readonly XButtonCounter? _buttons = XButtonCounter.Open();
+    // Presses and releases accounted for: raylib's edges and the taps made up for it.
+    private long _seenPresses, _seenReleases;
 
     public bool PointerPressed { get; private set; }
     public bool PointerHeld { get; private set; }
@@ -38,11 +45,65 @@ internal sealed class RaylibInput : IInput
         PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
         var m = Raylib.GetMousePosition();
         PointerPosition = new Vector2(m.X, Raylib.GetScreenHeight() - m.Y);
+        CountButton();
         foreach (var (key, rl) in Map)
         {
             _pressed[(int)key] = Raylib.IsKeyPressed(rl);
             _held[(int)key] = Raylib.IsKeyDown(rl);
         }
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            foreach (var (key, rl) in Map)
+                if ((int)rl == code) _pressed[(int)key] = true;
+    }
+
+    private void CountButton()
+    {
+        bool pressed = PointerPressed, released = PointerReleased;
+        CountButton(ref pressed, ref released);
+        PointerPressed = pressed;
+        PointerReleased = released;
+    }
+
+    private void CountButton(ref bool pressed, ref bool released)
+    {
+        if (pressed) _seenPresses++;
+        if (released) _seenReleases++;
+        if (_buttons is null) return;
+        _buttons.Poll();
+        // Clicks elsewhere (another window, before the focus came here) are not ours.
+        if (!Raylib.IsWindowFocused() || !Raylib.IsCursorOnScreen()) { Resync(); return; }
+        // Raylib sees an event a frame after the server at most, never before; a press and a release it has not
+        // shown, with no edge of its own this frame, were a tap inside one of its polls.
+        if (!pressed && !released && _buttons.Presses > _seenPresses && _buttons.Releases > _seenReleases)
+        {
+            pressed = released = true;
+            _seenPresses++;
+            _seenReleases++;
+        }
+        // A lead of more than one press (events it never shows) must not turn into taps later.
+        if (_buttons.Presses > _seenPresses + 1 || _buttons.Releases > _seenReleases + 1) Resync();
+    }
+
+    /// <summary>
+    /// For the video overlay, which has the mouse and keys while it shows: whether the left button was let go this
+    /// frame (a tap inside one poll included) and whether Esc was pressed. Call before the frame's sample.
+    /// </summary>
+    public (bool Released, bool Escape) SampleOverlay()
+    {
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left), released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        CountButton(ref pressed, ref released);
+        bool escape = Raylib.IsKeyPressed(KeyboardKey.Escape);
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (code == (int)KeyboardKey.Escape) escape = true;
+        return (released, escape);
+    }
+
+    private void Resync()
+    {
+        if (_buttons is null) return;
+        _buttons.Poll();
+        _seenPresses = _buttons.Presses;
+        _seenReleases = _buttons.Releases;
     }
 
     /// <summary>Forgets a half-done press, so that a click begun before a pause does not land after it.</summary>
@@ -51,7 +112,11 @@ internal sealed class RaylibInput : IInput
         PointerPressed = PointerReleased = PointerHeld = false;
         Array.Clear(_pressed);
         Array.Clear(_held);
+        Resync();
+        while (Raylib.GetKeyPressed() != 0) { }
     }
+
+    public void Dispose() => _buttons?.Dispose();
 
     public bool KeyPressed(Key key) => _pressed[(int)key];
     public bool KeyHeld(Key key) => _held[(int)key];

@@ -27,10 +27,17 @@ internal sealed unsafe class VideoOverlay
         return new Rectangle(width - side * 1.4f, side * 0.4f, side, side);
     }
 
-    /// <summary>Closes the video when the close button was clicked this frame; true when it did.</summary>
-    public static bool HandleClick(SponsoredVideo video)
+    /// <summary>Closes the video when the button was let go over its close button this frame, or Esc was pressed; true when it did.</summary>
+    public static bool HandleClick(SponsoredVideo video, bool released, bool escape)
     {
-        if (video.IsOver || !Raylib.IsMouseButtonReleased(MouseButton.Left)) return false;
+        if (video.IsOver) return false;
+        // Esc is the keyboard's close button.
+        if (escape)
+        {
+            video.Close();
+            return true;
+        }
+        if (!released) return false;
         if (!Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), CloseButton(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))) return false;
         video.Close();
         return true;

@@ -44,6 +44,27 @@ public class ButtonTests
     }
 
     [Theory]
+    [InlineData(0, 8)]    // a tap inside one frame: pressed from the frame of its click until 0.12 s after its press
+    [InlineData(3, 8)]    // a short click: pressed while held, and on to the same 0.12 s
+    [InlineData(12, 12)]  // a long click: pressed while held, normal from its release on
+    public void AClickedButtonShowsItsPressForAtLeastAFewFrames(int heldFrames, int pressedFrames)
+    {
+        _f.Input.Press(OnA);
+        if (heldFrames == 0) _f.Input.Release();
+        int pressed = 0;
+        for (int frame = 0; frame < 30; frame++)
+        {
+            _f.Step();
+            if (frame + 1 == heldFrames) _f.Input.Release();
+            if (_a.State == ButtonState.Pressed) pressed++;
+            else break;
+        }
+        Assert.Equal(1, Clicks("a"));
+        Assert.Equal(pressedFrames, pressed);
+        Assert.Equal(ButtonState.Normal, _b.State);
+    }
+
+    [Theory]
     [InlineData("a to b")]
     [InlineData("a to nothing")]
     [InlineData("nothing to a")]
@@ -185,7 +206,10 @@ public class ButtonTests
 
         _f.Input.Release();
         _f.Step();
+        Assert.Equal(new Rgba(78, 157, 39), image.DrawColor);   // a quick click still shows its press a moment
+        for (int i = 0; i < 7; i++) _f.Step();
         Assert.Equal(image.Color, image.DrawColor);
+        Assert.Equal(labelRect, _f.UI.GetScreenRect(label));
         _a.Interactable = false;
         Assert.Equal(new Rgba(78, 157, 39, 128), image.DrawColor);
         Assert.Equal(ButtonState.Disabled, _a.State);

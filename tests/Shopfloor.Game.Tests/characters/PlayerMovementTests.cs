@@ -141,21 +141,17 @@ public class PlayerMovementTests
     }
 
     [Fact]
-    public void OverTheInterfaceTheInputStepIsSkippedTimerIncluded()
+    public void OverTheInterfaceTheInputStepIsSkippedButTheTapCoolDownRunsOn()
     {
         using var rig = new PlayerRig();
         float timer = rig.Player.timerToTapAgain;
         rig.Input.Press(rig.ButtonCentre);
         rig.Host.RunFrames(30);
-        Assert.Equal(timer, rig.Player.timerToTapAgain);
+        // The cool-down is not the pointer's: a key may serve while the mouse rests on a button.
+        Assert.Equal(timer - 30 * StoreSession.FrameTime, rig.Player.timerToTapAgain, 4);
         Assert.False(rig.Player.isMoving);
         Assert.False(rig.Running);
         Assert.Equal(Vector3.Zero, rig.Player.clickedMousePos);
-
-        rig.Input.Release();
-        rig.Input.Press(Floor);
-        rig.Host.RunFrames(30);
-        Assert.Equal(timer - 30 * StoreSession.FrameTime, rig.Player.timerToTapAgain, 4);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Shopfloor.Engine.Scene;
+using Shopfloor.Engine.UI;
 using Shopfloor.Game.Tests.services;
 
 namespace Shopfloor.Game.Tests.ui;
@@ -160,5 +161,103 @@ public class ButtonsManagerTests
         Assert.Equal(2, s.Save.GetInt("Player_Speed_Lvl", 1));
         Assert.Equal(150, s.Save.GetInt("money", 0));
         Assert.True(s.Refs.player_Speed_AdPaymentBtn.ActiveSelf);
+    }
+
+    [Fact]
+    public void ASecondPressDuringTheBounceIsIgnoredOneToggleOneClickSound()
+    {
+        var (s, ads) = Store();
+        using var _ = s;
+        s.Refs.settings.SetActive(true);
+        int clicks = s.PlayedCount("UIClick");
+        ads.Tap(s.Refs.soundBtn);
+        s.Seconds(0.2);
+        ads.Tap(s.Refs.soundBtn);   // the first press's bounce still runs
+        s.Seconds(1);
+
+        Assert.Equal(0, s.Save.GetInt(Preferences.SOUNDS, 1));
+        Assert.True(s.Refs.soundOff.ActiveSelf);
+        Assert.Equal(1, s.PlayedCount("UIClick") - clicks);
+
+        ads.Tap(s.Refs.soundBtn);   // once the bounce is over, a press counts again
+        s.Seconds(0.6);
+        Assert.Equal(1, s.Save.GetInt(Preferences.SOUNDS, 0));
+    }
+
+    [Fact]
+    public void ADoubleClickOnAVideoButtonShowsOneVideo()
+    {
+        var (s, ads) = Store();
+        using var _ = s;
+        s.Hud.ShowVIP_CustomerPanel();
+        s.Seconds(0.6);
+        ads.LoadA().Tap(s.Refs.vipCustomerClaimBtn);
+        s.Seconds(0.1);
+        ads.Tap(s.Refs.vipCustomerClaimBtn);
+        s.Seconds(0.4);
+        Assert.Equal(0f, ads.TimeScale);
+        ads.WatchA().LoadA();
+        s.Seconds(1);
+
+        // The second bounce would have finished once the game ran again and shown the next loaded video.
+        Assert.Equal(1f, ads.TimeScale);
+        Assert.Empty(AdsMediation.rewardUserNow);
+        Assert.Equal(1, ads.Events("GrantVIPCustomer"));
+    }
+
+    [Fact]
+    public void AfterACashPurchaseTheVideoButtonDoesNotAppearUnderThePointerForHalfASecond()
+    {
+        // 250 pays the first step (100); the next costs 200, more than the 150 left: the row turns to the video.
+        var (s, ads) = Store(save => save.SetInt("money", 250));
+        using var _ = s;
+        s.Hud.Show_Player_Manager_Panel();
+        s.Seconds(0.6);
+        GameObject cash = s.Refs.player_Speed_CashPaymentBtn, video = s.Refs.player_Speed_AdPaymentBtn;
+        ads.Tap(cash);
+        s.Seconds(ButtonsManager.BounceStepSeconds * 2);
+        Assert.Equal(2, s.Save.GetInt("Player_Speed_Lvl", 1));
+        Assert.True(cash.ActiveSelf);
+        Assert.False(cash.GetComponent<Button>()!.Interactable);
+        Assert.False(video.ActiveSelf);
+
+        ads.Tap(cash);               // the player clicks "buy" once more, the pointer still there
+        s.Seconds(0.6);
+        Assert.Null(ads.Toast);      // no video was asked for ("Video Ad Not Available" otherwise)
+        Assert.Equal(150, s.Save.GetInt("money", 0));
+        Assert.True(video.ActiveSelf);
+        Assert.False(cash.ActiveSelf);
+        Assert.True(cash.GetComponent<Button>()!.Interactable);
+    }
+
+    [Fact]
+    public void TheVideoButtonComesAsSoonAsThePointerLeavesTheSpentCashButton()
+    {
+        var (s, ads) = Store(save => save.SetInt("money", 250));
+        using var _ = s;
+        s.Hud.Show_Player_Manager_Panel();
+        s.Seconds(0.6);
+        GameObject cash = s.Refs.player_Speed_CashPaymentBtn, video = s.Refs.player_Speed_AdPaymentBtn;
+        ads.Tap(cash);
+        s.Seconds(ButtonsManager.BounceStepSeconds * 2);
+        Assert.False(video.ActiveSelf);
+        s.Input.MoveTo(s.OpenFloor);
+        s.Frames(2);
+        Assert.True(video.ActiveSelf);
+        Assert.False(cash.ActiveSelf);
+    }
+
+    [Fact]
+    public void WithThePointerElsewhereAPurchaseSwitchesTheRowAtOnce()
+    {
+        var (s, _) = Store(save => save.SetInt("money", 250));
+        using var __ = s;
+        s.Hud.Show_Player_Manager_Panel();
+        s.Seconds(0.6);
+        s.Input.MoveTo(s.OpenFloor);
+        s.Scene.FindComponent<ButtonsManager>()!.BUTTON_Player_Speed_Upgrade_Cash();
+        s.Seconds(ButtonsManager.BounceStepSeconds * 2 + 0.02);
+        Assert.True(s.Refs.player_Speed_AdPaymentBtn.ActiveSelf);
+        Assert.False(s.Refs.player_Speed_CashPaymentBtn.ActiveSelf);
     }
 }

@@ -175,17 +175,20 @@ public class OfferTests
         Assert.Equal(Offer.None, Open(s));
     }
 
-    [Fact]
-    public void TheDebugKeysOpenTheirOffersAtOnceWithoutTheBoosterSound()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheDebugKeysOpenTheirOffersAtOnceWithoutTheBoosterSoundOnlyWhenSwitchedOn(bool debugKeys)
     {
         using var s = new StoreSession().PastLoading();
+        s.Hud.debugKeys = debugKeys;
         (Shopfloor.Engine.Input.Key key, Offer offer)[] keys =
             [(Shopfloor.Engine.Input.Key.F, Offer.Fill), (Shopfloor.Engine.Input.Key.S, Offer.X2), (Shopfloor.Engine.Input.Key.V, Offer.Vip)];
         foreach (var (key, offer) in keys)
         {
             s.Input.Tap(key);
             s.Frames(1);
-            Assert.Equal(offer, Open(s));
+            Assert.Equal(debugKeys ? offer : Offer.None, Open(s));
             s.Refs.fillRacksPanel.SetActive(false);
             s.Refs.x2IncomePanel.SetActive(false);
             s.Refs.vipCustomerPanel.SetActive(false);

@@ -22,6 +22,7 @@ public sealed class CommandLineParserTests : IDisposable
         Assert.False(o.SeedGiven);
         Assert.Equal(SceneChoice.Store, o.Scene);
         Assert.Same(Shopfloor.Game.Tuning.Default, o.Tuning);
+        Assert.False(o.DebugKeys);
     }
 
     [Fact]
@@ -31,7 +32,7 @@ public sealed class CommandLineParserTests : IDisposable
         File.WriteAllText(tuning, """{ "bonusGivenOnStart": 500 }""");
         var o = Parse("--data-dir", _temp, "--reset", "--seconds", "2.5", "--autoplay", "--check",
             "--report", Path.Combine(_temp, "r.json"), "--seed", "-7", "--screenshot", Path.Combine(_temp, "s.png"),
-            "--ads", "flaky", "--tuning", tuning, "--window", "900x500").Options!;
+            "--ads", "flaky", "--tuning", tuning, "--window", "900x500", "--debug").Options!;
         Assert.Equal(_temp, o.DataDir);
         Assert.True(o.Reset && o.Autoplay && o.Check);
         Assert.Equal(2.5, o.Seconds);
@@ -42,6 +43,7 @@ public sealed class CommandLineParserTests : IDisposable
         Assert.Equal(tuning, o.TuningPath);
         Assert.Equal(500, o.Tuning.bonusGivenOnStart);
         Assert.Equal((900, 500), (o.WindowWidth, o.WindowHeight));
+        Assert.True(o.DebugKeys);
     }
 
     [Theory]

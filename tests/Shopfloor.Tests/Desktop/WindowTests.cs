@@ -178,6 +178,22 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
     }
 
     [SkippableFact]
+    public void AClickWhosePressAndReleaseFallInOneFrameStillReachesTheButton()
+    {
+        Skip.If(_display.Missing is not null, _display.Missing);
+        var run = Start("--seconds", "4");
+        string id = _display.WaitForWindow();
+        Thread.Sleep(1000);
+        _display.Tool("xdotool", "mousemove", "--window", id, "640", "640");
+        Thread.Sleep(150);
+        // Press and release back to back: both land between two of raylib's polls.
+        _display.Tool("xdotool", "click", "1");
+        var p = Finish(run);
+
+        Assert.True(p.Near(490, 40, StatusClicked), $"the status panel should have turned blue, got {p.At(490, 40)}");
+    }
+
+    [SkippableFact]
     public void EscapeIsTheGamesAndF12SavesIntoTheDataFolderOnly()
     {
         Skip.If(_display.Missing is not null, _display.Missing);
@@ -206,8 +222,8 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
     public void TheRewardedVideoCoversTheWindowUntilItsCloseButton()
     {
         Skip.If(_display.Missing is not null, _display.Missing);
-        // The store: F opens the fill-racks offer, its watch button starts the video.
-        var run = ProgramRunner.Start(["--seconds", "6", "--data-dir", Data, "--screenshot", Shot], _display.Environment, workingDirectory: _temp);
+        // The store: F (a debug key) opens the fill-racks offer, its watch button starts the video.
+        var run = ProgramRunner.Start(["--seconds", "6", "--debug", "--data-dir", Data, "--screenshot", Shot], _display.Environment, workingDirectory: _temp);
         string id = _display.WaitForWindow();
         Thread.Sleep(4000);
         _display.Tool("xdotool", "windowfocus", "--sync", id);
@@ -225,6 +241,33 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
         Assert.True(during.Near(140, 655, (250, 210, 60)), "the progress bar should have started");
         Assert.False(after.Near(20, 20, (12, 14, 24), 6), "the overlay should be gone after its close button");
         Assert.DoesNotContain(" error: ", File.ReadAllText(Path.Combine(Data, "game.log")));
+    }
+
+    [SkippableFact]
+    public void ByKeysAloneEnterClaimsTheOfferAndEscClosesTheVideo()
+    {
+        Skip.If(_display.Missing is not null, _display.Missing);
+        var run = ProgramRunner.Start(["--seconds", "6", "--debug", "--data-dir", Data, "--screenshot", Shot], _display.Environment, workingDirectory: _temp);
+        string id = _display.WaitForWindow();
+        Thread.Sleep(4000);
+        _display.Tool("xdotool", "windowfocus", "--sync", id);
+        // Bare key taps: press and release land in one frame, and are still seen.
+        _display.Tool("xdotool", "key", "F");
+        Thread.Sleep(600);
+        _display.Tool("xdotool", "key", "Return");
+        Thread.Sleep(1200);
+        Key("F12");
+        Thread.Sleep(300);
+        _display.Tool("xdotool", "key", "Escape");
+        var after = Finish(run, TimeSpan.FromSeconds(90));
+
+        var during = Picture.Load(Directory.GetFiles(Data, "shopfloor-*.png").Single());
+        Assert.True(during.Near(20, 20, (12, 14, 24), 6), $"the video should cover the window, got {during.At(20, 20)}");
+        Assert.False(after.Near(20, 20, (12, 14, 24), 6), "Esc should have closed the video");
+        // Closed early, so skipped: no reward.
+        string log = File.ReadAllText(Path.Combine(Data, "game.log"));
+        Assert.Contains("HandleRewardBasedVideoClosed", log);
+        Assert.DoesNotContain("HandleRewardBasedVideoRewarded", log);
     }
 
     [SkippableFact]

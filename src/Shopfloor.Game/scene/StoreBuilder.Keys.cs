@@ -1,0 +1,45 @@
+using System.Numerics;
+using Shopfloor.Engine.Scene;
+using Shopfloor.Engine.UI;
+
+namespace Shopfloor.Game;
+
+public static partial class StoreBuilder
+{
+    /// <summary>
+    /// The hint that lists the keys (bottom left, below the toasts, for the first seconds of the first run, long
+    /// before a till is served) and the till's cool-down cue (left of "Leave the Till"). Neither catches the pointer.
+    /// </summary>
+    private static void AddKeyboardWidgets(GameObject hud)
+    {
+        UIManager ui = hud.GetComponent<UIManager>()!;
+
+        GameObject hint = HudImage(hud, "KeysHint", Vector2.Zero, new Vector2(30, 30), new Vector2(660, 150), HudDark, Vector2.Zero);
+        Image hintBack = hint.GetComponent<Image>()!;
+        hintBack.Shape = ImageShape.RoundedRect;
+        hintBack.CornerRadius = 30;
+        hintBack.RaycastTarget = false;
+        HudText(hint, "Walk", new Vector2(0, 1), new Vector2(330, -42), new Vector2(620, 50), "Arrow keys: walk    Space or Enter: serve", 34, HudLight, TextAlignment.MiddleLeft);
+        HudText(hint, "Panels", new Vector2(0, 1), new Vector2(330, -108), new Vector2(620, 50), "Enter: accept    Esc: close, or leave the till", 34, HudLight, TextAlignment.MiddleLeft);
+        hint.SetActive(false);
+        ui.keysHint = hint;
+
+        GameObject cue = HudImage(hud, "TillCue", new Vector2(0.5f, 0), new Vector2(-270, 125), new Vector2(104, 104), HudDark);
+        Image back = cue.GetComponent<Image>()!;
+        back.Shape = ImageShape.Circle;
+        back.RaycastTarget = false;
+        GameObject ring = HudImage(cue, "Ring", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(92, 92), HudAccent);
+        Image ringImage = ring.GetComponent<Image>()!;
+        ringImage.Shape = ImageShape.Circle;
+        ringImage.FillMethod = FillMethod.Radial;
+        ringImage.FillOrigin = FillOrigin.Top;
+        ringImage.RaycastTarget = false;
+        GameObject face = HudImage(cue, "Face", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72, 72), HudDark);
+        face.GetComponent<Image>()!.Shape = ImageShape.Circle;
+        face.GetComponent<Image>()!.RaycastTarget = false;
+        HudIcon(face, "Clock", Icon.Clock, HudLight).GetComponent<Image>()!.RaycastTarget = false;
+        cue.SetActive(false);
+        ui.tillCue = cue;
+        ui.tillCueRing = ringImage;
+    }
+}

@@ -1,0 +1,229 @@
+using System.Numerics;
+using Shopfloor.Engine.Host;
+using Shopfloor.Engine.Input;
+using Shopfloor.Engine.Platform;
+using Shopfloor.Engine.Scene;
+using Shopfloor.Engine.Storage;
+using Shopfloor.Game;
+
+namespace Shopfloor.Tests.Desktop;
+
+/// <summary>
+/// A player with a keyboard and no mouse, playing a fresh save on the headless host (60 frames a second) from the
+/// start to the first customer served at the till: the first storage, box, rack and counter, stocking the rack
+/// until a customer queues, then serving with Space. It steers with the arrow keys alone, at most two at a time,
+/// and writes down every key it presses and lets go with the game time, so the same play can be keyed into the
+/// window. Offers that open are declined with Esc.
+/// </summary>
+internal sealed class KeyPilot : IDisposable
+{
+    public const float FrameTime = 1f / 60f;
+    private const float Near = 0.06f;
+
+    public readonly record struct KeyEvent(double Time, Key Key, bool Down);
+    /// <summary>A moment worth a screenshot: what has just been done.</summary>
+    public readonly record struct Milestone(double Time, string Name);
+
+    private readonly ScriptedInput _input = new();
+    private readonly HashSet<Key> _down = new();
+    public readonly Scene Scene;
+    public readonly HeadlessHost Host;
+    public readonly StoreContext Store;
+    public readonly List<KeyEvent> Keys = new();
+    public readonly List<Milestone> Milestones = new();
+    /// <summary>The till showed its cool-down cue for the Space pressed too soon.</summary>
+    public bool SawWaitCue { get; private set; }
+
+    public KeyPilot(int seed)
+    {
+        var platform = new PlatformServices(Log.Silent(), new PlatformOptions { Store = new MemoryKeyValueStore() });
+        Scene = new Scene(new SceneOptions { Seed = seed, Log = Log.Silent(), Input = _input, Platform = platform });
+        Store = StoreGame.Start(Scene, Tuning.Default);
+        Host = new HeadlessHost(Scene, FrameTime);
+    }
+
+    private double Time => Scene.Clock.Time;
+    private Transform Player => Store.refs.player.Transform;
+    private PlayerController Keeper => Store.refs.player.GetComponent<PlayerController>()!;
+    private CollectionManager Point(string name) => Scene.Find(name)!.GetComponent<CollectionManager>()!;
+    private static Vector3 ZoneOf(CollectionManager point, string zone) => point.Transform.FindDeep(zone)!.Position;
+
+    /// <summary>Plays the whole first loop; the counter served at.</summary>
+    public CollectionManager PlayToFirstSale()
+    {
+        var storage = Point("Storage_1");
+        var rack = Point("Rack_1");
+        var counter = Point("CashCounter_1");
+        // The way between the sales floor and the back room: the corridor between the first two racks, then the gate.
+        var gate = Store.gate.Position;
+        Vector3 corridor = new(gate.X, 0, 1.0f), beforeGate = new(gate.X, 0, gate.Z - 1.5f), afterGate = new(gate.X, 0, gate.Z + 1.2f);
+        Vector3 front = new(gate.X, 0, -8f);
+        var bay = storage.Transform.Position;
+        var rackZone = ZoneOf(rack, "UnlockZone_Right");
+
+        Run(4.1);
+        Mark("loaded");
+        Walk(beforeGate, afterGate, ZoneOf(storage, "UnlockZone"));
+        WaitFor(() => storage.cState == CollectionState.Unlocked, 8);
+        Mark("storage bought");
+        Walk(bay - new Vector3(0, 0, 1.2f));
+        WaitFor(() => storage.inventory.Count > 0, 6);
+        Walk(bay);
+        WaitFor(() => Keeper.inventory.Count == Keeper.capacity, 3);
+        Mark("box taken");
+
+        Walk(afterGate, beforeGate, corridor, rackZone);
+        WaitFor(() => rack.cState == CollectionState.Half_Unlocked, 8);
+        Mark("rack bought");
+        // He stood in the rack's zone while it was still locked: out and back in to stock it.
+        Walk(corridor - new Vector3(0, 0, 1.5f), rackZone + new Vector3(0.2f, 0, 0.3f));
+        WaitFor(() => rack.inventory.Count == 1 && Keeper.inventory.Count == 0, 4);
+        Mark("rack stocked");
+
+        Walk(corridor, front, ZoneOf(counter, "UnlockZone"));
+        WaitFor(() => counter.cState == CollectionState.Unlocked, 8);
+        Mark("counter bought");
+
+        while (counter.customerQueue.Count == 0)
+        {
+            if (Time > 900) throw new InvalidOperationException("no customer reached the counter");
+            Walk(front, corridor, beforeGate, afterGate, bay - new Vector3(0, 0, 1.2f), bay);
+            WaitFor(() => Keeper.inventory.Count == Keeper.capacity, 8);
+            Walk(afterGate, beforeGate, corridor, rackZone + new Vector3(0.2f, 0, 0.3f));
+            WaitFor(() => Keeper.inventory.Count == 0, 4);
+            Walk(corridor, front);
+        }
+
+        var till = counter.standingPoint.Transform.Position;
+        Walk(new Vector3(till.X - 2.6f, 0, -10.6f), new Vector3(till.X + 0.4f, 0, -10.6f), new Vector3(till.X + 0.4f, 0, till.Z - 1), till);
+        WaitFor(() => Keeper.isWorkingAsCashier, 3);
+        Mark("at the till");
+        // One Space too soon after the first: heard, not served, and the cue says so.
+        Tap(Key.Space);
+        Run(0.3);
+        Tap(Key.Space);
+        SawWaitCue = Scene.FindComponent<UIManager>()!.tillCue!.ActiveSelf;
+        Mark("a tap inside the cool-down");
+        Run(1.3);
+        double started = Time;
+        while (counter.cashInventory.Count == 0 || counter.customerQueue.Count > 0 || counter.inventory.Count > 0)
+        {
+            if (Time - started > 120) throw new InvalidOperationException("the queue did not clear");
+            Tap(Key.Space);
+            Run(1.6);
+        }
+        Mark("first customer served");
+        return counter;
+    }
+
+    private void Mark(string name) => Milestones.Add(new Milestone(Time, name));
+
+    /// <summary>Walks through the points in turn, each reached when both of his coordinates are near it.</summary>
+    private void Walk(params Vector3[] points)
+    {
+        foreach (var point in points)
+        {
+            double lastGain = Time;
+            float best = float.MaxValue;
+            while (true)
+            {
+                DeclineOffer();
+                var d = point - Player.Position;
+                float distance = new Vector2(d.X, d.Z).Length();
+                if (distance < best - 0.01f) { best = distance; lastGain = Time; }
+                if (Time - lastGain > 3) throw new InvalidOperationException($"stuck at {Player.Position} on the way to {point}");
+                // An axis already near enough keeps its key up, so he walks diagonally, then straight.
+                Key? x = MathF.Abs(d.X) < Near ? null : d.X > 0 ? Key.Right : Key.Left;
+                Key? z = MathF.Abs(d.Z) < Near ? null : d.Z > 0 ? Key.Up : Key.Down;
+                if (x is null && z is null) break;
+                Hold(x, z);
+                Step();
+            }
+        }
+        Hold(null, null);
+        Step();
+    }
+
+    /// <summary>
+    /// Waits for what he came for, then a while more: the window runs on real frame times, a little behind or
+    /// ahead of this, and must get there too before he walks on.
+    /// </summary>
+    private void WaitFor(Func<bool> done, double seconds)
+    {
+        double until = Time + seconds;
+        while (!done())
+        {
+            if (Time > until) throw new InvalidOperationException($"waited {seconds} s in vain at {Player.Position}");
+            DeclineOffer();
+            Step();
+        }
+        Run(Slack);
+    }
+
+    public const double Slack = 1.5;
+
+    private void Run(double seconds)
+    {
+        double until = Time + seconds - 1e-6;
+        while (Time < until)
+        {
+            DeclineOffer();
+            Step();
+        }
+    }
+
+    /// <summary>
+    /// An offer that has opened is declined with Esc a second later (the window's offer may open a moment off
+    /// this one), with every arrow let go first; nothing moves under it anyway.
+    /// </summary>
+    private void DeclineOffer()
+    {
+        var refs = Store.refs;
+        bool Open() => refs.vipCustomerPanel.ActiveSelf || refs.fillRacksPanel.ActiveSelf || refs.x2IncomePanel.ActiveSelf;
+        if (!Open()) return;
+        var held = _down.Where(k => k is Key.Left or Key.Right or Key.Up or Key.Down).ToArray();
+        foreach (var k in held) Up(k);
+        double until = Time + 1.0;
+        while (Time < until) Step();
+        Tap(Key.Escape);
+        while (Open()) Step();
+        foreach (var k in held) Down(k);
+    }
+
+    private void Hold(Key? x, Key? z)
+    {
+        foreach (var k in new[] { Key.Left, Key.Right, Key.Up, Key.Down })
+        {
+            bool want = k == x || k == z;
+            if (want && !_down.Contains(k)) Down(k);
+            else if (!want && _down.Contains(k)) Up(k);
+        }
+    }
+
+    private void Down(Key key)
+    {
+        _down.Add(key);
+        _input.KeyDown(key);
+        Keys.Add(new KeyEvent(Time, key, true));
+    }
+
+    private void Up(Key key)
+    {
+        _down.Remove(key);
+        _input.KeyUp(key);
+        Keys.Add(new KeyEvent(Time, key, false));
+    }
+
+    /// <summary>A key pressed and let go a tenth of a second later (in the window a press must span frames).</summary>
+    private void Tap(Key key)
+    {
+        Down(key);
+        double until = Time + 0.1;
+        while (Time < until - 1e-6) Step();
+        Up(key);
+    }
+
+    private void Step() => Host.Step();
+
+    public void Dispose() => Scene.Dispose();
+}

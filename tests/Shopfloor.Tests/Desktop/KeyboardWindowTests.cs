@@ -1,0 +1,128 @@
+using Shopfloor.Tests.Faults;
+
+namespace Shopfloor.Tests.Desktop;
+
+/// <summary>
+/// A fresh save played in the window with the keyboard alone, to its first served customer. The play is worked
+/// out on the headless host first (<see cref="KeyPilot"/>), then keyed into the window at the same game times:
+/// the window shows nothing a test could steer by, and game time there follows the clock. A store scene of its
+/// own runs in this process, so it waits for the other store tests. With SHOPFLOOR_STEP_SHOTS set to a folder, the
+/// picture of each step is kept there.
+/// </summary>
+[Collection(StoreScenes.Name)]
+public sealed class KeyboardWindowTests : IClassFixture<VirtualDisplay>, IDisposable
+{
+    private readonly VirtualDisplay _display;
+    private readonly string _temp = Directory.CreateTempSubdirectory("shopfloor-keys-").FullName;
+
+    public KeyboardWindowTests(VirtualDisplay display) => _display = display;
+
+    public void Dispose() => Directory.Delete(_temp, recursive: true);
+
+    private string Data => Path.Combine(_temp, "data");
+    private string Shot => Path.Combine(_temp, "shot.png");
+
+    [SkippableFact]
+    public void AFreshSavePlayedByKeyboardAloneServesItsFirstCustomer()
+    {
+        Skip.If(_display.Missing is not null, _display.Missing);
+        const int seed = 5;
+        using var pilot = new KeyPilot(seed);
+        pilot.PlayToFirstSale();
+        double end = pilot.Milestones[^1].Time;
+        // Its customers walk to their own frame times: Space goes on being pressed for a while after the pilot's sale.
+        const double serveOn = 30;
+
+        var run = ProgramRunner.Start(["--seconds", ((int)(end + serveOn + 2)).ToString(), "--seed", seed.ToString(), "--data-dir", Data,
+            "--screenshot", Shot], _display.Environment, workingDirectory: _temp);
+        string id = _display.WaitForWindow();
+        _display.Tool("xdotool", "windowfocus", "--sync", id);
+        DateTime start = FirstFrame();
+        string steps = Directory.CreateDirectory(Path.Combine(_temp, "steps")).FullName;
+        var shots = new List<System.Diagnostics.Process>();
+        var milestones = new Queue<KeyPilot.Milestone>(pilot.Milestones);
+        void Until(double gameTime)
+        {
+            while (true)
+            {
+                // The screenshot half a second after each step, in the background so no key waits for it.
+                if (milestones.TryPeek(out var m) && m.Time + 0.5 <= gameTime && (DateTime.UtcNow - start).TotalSeconds >= m.Time + 0.5)
+                {
+                    milestones.Dequeue();
+                    shots.Add(Capture(id, Path.Combine(steps, $"{pilot.Milestones.Count - milestones.Count - 1:00}-{m.Name.Replace(' ', '-')}.png")));
+                    continue;
+                }
+                double wait = gameTime - (DateTime.UtcNow - start).TotalSeconds;
+                if (wait <= 0) return;
+                Thread.Sleep(TimeSpan.FromSeconds(Math.Min(wait, 0.05)));
+            }
+        }
+        foreach (var e in pilot.Keys)
+        {
+            Until(e.Time);
+            _display.Tool("xdotool", e.Down ? "keydown" : "keyup", XKey(e.Key));
+        }
+        for (double t = end + 1.6; t < end + serveOn; t += 1.6)
+        {
+            Until(t);
+            Key("space");
+        }
+        Until(end + serveOn);
+        var r = run.Finish(TimeSpan.FromSeconds(60));
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        foreach (var p in shots) { p.WaitForExit(10_000); p.Dispose(); }
+        if (Environment.GetEnvironmentVariable("SHOPFLOOR_STEP_SHOTS") is { Length: > 0 } keep)
+        {
+            Directory.CreateDirectory(keep);
+            foreach (string f in Directory.GetFiles(steps)) File.Copy(f, Path.Combine(keep, Path.GetFileName(f)), overwrite: true);
+            File.Copy(Shot, Path.Combine(keep, "99-last.png"), overwrite: true);
+        }
+
+        using var save = Engine.Storage.SqliteKeyValueStore.Open(Data, Engine.Host.Log.Silent(), new Engine.Platform.Notices());
+        foreach (string point in new[] { "Storage_1", "CashCounter_1" }) Assert.Equal("Unlocked", save.GetString(point + "State", ""));
+        Assert.Equal("Half_Unlocked", save.GetString("Rack_1State", ""));
+        Assert.True(save.GetInt("CashCounter_1CashierCash", 0) >= 1, "no item was rung up at the till");
+        Assert.Equal(pilot.Milestones.Count, Directory.GetFiles(steps, "*.png").Length);
+    }
+
+    /// <summary>When the window drew its first frame, from the game's log: game time 0 is a frame before it.</summary>
+    private DateTime FirstFrame()
+    {
+        string log = Path.Combine(Data, "game.log");
+        for (int i = 0; i < 600; i++)
+        {
+            if (File.Exists(log))
+            {
+                using var r = new StreamReader(new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+                string? line;
+                while ((line = r.ReadLine()) is not null)
+                    if (line.Contains("first frame drawn"))
+                        return DateTime.Parse(line[..line.IndexOf(' ')], null, System.Globalization.DateTimeStyles.AdjustToUniversal) - TimeSpan.FromSeconds(1 / 60.0);
+            }
+            Thread.Sleep(20);
+        }
+        throw new TimeoutException("the window drew no first frame");
+    }
+
+    private System.Diagnostics.Process Capture(string window, string file)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("import") { UseShellExecute = false };
+        foreach (var a in new[] { "-window", window, file }) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = _display.Display;
+        return System.Diagnostics.Process.Start(psi)!;
+    }
+
+    private static string XKey(Engine.Input.Key key) => key switch
+    {
+        Engine.Input.Key.Space => "space",
+        Engine.Input.Key.Escape => "Escape",
+        _ => key.ToString(),
+    };
+
+    private void Key(string key)
+    {
+        _display.Tool("xdotool", "keydown", key);
+        Thread.Sleep(100);
+        _display.Tool("xdotool", "keyup", key);
+    }
+}
