@@ -46,7 +46,6 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private readonly HashSet<string> _held = new(StringComparer.Ordinal);
     private readonly Action _endTogether;
     private int _together;
-    private bool _toldFault, _toldSavingAgain;
     // Rows a newer version wrote with a kind this one does not know: never overwritten, rewritten as they are
     // if the file has to be made again.
     private readonly Dictionary<string, (long Kind, object Value)> _kept = new(StringComparer.Ordinal);
@@ -271,9 +270,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
             _faulted = false;
             _writesSinceFault = 0;
             _log.Info($"store: saving to {FilePath} works again");
-            // Told once a run, as the fault is: a disk on the edge must not flood the screen.
-            if (_toldFault && !_toldSavingAgain) _notices.Post("Your progress is being saved again.");
-            _toldSavingAgain = _toldFault;
+            _notices.Post("Your progress is being saved again."); // once a run, as every notice
             return true;
         }
         catch (SqliteException)
@@ -289,8 +286,6 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
         _faulted = true;
         _writesSinceFault = 0;
         _log.Error($"store: cannot write {FilePath}: {e.Message}");
-        if (_toldFault) return;
-        _toldFault = true;
         _notices.Post(e.SqliteErrorCode == SqliteFull
             ? "Your progress cannot be saved: the disk is full. The game goes on, and saves again once there is room."
             : $"Your progress cannot be saved ({e.Message}). The game goes on, and tries to save again now and then.");
