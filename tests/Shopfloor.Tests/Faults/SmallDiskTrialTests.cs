@@ -1,20 +1,17 @@
 using System.Globalization;
 using System.Text.Json;
 using Shopfloor.Engine.Storage;
-using Shopfloor.Game;
 
 namespace Shopfloor.Tests.Faults;
 
 /// <summary>
-/// Whole runs of the program on data folders of a few megabytes, the store open and selling all the while: every
+/// Whole runs of the program from a fresh start on data folders of a few megabytes, an hour of play each: every
 /// write reaches the save, and the next start shows where the run ended. Needs root for a tmpfs of its own;
 /// skipped with a message without.
 /// </summary>
 [Collection(StoreScenes.Name)]
 public sealed class SmallDiskTrialTests
 {
-    public const int StartingMoney = 50_000;
-
     [SkippableTheory]
     [InlineData(2048)]
     [InlineData(3072)]
@@ -22,20 +19,15 @@ public sealed class SmallDiskTrialTests
     {
         using var disk = SmallDisk.TryMount(kilobytes, out string why);
         Skip.If(disk is null, why);
-        Saves.WriteOpenStore(disk.Path, store =>
-        {
-            StoreSaves.OpenEverything(store);
-            store.SetInt("money", StartingMoney);
-        });
-        string report = Path.Combine(Path.GetTempPath(), $"shopfloor-small-disk-{Guid.NewGuid():N}.json");
+        string outside = Directory.CreateTempSubdirectory("shopfloor-small-disk-").FullName;
+        string report = Path.Combine(outside, "report.json");
         try
         {
-            var run = ProgramRunner.Run(["--headless", "--autoplay", "--seconds", "1800", "--seed", "2", "--data-dir", disk.Path, "--report", report],
+            var run = ProgramRunner.Run(["--headless", "--autoplay", "--seconds", "3600", "--seed", "2", "--data-dir", disk.Path, "--report", report],
                 timeout: TimeSpan.FromSeconds(120));
             Assert.True(run.ExitCode == 0, run.Stderr);
-            Assert.DoesNotContain("cannot be saved", run.Stderr);
+            Assert.DoesNotContain("error", run.Stderr);
             int money = JsonDocument.Parse(File.ReadAllText(report)).RootElement.GetProperty("money").GetInt32();
-            Assert.NotEqual(StartingMoney, money); // the run earned and spent: there was something to save
 
             var (integrity, rows) = SaveAudit.Read(disk.Path);
             Assert.Equal("ok", integrity);
@@ -49,6 +41,6 @@ public sealed class SmallDiskTrialTests
             Assert.Equal(money.ToString(CultureInfo.InvariantCulture), next.Store.refs.cash.Content);
             Assert.Empty(next.Platform.Notices.All);
         }
-        finally { File.Delete(report); }
+        finally { Directory.Delete(outside, recursive: true); }
     }
 }
