@@ -159,6 +159,10 @@ public sealed partial class SqliteKeyValueStore
                 Load(connection);
             }
             PrepareWrites(connection);
+            // A long log left by a killed game (or an older version) would keep its room until the next checkpoint:
+            // on a nearly full disk, room the first writes need.
+            try { Checkpoint(); }
+            catch (SqliteException e) { _log.Warning($"store: the log of {FilePath} could not be cut back yet: {e.Message}"); }
         }
         catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
         {

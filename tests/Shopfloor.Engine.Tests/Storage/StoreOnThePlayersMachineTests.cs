@@ -49,6 +49,41 @@ public sealed class StoreOnThePlayersMachineTests : IDisposable
         Assert.True(largest <= SqliteKeyValueStore.LogSizeLimit + 32 * 1024, $"the log grew to {largest} bytes");
     }
 
+    [Fact]
+    public void ALongLogLeftBehindIsCutBackAtTheNextStartWithEveryWriteKept()
+    {
+        Open().Dispose();
+        _open.Clear();
+        // What a killed game of a build without the cap leaves: thousands of commits still in the log.
+        string left = _folder.File("left");
+        Directory.CreateDirectory(left);
+        using (var writer = new SqliteConnection($"Data Source={Save};Pooling=False"))
+        {
+            writer.Open();
+            using var command = writer.CreateCommand();
+            command.CommandText = "PRAGMA wal_autocheckpoint=0; PRAGMA journal_mode=WAL;";
+            command.ExecuteNonQuery();
+            command.CommandText = "INSERT INTO kv VALUES ($key, 2, $value) ON CONFLICT (key) DO UPDATE SET value = excluded.value";
+            var key = command.Parameters.Add("$key", SqliteType.Text);
+            var value = command.Parameters.Add("$value", SqliteType.Text);
+            for (int i = 0; i < 2000; i++)
+            {
+                key.Value = $"key{i % 50}";
+                value.Value = $"{i}:" + new string('w', 200);
+                command.ExecuteNonQuery();
+            }
+            foreach (string f in Directory.GetFiles(Folder, "progress.db*")) File.Copy(f, Path.Combine(left, Path.GetFileName(f)));
+        }
+        SqliteConnection.ClearAllPools();
+        Assert.True(FileLength(Path.Combine(left, "progress.db-wal")) > 4 * SqliteKeyValueStore.LogSizeLimit, "the fixture should leave a long log");
+
+        var store = Open(left);
+
+        Assert.True(FileLength(Path.Combine(left, "progress.db-wal")) <= SqliteKeyValueStore.LogSizeLimit);
+        Assert.StartsWith("1999:", store.GetString("key49"));
+        Assert.True(store.IsSaving);
+    }
+
     [FullDiskFact]
     public void ADiskOfOneMegabyteTakesEveryWrite()
     {
