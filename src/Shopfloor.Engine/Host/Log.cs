@@ -56,10 +56,9 @@ public sealed class Log : IDisposable
         lock (_gate)
         {
             _path = path;
-            if (!TryOpen(report: true)) return;
-            if (_held is null) return;
             var held = _held;
             _held = null;
+            if (!TryOpen(report: true) || held is null) return;
             foreach (string line in held) WriteToFile(line);
         }
     }
