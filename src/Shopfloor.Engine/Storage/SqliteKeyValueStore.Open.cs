@@ -19,10 +19,10 @@ public sealed partial class SqliteKeyValueStore
         _log = log;
         _notices = notices;
         _endTogether = EndTogether;
-        _options = new OpenOptions();
     }
 
-    private OpenOptions _options;
+    // How the file was opened, for opening it again (a removed folder, a save set aside); never a reset.
+    private OpenOptions _options = new();
 
     /// <summary>Test hooks: a page limit stands in for a full disk.</summary>
     internal sealed record OpenOptions(bool Reset = false, long? MaxPageCount = null, TimeProvider? Time = null);
@@ -32,7 +32,8 @@ public sealed partial class SqliteKeyValueStore
     /// save is moved aside and a fresh one starts; a folder that cannot be written leaves the game on the memory
     /// copy. Each such fault posts one message to <paramref name="notices"/> and writes one log line.
     /// <paramref name="reset"/> moves the old save aside the same way. Throws <see cref="DataFolderInUseException"/>
-    /// when another game holds the folder.
+    /// when another game holds the folder, its lock file cannot be opened, or another program still holds the save
+    /// after <see cref="BusyWaitSeconds"/>.
     /// </summary>
     public static SqliteKeyValueStore Open(string folder, Log log, Notices notices, bool reset = false) =>
         Open(folder, log, notices, new OpenOptions(reset));
