@@ -10,43 +10,36 @@ namespace Shopfloor;
 /// frame loop.</summary>
 internal static class DesktopRun
 {
-    public const int FolderInUse = 1;
-
     public static int Run(GameOptions options)
     {
-        string data;
-        try
+        string? data;
+        string? noFolder = null;
+        try { data = DataFolder.Resolve(options.DataDir); }
+        catch (InvalidOperationException e)
         {
-            data = DataFolder.Resolve(options.DataDir);
-            DataFolder.Ensure(data);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
-        {
-            Console.Error.WriteLine($"shopfloor: cannot use the data folder: {e.Message}");
-            return FolderInUse;
+            data = null;
+            noFolder = e.Message;
         }
 
-        using var log = new Log();
-        log.OpenFile(Path.Combine(data, "game.log"));
+        using var log = new Log { HoldUntilFileOpens = true };
         var audio = RaylibAudioDevice.Open(log);
         using var screen = new DesktopScreen(log);
-        PlatformServices platform;
-        try
+        var extras = new PlatformOptions
         {
-            platform = PlatformServices.OpenDataFolder(data, log, options.Reset, new PlatformOptions
-            {
-                Audio = audio,
-                Screen = screen,
-                Ads = Platforms.AdMode(options.Ads),
-                AdSeed = options.Seed,
-                HoldReviewDialog = true,
-            });
-        }
-        catch (DataFolderInUseException e)
+            Audio = audio,
+            Screen = screen,
+            Ads = Platforms.AdMode(options.Ads),
+            AdSeed = options.Seed,
+            HoldReviewDialog = true,
+        };
+        int refused = 0;
+        var platform = data is null
+            ? Platforms.Unsaved(log, extras, $"there is no data folder ({noFolder})")
+            : Platforms.OnDataFolder(data, log, options.Reset, extras, out refused);
+        if (platform is null)
         {
-            Console.Error.WriteLine($"shopfloor: {e.Message}");
             (audio as IDisposable)?.Dispose();
-            return FolderInUse;
+            return refused;
         }
 
         using var host = new DesktopHost(options, log, data);

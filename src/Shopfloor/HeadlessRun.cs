@@ -12,18 +12,7 @@ internal static class HeadlessRun
     public static int Run(GameOptions options)
     {
         using var log = new Log();
-        Engine.Platform.PlatformServices platform;
-        try { platform = Platforms.Headless(options, log); }
-        catch (DataFolderInUseException e)
-        {
-            Console.Error.WriteLine($"shopfloor: {e.Message}");
-            return DesktopRun.FolderInUse;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"shopfloor: cannot use the data folder: {e.Message}");
-            return DesktopRun.FolderInUse;
-        }
+        if (Platforms.Headless(options, log, out int refused) is not { } platform) return refused;
         using var scene = new Scene(new SceneOptions { Seed = options.Seed, Log = log, Platform = platform, CatchExceptions = true });
         var session = PlayWiring.Attach(Scenes.Build(scene, options), options, log);
         var host = new HeadlessHost(scene, FrameTime);

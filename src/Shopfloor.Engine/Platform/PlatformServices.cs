@@ -62,8 +62,8 @@ public sealed class PlatformServices : IDisposable
     /// <summary>
     /// The platform of a player's data folder: the save on disk (<paramref name="reset"/> moves the old one aside)
     /// and analytics.jsonl beside it, the rest from <paramref name="options"/>. Throws
-    /// <see cref="DataFolderInUseException"/> when another game holds the folder; every other fault of the save
-    /// becomes a message in <see cref="Notices"/>.
+    /// <see cref="DataFolderInUseException"/> when the folder or its save cannot be had (another game or program
+    /// holds it); every other fault of the save becomes a message in <see cref="Notices"/>.
     /// </summary>
     public static PlatformServices OpenDataFolder(string folder, Log log, bool reset, PlatformOptions? options = null)
     {

@@ -26,6 +26,21 @@ public static class DataFolder
         return Path.Combine(home, ".local", "share", "shopfloor");
     }
 
+    /// <summary>
+    /// Why <paramref name="folder"/> can never be a folder (it, or a folder above it, is a file), or null. Such a
+    /// path is the caller's mistake, unlike a folder that cannot be made now (no permission, a read-only disk).
+    /// </summary>
+    public static string? CannotBeAFolder(string folder)
+    {
+        for (string? path = Path.GetFullPath(folder); !string.IsNullOrEmpty(path); path = Path.GetDirectoryName(path))
+        {
+            if (Directory.Exists(path)) return null;
+            if (File.Exists(path))
+                return path == Path.GetFullPath(folder) ? $"{path} is a file" : $"{path} is a file, so {folder} cannot be a folder";
+        }
+        return null;
+    }
+
     /// <summary>Creates the folder (owner-only) when it does not exist; a folder that exists keeps its permissions.</summary>
     public static void Ensure(string folder)
     {

@@ -36,6 +36,9 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
 
     public void Flush() => FlushCount++;
 
+    public StoredEntry Inspect(string key) =>
+        _values.TryGetValue(key, out var v) ? new StoredEntry(KeyState.Readable, (long)v.Kind, v.Boxed) : default;
+
     public bool TryGet(string key, out StoredValue value) => _values.TryGetValue(key, out value);
 
     public void Set(string key, StoredValue value)

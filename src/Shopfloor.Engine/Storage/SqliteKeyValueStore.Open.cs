@@ -6,7 +6,9 @@ namespace Shopfloor.Engine.Storage;
 
 public sealed partial class SqliteKeyValueStore
 {
-    private const int SqliteCorrupt = 11, SqliteNotADatabase = 26;
+    private const int SqliteBusy = 5, SqliteLocked = 6, SqliteCorrupt = 11, SqliteNotADatabase = 26;
+    /// <summary>How long a save locked by another program is waited for, in seconds.</summary>
+    public const int BusyWaitSeconds = 2;
 
     private sealed class UnreadableSaveException(string message) : Exception(message);
 
@@ -19,6 +21,9 @@ public sealed partial class SqliteKeyValueStore
         _endTogether = EndTogether;
     }
 
+    // How the file was opened, for opening it again (a removed folder, a save set aside); never a reset.
+    private OpenOptions _options = new();
+
     /// <summary>Test hooks: a page limit stands in for a full disk.</summary>
     internal sealed record OpenOptions(bool Reset = false, long? MaxPageCount = null, TimeProvider? Time = null);
 
@@ -27,14 +32,15 @@ public sealed partial class SqliteKeyValueStore
     /// save is moved aside and a fresh one starts; a folder that cannot be written leaves the game on the memory
     /// copy. Each such fault posts one message to <paramref name="notices"/> and writes one log line.
     /// <paramref name="reset"/> moves the old save aside the same way. Throws <see cref="DataFolderInUseException"/>
-    /// when another game holds the folder.
+    /// when another game holds the folder, its lock file cannot be opened, or another program still holds the save
+    /// after <see cref="BusyWaitSeconds"/>.
     /// </summary>
     public static SqliteKeyValueStore Open(string folder, Log log, Notices notices, bool reset = false) =>
         Open(folder, log, notices, new OpenOptions(reset));
 
     internal static SqliteKeyValueStore Open(string folder, Log log, Notices notices, OpenOptions options)
     {
-        var store = new SqliteKeyValueStore(Path.GetFullPath(folder), log, notices);
+        var store = new SqliteKeyValueStore(Path.GetFullPath(folder), log, notices) { _options = options with { Reset = false } };
         try
         {
             DataFolder.Ensure(store.Folder);
@@ -80,6 +86,13 @@ public sealed partial class SqliteKeyValueStore
         {
             if (!MoveAsideUnreadable(e.Message, now)) return;
         }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteBusy or SqliteLocked)
+        {
+            // Another program holds the file. Playing on without it would show a fresh store as if the save were lost.
+            Close();
+            throw new DataFolderInUseException(Folder,
+                $"The save {FilePath} is in use by another program (still locked after {BusyWaitSeconds} s). Close that program and start again, or start with --data-dir pointing at another folder.");
+        }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             // A folder or disk that will not take writes: keep what can be read, and save nothing.
@@ -103,7 +116,7 @@ public sealed partial class SqliteKeyValueStore
         }
     }
 
-    private void OpenReadWrite(OpenOptions options)
+    private void OpenReadWrite(OpenOptions options, bool load = true)
     {
         if (!File.Exists(FilePath))
         {
@@ -118,6 +131,7 @@ public sealed partial class SqliteKeyValueStore
             DataSource = FilePath,
             Mode = SqliteOpenMode.ReadWrite,
             Pooling = false,
+            DefaultTimeout = BusyWaitSeconds,
         }.ToString());
         _connection = connection;
         try
@@ -134,11 +148,22 @@ public sealed partial class SqliteKeyValueStore
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
                 throw new IOException($"the save cannot use a write-ahead log here (journal mode {mode})");
             Scalar("PRAGMA synchronous=NORMAL");
+            // Left to itself the log grows to 1,000 pages before its first checkpoint and never shrinks: 4 MB that
+            // a nearly full disk does not have, and that stay taken after the game quits.
+            Scalar($"PRAGMA wal_autocheckpoint={CheckpointPages}");
+            Scalar($"PRAGMA journal_size_limit={LogSizeLimit}");
             if (options.MaxPageCount is { } pages) Scalar($"PRAGMA max_page_count={pages}");
             if (fresh) Execute("CREATE TABLE kv (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
-            _memory.Clear();
-            Load(connection);
+            if (load)
+            {
+                _memory.Clear();
+                Load(connection);
+            }
             PrepareWrites(connection);
+            // A long log left by a killed game (or an older version) would keep its room until the next checkpoint:
+            // on a nearly full disk, room the first writes need.
+            try { Checkpoint(); }
+            catch (SqliteException e) { _log.Warning($"store: the log of {FilePath} could not be cut back yet: {e.Message}"); }
         }
         catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
         {
@@ -168,36 +193,67 @@ public sealed partial class SqliteKeyValueStore
         using var info = connection.CreateCommand();
         info.CommandText = "SELECT count(*) FROM sqlite_schema";
         if ((long)info.ExecuteScalar()! == 0) return true;
-        info.CommandText = "SELECT name FROM pragma_table_info('kv') ORDER BY cid";
+        info.CommandText = "SELECT name, pk FROM pragma_table_info('kv') ORDER BY cid";
         var columns = new List<string>();
+        long keyPart = 0;
         using (var reader = info.ExecuteReader())
-            while (reader.Read()) columns.Add(reader.GetString(0));
+            while (reader.Read())
+            {
+                columns.Add(reader.GetString(0));
+                if (columns.Count == 1) keyPart = reader.GetInt64(1);
+            }
         if (columns is not ["key", "kind", "value"])
             throw new UnreadableSaveException(columns.Count == 0
                 ? "not a save of this game (it has no table kv)"
                 : $"not a save of this game (table kv has columns {string.Join(", ", columns)})");
+        // Without its key as the primary key no write can go in, and one key could hold several values.
+        if (keyPart != 1) throw new UnreadableSaveException("not a save of this game (table kv has no primary key on key)");
+        info.CommandText = "SELECT count(*) FROM pragma_table_info('kv') WHERE pk > 1";
+        if ((long)info.ExecuteScalar()! != 0)
+            throw new UnreadableSaveException("not a save of this game (table kv has a primary key of several columns)");
         return false;
     }
 
     private void Load(SqliteConnection connection)
     {
+        _kept.Clear();
+        _unreadable.Clear();
         using var select = connection.CreateCommand();
         select.CommandText = "SELECT key, kind, value FROM kv";
         using var reader = select.ExecuteReader();
-        int skipped = 0;
+        int noKey = 0;
         while (reader.Read())
         {
-            if (reader.IsDBNull(0) || !TryDecode(reader, out var value)) { skipped++; continue; }
-            _memory.Set(reader.GetString(0), value);
+            if (reader.GetValue(0) is not string key) { noKey++; continue; }
+            object kind = reader.GetValue(1), raw = reader.GetValue(2);
+            if (kind is long known && known is >= 0 and <= (long)ValueKind.Text)
+            {
+                if (TryDecode((ValueKind)known, raw, out var value)) _memory.Set(key, value);
+                else _unreadable[key] = (known, raw);
+            }
+            else if (kind is long newer) _kept[key] = (newer, raw);
+            else _unreadable[key] = (null, raw);
         }
-        if (skipped > 0) _log.Warning($"store: {skipped} entries of {FilePath} hold no value of their kind and read as defaults");
+        if (noKey > 0) _log.Warning($"store: {noKey} entries of {FilePath} have no text key and are ignored");
+        if (_unreadable.Count > 0)
+            _log.Warning($"store: {_unreadable.Count} entries of {FilePath} hold no value of their kind and read as defaults until written: {Sample(_unreadable.Keys)}");
+        if (_kept.Count > 0)
+        {
+            _log.Warning($"store: {_kept.Count} entries of {FilePath} are of a kind this version does not know and are kept as they are: {Sample(_kept.Keys)}");
+            _notices.Post("Part of your save was written by a newer version of the game. It is kept as it is, but this version cannot use it.");
+        }
     }
 
-    private static bool TryDecode(SqliteDataReader reader, out StoredValue value)
+    private static string Sample(IEnumerable<string> keys)
+    {
+        var some = keys.Take(6).ToList();
+        return string.Join(", ", some) + (keys.Skip(6).Any() ? ", …" : "");
+    }
+
+    private static bool TryDecode(ValueKind kind, object raw, out StoredValue value)
     {
         value = default;
-        object raw = reader.GetValue(2);
-        switch ((ValueKind)reader.GetInt64(1))
+        switch (kind)
         {
             case ValueKind.Integer when raw is long l && l is >= int.MinValue and <= int.MaxValue:
                 value = StoredValue.Of((int)l);
@@ -294,6 +350,8 @@ public sealed partial class SqliteKeyValueStore
         if (_connection is null) return false;
         Close();
         _unsaved.Clear();
+        _kept.Clear();
+        _unreadable.Clear();
         _faulted = false;
         if (!MoveAsideUnreadable(problem, TimeProvider.System.GetUtcNow()))
         {
@@ -302,7 +360,7 @@ public sealed partial class SqliteKeyValueStore
         }
         try
         {
-            OpenReadWrite(new OpenOptions());
+            OpenReadWrite(_options);
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or UnreadableSaveException)
         {
@@ -342,10 +400,13 @@ public sealed partial class SqliteKeyValueStore
         }
     }
 
-    private void CannotSave(string why)
+    private void CannotSave(string why) => TellUnsaved(_log, _notices, why);
+
+    /// <summary>One log line and one notice: the game plays on without a save, for the reason given.</summary>
+    public static void TellUnsaved(Log log, Notices notices, string why)
     {
-        _log.Error($"store: {why}; playing on without saving");
-        _notices.Post($"Your progress cannot be saved: {why}. The game goes on, but this session will be lost when you quit.");
+        log.Error($"store: {why}; playing on without saving");
+        notices.Post($"Your progress cannot be saved: {why}. The game goes on, but this session will be lost when you quit.");
     }
 
     private string Scalar(string sql)

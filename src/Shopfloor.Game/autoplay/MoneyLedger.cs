@@ -102,4 +102,5 @@ public sealed class MoneyLedger : IKeyValueStore
     public bool HasKey(string key) => inner.HasKey(key);
     public void Flush() => inner.Flush();
     public WriteScope WriteTogether() => inner.WriteTogether();
+    public StoredEntry Inspect(string key) => inner.Inspect(key);
 }

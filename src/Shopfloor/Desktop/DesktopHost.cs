@@ -25,11 +25,12 @@ internal sealed class DesktopHost : IDisposable
     private bool _paused;
     private bool _windowOpen;
 
-    public DesktopHost(GameOptions options, Log log, string dataFolder)
+    /// <param name="dataFolder">Where F12 screenshots go; null (no data folder could be had) keeps the working directory.</param>
+    public DesktopHost(GameOptions options, Log log, string? dataFolder)
     {
         _options = options;
         _log = log;
-        _dataFolder = dataFolder;
+        _dataFolder = dataFolder is not null && Directory.Exists(dataFolder) ? dataFolder : Environment.CurrentDirectory;
     }
 
     public IInput Input => _input;
@@ -215,10 +216,12 @@ internal sealed class DesktopHost : IDisposable
         for (int n = 2; File.Exists(target); n++) target = Path.Combine(_dataFolder, $"{stamp}-{n}.png");
         try
         {
+            // Owner-only, like the save beside it: raylib writes with the process's default mode.
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(written, UnixFileMode.UserRead | UnixFileMode.UserWrite);
             File.Move(written, target);
             _log.Info($"screenshot written to {target}");
         }
-        catch (IOException e) { _log.Warning($"F12: the screenshot stays as {written}: {e.Message}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _log.Warning($"F12: the screenshot stays as {written}: {e.Message}"); }
     }
 
     /// <summary>Reads the frame back and writes it as a PNG; the batched 2D drawing is flushed first so it is in it.</summary>

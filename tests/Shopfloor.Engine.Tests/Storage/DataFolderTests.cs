@@ -24,4 +24,28 @@ public sealed class DataFolderTests
     {
         Assert.Equal(Path.GetFullPath("saves"), DataFolder.Resolve("saves", _ => null));
     }
+
+    [Theory]
+    [InlineData("", "is a file")]
+    [InlineData("saves", "is a file, so")]
+    [InlineData("a/b/saves", "is a file, so")]
+    public void APathAtOrUnderAFileCanNeverBeAFolder(string below, string said)
+    {
+        using var folder = new TempFolder();
+        string file = folder.File("notes.txt");
+        File.WriteAllText(file, "x");
+        string path = below.Length == 0 ? file : Path.Combine(file, below);
+        string? why = DataFolder.CannotBeAFolder(path);
+        Assert.NotNull(why);
+        Assert.StartsWith($"{file} {said}", why);
+    }
+
+    [Fact]
+    public void AFolderThatIsNotThereYetCanBeOne()
+    {
+        using var folder = new TempFolder();
+        Assert.Null(DataFolder.CannotBeAFolder(folder.File("a/b/c")));
+        Assert.Null(DataFolder.CannotBeAFolder(folder.Path));
+        Assert.False(Directory.Exists(folder.File("a")));
+    }
 }

@@ -18,7 +18,9 @@ public sealed class SecondInstanceTests : IDisposable
     {
         var first = ProgramRunner.Start(["--headless", "--autoplay", "--seconds", "240", "--seed", "3", "--data-dir", _data]);
         var clock = Stopwatch.StartNew();
-        while (!File.Exists(Path.Combine(_data, SqliteKeyValueStore.FileName)) && clock.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(20);
+        // The log file opens once the save is the game's own.
+        while (!(File.Exists(Path.Combine(_data, SqliteKeyValueStore.FileName)) && File.Exists(Path.Combine(_data, "game.log")))
+               && clock.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(20);
         Assert.False(first.HasExited, "the first game ended before the second could try");
         byte[] logBefore = File.ReadAllBytes(Path.Combine(_data, "game.log"));
 
