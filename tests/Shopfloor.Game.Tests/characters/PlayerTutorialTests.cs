@@ -50,7 +50,7 @@ public class PlayerTutorialTests
         Assert.True(s.Host.RunUntil(() => counter.cState == CollectionState.Unlocked, 8));
         money -= 60;
         Assert.Equal(money.ToString(), s.Refs.cash.Content);
-        Assert.False(s.Refs.tutorial.ActiveSelf);
+        Assert.Equal(TutorialStep.Serve, s.Refs.tutorial.GetComponent<PlayerTutorial>()!.step);
 
         // Keep the rack stocked until a customer has filled up and queues at the counter.
         while (counter.customerQueue.Count == 0)
