@@ -111,7 +111,7 @@ public static partial class StoreBuilder
             Shape panel = Looks.Block(scene, leaf.Transform, "Panel", Vector3.Zero, new Vector3(1.45f, 0.08f, 1.4f), Palette.StorageDoor);
             panel.Offset = new Vector3(0.75f, 0f, 0.72f);
         }
-        Colliders.Zone(gate, "Gate", new Vector2(3f, 2.4f));
+        Colliders.Zone(gate, "Gate", new Vector2(3f, 2f));
         return gate.Transform;
     }
 

@@ -48,12 +48,6 @@ public sealed class PlayerTutorial : Behaviour
 
     protected override void Update() => Refresh();
 
-    protected override void OnDisable()
-    {
-        if (hint is not null) hint.SetActive(false);
-        if (tapHint is not null) tapHint.SetActive(false);
-    }
-
     /// <summary>Ends every step that is done, then points at what the step reached asks for.</summary>
     public void Refresh()
     {
@@ -61,6 +55,9 @@ public sealed class PlayerTutorial : Behaviour
         while (step != TutorialStep.Done && IsDone(step)) Advance();
         if (step == TutorialStep.Done)
         {
+            // The banner and the hand are the HUD's: they go with the tutorial.
+            hint.SetActive(false);
+            tapHint.SetActive(false);
             GameObject.SetActive(false);
             return;
         }
@@ -157,10 +154,10 @@ public sealed class PlayerTutorial : Behaviour
                         customerWaits ? "Tap to serve the customer" : "Wait here for a customer");
                 else if (customerWaits)
                     (target, text) = (Counter.standingPoint.Transform.Position, "A customer is waiting: step onto the till spot");
-                else if (Rack.inventory.Count == 0 && !carrying)
-                    (target, text) = (Storage.Transform.Position, "The shelf is empty: fetch another box");
-                else if (Rack.inventory.Count == 0)
+                else if (carrying && Rack.inventory.Count < Rack.itemsGridPoints.Count)
                     (target, text) = (Rack.Transform.Position, "Put the box on the rack for your customers");
+                else if (Rack.inventory.Count == 0)
+                    (target, text) = (Storage.Transform.Position, "The shelf is empty: fetch another box");
                 else
                     (target, text) = (Counter.standingPoint.Transform.Position, "Step onto the till spot to serve");
                 break;
