@@ -154,9 +154,10 @@ public static partial class StoreBuilder
         Canvas sign = Looks.WorldCanvas(scene, marker.Transform, "Sign", new Vector3(0f, 0.05f, 0f), new Vector2(100f, 100f));
         Looks.Picture(scene, sign.Transform, "Icon", Vector2.Zero, new Vector2(80f, 80f), Rgba.White, ImageShape.Rect, Icon.Hand);
 
-        // The banner, top centre between the cash and the settings; it never takes the pointer.
+        // The banner, bottom centre: the top of the view is where far targets show, and the arrow over them. It
+        // never takes the pointer; the tutorial lifts it over the "Leave the Till" button while that shows.
         GameObject hud = scene.Find("HUD") ?? throw new InvalidOperationException("The HUD is built before the tutorial.");
-        GameObject hint = HudImage(hud, "TutorialHint", new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(900, 88), HudDark, new Vector2(0.5f, 1));
+        GameObject hint = HudImage(hud, "TutorialHint", new Vector2(0.5f, 0), new Vector2(0, PlayerTutorial.HintLow), new Vector2(900, 88), HudDark, new Vector2(0.5f, 0));
         hint.GetComponent<Image>()!.Shape = ImageShape.RoundedRect;
         hint.GetComponent<Image>()!.CornerRadius = 44;
         hint.GetComponent<Image>()!.RaycastTarget = false;
@@ -166,7 +167,7 @@ public static partial class StoreBuilder
 
         // The hand over the till while a customer waits: a tap anywhere serves, so it must not catch the tap itself.
         GameObject tap = scene.Create("TapToServe", hud.Transform);
-        Widget.Require(tap).Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, -150), new Vector2(360, 200));
+        Widget.Require(tap).Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, -130), new Vector2(360, 200));
         GameObject hand = HudImage(tap, "Hand", new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(110, 110), HudAccent);
         hand.GetComponent<Image>()!.Icon = Icon.Hand;
         hand.GetComponent<Image>()!.RaycastTarget = false;
@@ -176,6 +177,7 @@ public static partial class StoreBuilder
         tapBack.GetComponent<Image>()!.RaycastTarget = false;
         HudText(tapBack, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(330, 60), "Tap to serve", 40, HudAccent, TextAlignment.Center).Bold = true;
         tap.SetActive(false);
+        if (scene.FindComponent<ToastManager>() is { } toasts) toasts.keepClearOf.AddRange([hint, ctx.refs.vipCustomerMessage]);
 
         tutorial.AddComponent<PlayerTutorial>(t =>
         {

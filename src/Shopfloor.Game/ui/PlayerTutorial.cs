@@ -27,6 +27,8 @@ public enum TutorialStep
 public sealed class PlayerTutorial : Behaviour
 {
     public const string StepKey = "TutorialStep";
+    /// <summary>The banner's bottom edge, canvas units from the screen's bottom: low, or over the "Leave the Till" button.</summary>
+    public const float HintLow = 30f, HintHigh = 205f;
 
     /// <summary>The hint banner on the HUD and its text.</summary>
     public GameObject hint = null!;
@@ -177,6 +179,8 @@ public sealed class PlayerTutorial : Behaviour
         Transform arrow = refs.pointingArrow;
         arrow.Position = new Vector3(target.X, arrow.Position.Y, target.Z);
         hint.SetActive(!refs.loadingPanel.ActiveInHierarchy);
+        if (hint.GetComponent<Widget>() is { } banner)
+            banner.AnchoredPosition = new Vector2(0f, refs.exitFromCheckoutBtn.ActiveInHierarchy ? HintHigh : HintLow);
         if (hintText.Content != text) hintText.Content = text;
         tillMarker.SetActive(step == TutorialStep.Serve && !serving);
         tapHint.SetActive(step == TutorialStep.Serve && serving && customerWaits);
