@@ -44,14 +44,14 @@ public static partial class StoreBuilder
         BuildStorage(ctx, "Storage_3", -9f);
         BuildStorage(ctx, "Storage_4", 9f);
 
-        // Two rows of three; the first rack stands by the gate, between the first storage and the first till.
-        // The columns leave the gate's line clear (the camera looks over his back, so a rack just in front of
-        // him as he comes through would hide him) and keep every zone a body's width from its neighbours.
-        BuildRack(ctx, "Rack_1", new Vector3(3.0f, 0f, 2.5f), [p[0], p[1]], leftHalfLater: true);
+        // Two rows of three; the first rack stands by the gate, between the first storage and the first till, and
+        // right of the gate's line (the camera looks over his back, so a rack just in front of him as he comes
+        // through would hide him). The columns keep every zone a body's width from its neighbours.
+        BuildRack(ctx, "Rack_1", new Vector3(3.4f, 0f, 2.5f), [p[0], p[1]], leftHalfLater: true);
         BuildRack(ctx, "Rack_2", new Vector3(-1.7f, 0f, 2.5f), [p[2], p[3]]);
         BuildRack(ctx, "Rack_3", new Vector3(-6.3f, 0f, 2.5f), [p[4], p[5]]);
         BuildRack(ctx, "Rack_4", new Vector3(-1.7f, 0f, -3.5f), [p[6], p[1]]);
-        BuildRack(ctx, "Rack_5", new Vector3(3.0f, 0f, -3.5f), [p[3], p[4]]);
+        BuildRack(ctx, "Rack_5", new Vector3(3.4f, 0f, -3.5f), [p[3], p[4]]);
         BuildRack(ctx, "Rack_6", new Vector3(-6.3f, 0f, -3.5f), [p[5], p[0], p[2]]);
 
         // The first till a few steps from the first rack; the second by the way out.

@@ -144,7 +144,7 @@ public sealed class PlayerTutorial : Behaviour
                 break;
             case TutorialStep.StockRack:
                 (target, text) = carrying
-                    ? (Rack.Transform.Position, "Walk up to the rack to put your box on it")
+                    ? (ShelfFront(), "Walk up to the rack to put your box on it")
                     : (Storage.Transform.Position, "Pick up a box from the storage");
                 break;
             case TutorialStep.OpenCounter:
@@ -157,7 +157,7 @@ public sealed class PlayerTutorial : Behaviour
                 else if (customerWaits)
                     (target, text) = (Counter.standingPoint.Transform.Position, "A customer is waiting: step onto the till spot");
                 else if (carrying && Rack.inventory.Count < Rack.itemsGridPoints.Count)
-                    (target, text) = (Rack.Transform.Position, "Put the box on the rack for your customers");
+                    (target, text) = (ShelfFront(), "Put the box on the rack for your customers");
                 else if (Rack.inventory.Count == 0)
                     (target, text) = (Storage.Transform.Position, "The shelf is empty: fetch another box");
                 else
@@ -185,6 +185,19 @@ public sealed class PlayerTutorial : Behaviour
         tillMarker.SetActive(step == TutorialStep.Serve && !serving);
         tapHint.SetActive(step == TutorialStep.Serve && serving && customerWaits);
     }
+
+    /// <summary>
+    /// In front of the shelves bought, on the customers' side: walking there from the gate keeps him in the camera's
+    /// sight, where walking at the rack itself would bring him up behind it.
+    /// </summary>
+    private Vector3 ShelfFront()
+    {
+        Transform shelves = Rack.cState == CollectionState.Half_Unlocked ? Rack.halfRack.Transform : Rack.Transform;
+        return shelves.Position + new Vector3(0f, 0f, -ShelfFrontDistance);
+    }
+
+    /// <summary>How far in front of the shelves' middle the arrow stands: inside the rack's zone, on the customers' side.</summary>
+    public const float ShelfFrontDistance = 1.0f;
 
     private static int Remaining(ItemUnlocker zone) => Math.Max(0, zone.cManager.unlockingPrice - zone.purchaseProgress);
 

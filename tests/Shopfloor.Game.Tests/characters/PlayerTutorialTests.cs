@@ -70,7 +70,8 @@ public class PlayerTutorialTests
         Assert.True(s.Host.RunUntil(() => rack.cState == CollectionState.Half_Unlocked, 8));
         s.Frames(1);
         Assert.Equal(TutorialStep.StockRack, Tutorial(s).step);
-        AssertArrowOver(s, rack.Transform.Position);
+        Vector3 shelves = rack.halfRack.Transform.Position - new Vector3(0, 0, PlayerTutorial.ShelfFrontDistance);
+        AssertArrowOver(s, shelves);
         WalkInto(s, ZoneOf(rack, "Rack"));
         Assert.True(s.Host.RunUntil(() => rack.inventory.Count == 1, 3));
         s.Frames(1);
@@ -108,7 +109,7 @@ public class PlayerTutorialTests
                 Assert.True(s.Host.RunUntil(() => s.Player.inventory.Count == s.Player.capacity, 6), $"no box at {s.Refs.player.Transform.Position}, the storage holds {storage.inventory.Count}");
                 s.Frames(1);
                 // Unless a customer has reached the till meanwhile, which comes first.
-                AssertArrowOver(s, counter.customerQueue.Count == 0 ? rack.Transform.Position : till);
+                AssertArrowOver(s, counter.customerQueue.Count == 0 ? rack.halfRack.Transform.Position - new Vector3(0, 0, PlayerTutorial.ShelfFrontDistance) : till);
                 WalkInto(s, ZoneOf(rack, "Rack"));
                 s.Host.RunUntil(() => s.Player.inventory.Count == 0, 4);
             }

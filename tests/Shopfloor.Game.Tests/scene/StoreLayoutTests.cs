@@ -127,8 +127,8 @@ public class StoreLayoutTests
     private static BoxCollider ZoneTagged(CollectionManager cm, string tag)
     {
         var all = new List<BoxCollider>();
-        cm.GameObject.GetComponentsInChildren(all);
-        return all.Single(c => c.GameObject.Tag == tag);
+        cm.GameObject.GetComponentsInChildren(all, includeInactive: true);
+        return all.First(c => c.GameObject.Tag == tag && (tag != "UnlockZone" || c.GameObject.Name == "UnlockZone_Right"));
     }
 
     [Fact]
@@ -149,5 +149,64 @@ public class StoreLayoutTests
 
         Assert.True(toRack / speed <= 6.2f, $"storage to rack takes {toRack / speed:0.0} s ({toRack:0.0} units)");
         Assert.True(toTill / speed <= 6.2f, $"rack to till takes {toTill / speed:0.0} s ({toTill:0.0} units)");
+    }
+
+    /// <summary>
+    /// The camera looks over his back from above: a rack standing just in front of him (toward the camera) hides
+    /// him. Coming through the gate he heads straight for the tutorial's arrow, to open the first rack and then to
+    /// stock it: all the way, sliding along whatever he meets, no rack's shelves cross the line from the camera
+    /// to his chest.
+    /// </summary>
+    [Theory]
+    [InlineData("Locked")]
+    [InlineData("Half_Unlocked")]
+    public void NoRackHidesHimOnHisWayFromTheGateToTheFirstRack(string state)
+    {
+        using var s = new StoreSession(save =>
+        {
+            StoreSession.Opened("Storage_1")(save);
+            save.SetString("Rack_1State", state);
+            save.SetString("Rack_1Part", "Right");
+        }).PastLoading();
+        s.WithoutCustomers();
+        s.Seconds(1.5);
+        Vector3 offset = Tuning.Default.cameraOffset.ToVector3();
+        const float chest = 1.0f, shelves = 1.9f;
+        var racks = s.Scene.FindComponents<BoxCollider>()
+            .Where(c => !c.IsTrigger && c.GameObject.Name == "RackBody" && c.GameObject.ActiveInHierarchy).ToList();
+        Assert.Equal(state == "Locked" ? 0 : 1, racks.Count);
+        // A box on his back, so that the arrow leads to the shelves once the rack is open.
+        s.Player.inventory.Add(s.Scene.Pool.Spawn(s.Refs.box, Vector3.Zero, Quaternion.Identity));
+        s.StandAt(new Vector3(0f, 0f, StoreBuilder.BackRoomZ + 0.5f));
+        s.Frames(2);
+        Vector3 arrow = s.Refs.pointingArrow.Position;
+
+        var seen = new List<Vector3>();
+        s.Host.AfterFrame += () => seen.Add(s.Refs.player.Transform.Position);
+        Vector2 centre = s.Scene.ScreenSize / 2;
+        s.Input.Press(centre);
+        for (int frame = 0; frame < 600; frame++)
+        {
+            Vector3 at = s.Refs.player.Transform.Position;
+            var d = new Vector2(arrow.X - at.X, arrow.Z - at.Z);
+            if (d.Length() < 0.3f || s.Player.inventory.Count == 0) break;
+            s.Input.MoveTo(centre + Vector2.Normalize(d) * 100);
+            s.Frames(1);
+        }
+        s.Input.Release();
+        Assert.True(seen.Count > 60);
+
+        foreach (Vector3 p in seen)
+        {
+            Vector3 camera = new Vector3(p.X, 0, p.Z) + offset;
+            var target = new Vector3(p.X, chest, p.Z);
+            // The stretch of the sight line lower than the shelves' tops, over the floor.
+            for (float t = (camera.Y - shelves) / (camera.Y - chest); t < 1f; t += 0.02f)
+            {
+                Vector3 q = Vector3.Lerp(camera, target, t);
+                foreach (BoxCollider rack in racks)
+                    Assert.False(StoreChecks.Inside(rack, q, 0f), $"at {p} on his way to {arrow} the rack {NameOf(rack)} hides him");
+            }
+        }
     }
 }
