@@ -93,6 +93,8 @@ public sealed partial class GameManager : Behaviour
         Log.Info("Spawning Customer");
         yield return Wait.Seconds(Random.Range(1f, 3f));
         Template template = refs.customers[Random.Range(refs.customers.Length)];
+        // Until the store's first sale, customers come for little, so that the first loop ends in a sale soon.
+        if (refs.tutorial.GetComponent<PlayerTutorial>() is { FirstSaleMade: false, firstCustomer: { } small }) template = small;
         Transform spawnPoint = refs.customerSpawnPoint;
         GameObject customer = Scene.Pool.Spawn(template, spawnPoint.Position, System.Numerics.Quaternion.Identity);
         customer.Transform.SetParent(spawnPoint, true);

@@ -177,6 +177,7 @@ public static partial class StoreBuilder
         tapBack.GetComponent<Image>()!.RaycastTarget = false;
         HudText(tapBack, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(330, 60), "Tap to serve", 40, HudAccent, TextAlignment.Center).Bold = true;
         tap.SetActive(false);
+        if (scene.FindComponent<TargetPointer>() is { } edgePointer) edgePointer.keepAbove = hint;
         if (scene.FindComponent<ToastManager>() is { } toasts) toasts.keepClearOf.AddRange([hint, ctx.refs.vipCustomerMessage]);
 
         tutorial.AddComponent<PlayerTutorial>(t =>

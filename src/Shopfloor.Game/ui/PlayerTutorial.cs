@@ -37,10 +37,15 @@ public sealed class PlayerTutorial : Behaviour
     public GameObject tapHint = null!;
     /// <summary>The floor marker on the first counter's till spot.</summary>
     public GameObject tillMarker = null!;
+    /// <summary>Who comes to the store before its first sale: a customer who wants little.</summary>
+    public Template? firstCustomer;
 
     private References refs = null!;
     private Preferences prefs = null!;
     private bool loaded;
+    // The store's points and zones never change once built: gathered once, not searched for every frame.
+    private readonly List<CollectionManager> points = new();
+    private readonly List<ItemUnlocker> zones = new();
     private int openedAtNextUnlock;
 
     public TutorialStep step { get; private set; }
@@ -71,6 +76,8 @@ public sealed class PlayerTutorial : Behaviour
         refs = References.instance;
         prefs = Preferences.instance;
         loaded = true;
+        points.AddRange(Scene.FindComponents<CollectionManager>());
+        zones.AddRange(Scene.FindComponents<ItemUnlocker>());
         int saved = prefs.GetIntValue(StepKey, -1);
         if (saved >= 0) step = (TutorialStep)Math.Clamp(saved, 0, (int)TutorialStep.Done);
         else step = FromPointStates();
@@ -94,6 +101,7 @@ public sealed class PlayerTutorial : Behaviour
         step++;
         if (step == TutorialStep.NextUnlock) openedAtNextUnlock = OpenedPoints();
         prefs.SetIntValue(StepKey, (int)step);
+        Log.Info("Tutorial step: " + step);
     }
 
     private PlayerController Player => refs.player.GetComponent<PlayerController>()!;
@@ -117,7 +125,7 @@ public sealed class PlayerTutorial : Behaviour
     private int OpenedPoints()
     {
         int opened = 0;
-        foreach (CollectionManager cm in Scene.FindComponents<CollectionManager>())
+        foreach (CollectionManager cm in points)
             opened += cm.cState switch { CollectionState.Unlocked => 2, CollectionState.Half_Unlocked => 1, _ => 0 };
         return opened;
     }
@@ -133,14 +141,14 @@ public sealed class PlayerTutorial : Behaviour
         switch (step)
         {
             case TutorialStep.OpenStorage:
-                (target, text) = (Storage.Transform.Position, "Stand on the price to open the storage");
+                (target, text) = (PriceOf(Storage, Part.Mid), "Stand on the price to open the storage");
                 break;
             case TutorialStep.TakeBox:
                 (target, text) = (Storage.Transform.Position, "Walk into the storage to pick up a box");
                 break;
             case TutorialStep.OpenRack:
                 // The right half first, as the rack's marker is laid out.
-                (target, text) = (Rack.lockedRackUI_Right.Transform.Position, "Stand on the price to open a rack");
+                (target, text) = (PriceOf(Rack, Part.Right), "Stand on the price to open a rack");
                 break;
             case TutorialStep.StockRack:
                 (target, text) = carrying
@@ -148,10 +156,12 @@ public sealed class PlayerTutorial : Behaviour
                     : (Storage.Transform.Position, "Pick up a box from the storage");
                 break;
             case TutorialStep.OpenCounter:
-                (target, text) = (Counter.Transform.Position, "Stand on the price to open the till");
+                (target, text) = (PriceOf(Counter, Part.Mid), "Stand on the price to open the till");
                 break;
             case TutorialStep.Serve:
-                if (serving)
+                if (serving && !customerWaits && Rack.inventory.Count == 0)
+                    (target, text) = (Storage.Transform.Position, "The shelf is empty: leave the till and fetch a box");
+                else if (serving)
                     (target, text) = (Counter.standingPoint.Transform.Position,
                         customerWaits ? "Tap to serve the customer" : "Wait here for a customer");
                 else if (customerWaits)
@@ -187,6 +197,18 @@ public sealed class PlayerTutorial : Behaviour
     }
 
     /// <summary>
+    /// Where a point's price stands on the floor (the right half's, for a rack): the arrow marks where to stand,
+    /// which the layout keeps a step away from the point itself. The point itself when it has no zone.
+    /// </summary>
+    private Vector3 PriceOf(CollectionManager point, Part part)
+    {
+        foreach (ItemUnlocker zone in zones)
+            if (zone.cManager == point && (point.cType != CollectionType.Rack || (zone.itemPart == Part.Left) == (part == Part.Left)))
+                return zone.Transform.Position;
+        return point.Transform.Position;
+    }
+
+    /// <summary>
     /// In front of the shelves bought, on the customers' side: walking there from the gate keeps him in the camera's
     /// sight, where walking at the rack itself would bring him up behind it.
     /// </summary>
@@ -207,7 +229,7 @@ public sealed class PlayerTutorial : Behaviour
     private ItemUnlocker? NextZone()
     {
         ItemUnlocker? best = null;
-        foreach (ItemUnlocker zone in Scene.FindComponents<ItemUnlocker>())
+        foreach (ItemUnlocker zone in zones)
         {
             if (!zone.GameObject.ActiveInHierarchy) continue;
             if (best is null) { best = zone; continue; }

@@ -47,7 +47,7 @@ public class PlayerTutorialTests
 
         Assert.Equal(TutorialStep.OpenStorage, Tutorial(s).step);
         Assert.True(hint.ActiveInHierarchy);
-        AssertArrowOver(s, storage.Transform.Position);
+        AssertArrowOver(s, ZoneOf(storage, "UnlockZone").Transform.Position);
 
         // The storage opens; the step after it waits for a box actually on his back.
         WalkInto(s, ZoneOf(storage, "UnlockZone"));
@@ -63,7 +63,7 @@ public class PlayerTutorialTests
         Assert.True(s.Host.RunUntil(() => s.Player.inventory.Count == 1, 3));
         s.Frames(1);
         Assert.Equal(TutorialStep.OpenRack, Tutorial(s).step);
-        AssertArrowOver(s, rack.lockedRackUI_Right.Transform.Position);
+        AssertArrowOver(s, ZoneOf(rack, "UnlockZone", "UnlockZone_Right").Transform.Position);
 
         // The rack opens, and the step after it waits for an item actually on the shelf.
         WalkInto(s, ZoneOf(rack, "UnlockZone", "UnlockZone_Right"));
@@ -76,7 +76,7 @@ public class PlayerTutorialTests
         Assert.True(s.Host.RunUntil(() => rack.inventory.Count == 1, 3));
         s.Frames(1);
         Assert.Equal(TutorialStep.OpenCounter, Tutorial(s).step);
-        AssertArrowOver(s, counter.Transform.Position);
+        AssertArrowOver(s, ZoneOf(counter, "UnlockZone").Transform.Position);
 
         WalkInto(s, ZoneOf(counter, "UnlockZone"));
         Assert.True(s.Host.RunUntil(() => counter.cState == CollectionState.Unlocked, 8));
