@@ -178,4 +178,25 @@ public class PlayerTutorialTests
         Assert.Equal(expected, Tutorial(s).step);
         Assert.Equal(expected != TutorialStep.Done, s.Refs.tutorial.ActiveSelf);
     }
+
+    /// <summary>Before the store's first sale its customers want the fewest items, so the first loop ends in a sale soon; after it, any.</summary>
+    [Theory]
+    [InlineData(TutorialStep.Serve, true)]
+    [InlineData(TutorialStep.Done, false)]
+    public void BeforeTheFirstSaleCustomersComeForLittle(TutorialStep step, bool fewest)
+    {
+        using var s = new StoreSession(save =>
+        {
+            StoreSession.Opened("Storage_1", "Rack_1", "Rack_2", "Rack_3", "CashCounter_1")(save);
+            save.SetInt(PlayerTutorial.StepKey, (int)step);
+        });
+        s.Seconds(5);
+        var loads = new List<int>();
+        for (int i = 0; i < s.Refs.customerSpawnPoint.ChildCount; i++)
+            if (s.Refs.customerSpawnPoint.GetChild(i).GameObject.GetComponent<Customer>() is { GameObject.ActiveSelf: true } c) loads.Add(c.maxLoad);
+        Assert.True(loads.Count >= 10, $"only {loads.Count} customers came");
+        int least = Tuning.Default.basketMaxLoads.Min();
+        if (fewest) Assert.All(loads, load => Assert.Equal(least, load));
+        else Assert.Contains(loads, load => load > least);
+    }
 }
