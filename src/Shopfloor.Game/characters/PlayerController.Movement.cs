@@ -2,12 +2,19 @@ using System.Numerics;
 using Shopfloor.Engine.Input;
 using Shopfloor.Engine.Physics;
 using Shopfloor.Engine.Scene;
+using Shopfloor.Engine.Tweens;
 
 namespace Shopfloor.Game;
 
 public sealed partial class PlayerController
 {
     private static readonly Vector3 RackPushOut = new(0, 0, -20);
+    /// <summary>
+    /// Where he steps to on leaving a till, in the counter's frame: down the room, off the till's zone and away
+    /// from the cash stack, so that walking on never parks him at the till again by accident.
+    /// </summary>
+    internal static readonly Vector3 TillExitSpot = new(1.6f, 0, -1.0f);
+    public const float TillExitSeconds = 0.35f;
 
     // Arrow keys steer as a joystick held in their direction would; they run through the same movement step.
     private bool keySteering;
@@ -43,6 +50,14 @@ public sealed partial class PlayerController
             var target = MathX.LookRotation(n, Vector3.UnitY);
             trans.Rotation = MathX.RotateTowards(trans.Rotation, target, rotationSpeed * Time.DeltaTime);
         }
+    }
+
+    /// <summary>Walks him clear of the till he has just left.</summary>
+    public void StepAwayFromTill(CollectionManager counter)
+    {
+        Transform frame = counter.standingPoint.Transform.Parent ?? counter.Transform;
+        Vector3 spot = frame.TransformPoint(TillExitSpot);
+        trans.MoveTo(new Vector3(spot.X, trans.Position.Y, spot.Z), TillExitSeconds).SetEase(Ease.Linear);
     }
 
     /// <summary>Arrows walk and Space or Enter serve at the till, but only where the pointer could: never under a modal.</summary>

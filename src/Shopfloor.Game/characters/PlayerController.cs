@@ -39,8 +39,7 @@ public sealed partial class PlayerController
     /// <summary>Speed and capacity from the saved upgrade levels; the upgrades call this again after a purchase.</summary>
     public void ApplyUpgradeLevels()
     {
-        // Integer division: 1.5 for levels 1 to 9, 2.5 at level 10.
-        movementSpeed = prefs.GetIntValue("Player_Speed_Lvl", 1) / 10 + 1.5f;
+        movementSpeed = GameManager.PlayerSpeedFor(prefs.GetIntValue(GameManager.Player_Speed_Lvl, 1));
         capacity = prefs.GetIntValue("Player_Capacity_Lvl", 1);
     }
 

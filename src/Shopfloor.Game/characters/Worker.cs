@@ -36,7 +36,7 @@ public partial class Worker : Behaviour
         agent = GetComponent<NavAgent>()!;
         anim = GetComponent<Animator>()!;
         maxCarryLimit = prefs.GetIntValue("Worker_Capacity_Lvl", 1);
-        agent.Speed = prefs.GetIntValue("Worker_Speed_Lvl", 1) / 10 + 1;
+        agent.Speed = GameManager.WorkerSpeedFor(prefs.GetIntValue(GameManager.Worker_Speed_Lvl, 1));
         CheckInventory();
     }
 

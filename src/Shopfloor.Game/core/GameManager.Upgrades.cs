@@ -16,11 +16,17 @@ public sealed partial class GameManager
     public const string Player_Capacity_Lvl = "Player_Capacity_Lvl";
     public const string Player_Capacity_UpgradePrice = "Player_Capacity_UpgradePrice";
 
-    /// <summary>Workers walk 1 unit a second below level 10; the speed steps by whole units every ten levels.</summary>
-    public static float WorkerSpeedFor(int level) => level / 10 + 1;
+    /// <summary>The level cap: a row at this level or above sells nothing more.</summary>
+    public const int MaxLevel = 10;
 
-    /// <summary>The shop-keeper walks 1.5 units a second below level 10, 2.5 from level 10.</summary>
-    public static float PlayerSpeedFor(int level) => level / 10 + 1.5f;
+    /// <summary>
+    /// Workers walk 1 unit a second at level 1 and 2 at level 10, a ninth of a unit more at every level between,
+    /// so every step bought is felt. A saved level above the cap walks as the cap does.
+    /// </summary>
+    public static float WorkerSpeedFor(int level) => 1f + (Math.Clamp(level, 1, MaxLevel) - 1) / 9f;
+
+    /// <summary>The shop-keeper walks 1.5 units a second at level 1 and 2.5 at level 10, evenly between.</summary>
+    public static float PlayerSpeedFor(int level) => 1.5f + (Math.Clamp(level, 1, MaxLevel) - 1) / 9f;
 
     public void Worker_Upgrade_Speed(bool isUsedAd)
     {

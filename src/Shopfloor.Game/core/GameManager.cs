@@ -93,33 +93,28 @@ public sealed partial class GameManager : Behaviour
         Log.Info("Spawning Customer");
         yield return Wait.Seconds(Random.Range(1f, 3f));
         Template template = refs.customers[Random.Range(refs.customers.Length)];
+        // Until the store's first sale, customers come for little, so that the first loop ends in a sale soon.
+        if (refs.tutorial.GetComponent<PlayerTutorial>() is { FirstSaleMade: false, firstCustomer: { } small }) template = small;
         Transform spawnPoint = refs.customerSpawnPoint;
         GameObject customer = Scene.Pool.Spawn(template, spawnPoint.Position, System.Numerics.Quaternion.Identity);
         customer.Transform.SetParent(spawnPoint, true);
     }
 
-    /// <summary>Points the arrow at the first locked tutorial point, or ends the tutorial when all three are open.</summary>
+    /// <summary>
+    /// Hides the locked items until the first storage, rack and counter are all open, then brings the
+    /// tutorial up to date: it points the arrow at the next thing to do, and ends once the first loop is done.
+    /// </summary>
     public void CheckForTutorial()
     {
         foreach (GameObject item in refs.lockedItems) item.SetActive(false);
         ArrowAnimation();
 
-        Transform arrow = refs.pointingArrow;
-        System.Numerics.Vector3? target = null;
-        if (refs.storages[0].cState == CollectionState.Locked)
-            target = refs.storages[0].Transform.Position;
-        else if (refs.racks[0].cState == CollectionState.Locked)
-            target = refs.racks[0].lockedRackUI_Right.Transform.Position;
-        else if (refs.cashCounters[0].cState == CollectionState.Locked)
-            target = refs.cashCounters[0].Transform.Position;
-
-        if (target is { } t)
-        {
-            arrow.Position = new System.Numerics.Vector3(t.X, arrow.Position.Y, t.Z);
-            return;
-        }
-        refs.tutorial.SetActive(false);
-        foreach (GameObject item in refs.lockedItems) item.SetActive(true);
+        bool firstThreeOpen = refs.storages[0].cState != CollectionState.Locked
+            && refs.racks[0].cState != CollectionState.Locked
+            && refs.cashCounters[0].cState != CollectionState.Locked;
+        if (firstThreeOpen)
+            foreach (GameObject item in refs.lockedItems) item.SetActive(true);
+        if (refs.tutorial.ActiveSelf && refs.tutorial.GetComponent<PlayerTutorial>() is { } tutorial) tutorial.Refresh();
     }
 
     /// <summary>(Re)starts the arrow's bob; the old one is killed so restarts never stack.</summary>

@@ -111,7 +111,7 @@ public static partial class StoreBuilder
         GameObject offer = Looks.Node(scene, t, name + "_Offer", Vector3.Zero);
         GameObject locked = Looks.Node(scene, offer.Transform, "LockedItemsCounterUI", Vector3.Zero);
         Looks.Patch(scene, locked.Transform, "Ghost", Vector3.Zero, new Vector2(2.8f, 1.3f), Palette.Ghost);
-        BuildUnlockZone(ctx, locked.Transform, "UnlockZone", new Vector3(0f, 0f, -1.7f), cm, Part.Mid, out cm.priceText);
+        BuildUnlockZone(ctx, locked.Transform, "UnlockZone", new Vector3(0f, 0f, -1.6f), cm, Part.Mid, out cm.priceText);
         cm.lockedItemsCounterUI = locked;
 
         ctx.itemsCounters.Add(cm);

@@ -31,6 +31,9 @@ public static partial class StoreBuilder
         foreach (int load in t.cartMaxLoads)
             templates.Add(CustomerTemplate("Customer_Cart_" + load, ShopperLooks[look++ % ShopperLooks.Length], CustomerHolds.Cart, load, t.customerSpeed, vip: false));
         ctx.refs.customers = templates.ToArray();
+        // The tutorial's first customers take the fewest items.
+        if (t.basketMaxLoads.Length > 0 && ctx.refs.tutorial.GetComponent<PlayerTutorial>() is { } tutorial)
+            tutorial.firstCustomer = templates[Array.IndexOf(t.basketMaxLoads, t.basketMaxLoads.Min())];
 
         var vipLook = new CharacterLook(Rgba.Hex(0xF1C27D), Rgba.Hex(0x212121), Rgba.Hex(0x212121), Rgba.Hex(0xB0BEC5), 1.05f);
         ctx.refs.vip_Customer = CustomerTemplate("Customer_VIP", vipLook, CustomerHolds.Cart, t.vipMaxLoad, t.vipCustomerSpeed, vip: true);

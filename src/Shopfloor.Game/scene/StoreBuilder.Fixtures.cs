@@ -37,23 +37,27 @@ public static partial class StoreBuilder
         ctx.productTemplates.AddRange(StoreTemplates.Products());
         List<Template> p = ctx.productTemplates;
 
-        // Back room: the two storages by the gate first, the outer two later.
-        BuildStorage(ctx, "Storage_1", -3f);
-        BuildStorage(ctx, "Storage_2", 3f);
+        // Back room: the two storages by the gate first, the outer two later. The first is on the tills' side,
+        // so that the first loop (storage, rack, till) runs one way down the room.
+        BuildStorage(ctx, "Storage_1", 3f);
+        BuildStorage(ctx, "Storage_2", -3f);
         BuildStorage(ctx, "Storage_3", -9f);
         BuildStorage(ctx, "Storage_4", 9f);
 
-        // Two rows of three; the first rack stands by the gate, on the way from the storages to the tills.
-        BuildRack(ctx, "Rack_1", new Vector3(-2.5f, 0f, 2.5f), [p[0], p[1]], leftHalfLater: true);
-        BuildRack(ctx, "Rack_2", new Vector3(2.5f, 0f, 2.5f), [p[2], p[3]]);
-        BuildRack(ctx, "Rack_3", new Vector3(-7.5f, 0f, 2.5f), [p[4], p[5]]);
-        BuildRack(ctx, "Rack_4", new Vector3(-2.5f, 0f, -3.5f), [p[6], p[1]]);
-        BuildRack(ctx, "Rack_5", new Vector3(2.5f, 0f, -3.5f), [p[3], p[4]]);
-        BuildRack(ctx, "Rack_6", new Vector3(-7.5f, 0f, -3.5f), [p[5], p[0], p[2]]);
+        // Two rows of three; the first rack stands by the gate, between the first storage and the first till, and
+        // right of the gate's line (the camera looks over his back, so a rack just in front of him as he comes
+        // through would hide him). The columns keep every zone a body's width from its neighbours.
+        BuildRack(ctx, "Rack_1", new Vector3(3.4f, 0f, 2.5f), [p[0], p[1]], leftHalfLater: true);
+        BuildRack(ctx, "Rack_2", new Vector3(-1.7f, 0f, 2.5f), [p[2], p[3]]);
+        BuildRack(ctx, "Rack_3", new Vector3(-6.3f, 0f, 2.5f), [p[4], p[5]]);
+        BuildRack(ctx, "Rack_4", new Vector3(-1.7f, 0f, -3.5f), [p[6], p[1]]);
+        BuildRack(ctx, "Rack_5", new Vector3(3.4f, 0f, -3.5f), [p[3], p[4]]);
+        BuildRack(ctx, "Rack_6", new Vector3(-6.3f, 0f, -3.5f), [p[5], p[0], p[2]]);
 
-        CollectionManager counter1 = BuildCashCounter(ctx, "CashCounter_1", new Vector3(8.3f, 0f, -7.6f));
-        CollectionManager counter2 = BuildCashCounter(ctx, "CashCounter_2", new Vector3(8.3f, 0f, -0.4f));
-        BuildItemsCounter(ctx, "ItemsCounter_1", new Vector3(-5.5f, 0f, -8.7f), [p[7], p[8]]);
+        // The first till a few steps from the first rack; the second by the way out.
+        CollectionManager counter1 = BuildCashCounter(ctx, "CashCounter_1", new Vector3(8.3f, 0f, -0.4f));
+        CollectionManager counter2 = BuildCashCounter(ctx, "CashCounter_2", new Vector3(8.3f, 0f, -7.6f));
+        BuildItemsCounter(ctx, "ItemsCounter_1", new Vector3(-5.5f, 0f, -9.0f), [p[7], p[8]]);
 
         BuildWorkerStation(ctx, "Worker_1", new Vector3(-10.5f, 0f, 4.4f), ctx.storages[0]);
         BuildWorkerStation(ctx, "Worker_2", new Vector3(-10.5f, 0f, 1.4f), ctx.storages[1]);
@@ -86,14 +90,19 @@ public static partial class StoreBuilder
         }
     }
 
+    /// <summary>The side of an unlock zone's square trigger: small enough that zones keep a body's width apart.</summary>
+    internal const float UnlockZoneSize = 1.2f;
+    /// <summary>The least gap between two zones that start or stop work: his body's width (radius 0.35) and a little.</summary>
+    internal const float ZoneClearance = 0.8f;
+
     /// <summary>A pay-to-unlock patch: a floor marking, a bar that fills with the payment and the remaining price over it.</summary>
     private static ItemUnlocker BuildUnlockZone(StoreContext ctx, Transform parent, string name, Vector3 localPosition,
         CollectionManager cm, Part part, out Text price)
     {
         Scene scene = ctx.scene;
         GameObject zone = Looks.Node(scene, parent, name, localPosition);
-        Looks.Patch(scene, zone.Transform, "Edge", Vector3.Zero, new Vector2(1.5f, 1.5f), Palette.ZoneEdge);
-        Looks.Patch(scene, zone.Transform, "Floor", new Vector3(0f, 0.002f, 0f), new Vector2(1.32f, 1.32f), Palette.ZoneFloor);
+        Looks.Patch(scene, zone.Transform, "Edge", Vector3.Zero, new Vector2(1.3f, 1.3f), Palette.ZoneEdge);
+        Looks.Patch(scene, zone.Transform, "Floor", new Vector3(0f, 0.002f, 0f), new Vector2(1.14f, 1.14f), Palette.ZoneFloor);
 
         // Narrow enough that the two halves of a rack keep their tags apart, and held square to the world so
         // that a zone on a turned station reads like every other.
@@ -102,13 +111,13 @@ public static partial class StoreBuilder
         Looks.Picture(scene, canvas.Transform, "Coin", new Vector2(-42f, 16f), new Vector2(46f, 46f), Palette.Coin, ImageShape.Circle, Icon.Coin);
         price = Looks.Label(scene, canvas.Transform, "Price", LockedState.Price(cm), 48f, Palette.PriceText, new Vector2(24f, 16f), new Vector2(96f, 64f));
         price.Alignment = TextAlignment.MiddleLeft;
-        Looks.Picture(scene, canvas.Transform, "BarBack", new Vector2(0f, -34f), new Vector2(130f, 20f), Palette.BarBack);
-        Image fill = Looks.Picture(scene, canvas.Transform, "BarFill", new Vector2(0f, -34f), new Vector2(126f, 16f), Palette.BarFill);
+        Looks.Picture(scene, canvas.Transform, "BarBack", new Vector2(0f, -34f), new Vector2(116f, 20f), Palette.BarBack);
+        Image fill = Looks.Picture(scene, canvas.Transform, "BarFill", new Vector2(0f, -34f), new Vector2(112f, 16f), Palette.BarFill);
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillOrigin = FillOrigin.Left;
         fill.FillAmount = 0f;
 
-        Colliders.Zone(zone, "UnlockZone", new Vector2(1.4f, 1.4f));
+        Colliders.Zone(zone, "UnlockZone", new Vector2(UnlockZoneSize, UnlockZoneSize));
         ItemUnlocker unlocker = zone.AddComponent<ItemUnlocker>(u =>
         {
             u.itemPart = part;

@@ -11,6 +11,7 @@ public static partial class StoreBuilder
     /// <summary>The unlock order's name for a rack's left half when it is offered apart from the rack.</summary>
     internal const string LeftOfferSuffix = "_Left";
     private const float RackDepth = 0.8f;
+    private const float RackZoneDepth = 2.4f;
     private static readonly float[] ShelfHeights = [0.35f, 0.85f, 1.35f];
 
     /// <summary>
@@ -47,7 +48,8 @@ public static partial class StoreBuilder
             r.fullRackCanvas = fullLabel;
         });
         cm.inventoryHolder = Looks.Node(scene, stock.Transform, "InventoryHolder", Vector3.Zero).Transform;
-        Colliders.Zone(Looks.Node(scene, stock.Transform, "RackZone", Vector3.Zero), "Rack", new Vector2(RackWidth + 0.6f, RackDepth + 2.2f));
+        // Just deep enough to hold the customers' points in front and the workers' behind.
+        Colliders.Zone(Looks.Node(scene, stock.Transform, "RackZone", Vector3.Zero), "Rack", new Vector2(RackWidth, RackZoneDepth));
 
         // Customer points in front, worker points behind. The half rack's points carry the names of the
         // full rack's right-hand points, so a held half-rack place is still held once the rack is full.
@@ -123,13 +125,19 @@ public static partial class StoreBuilder
         return pivot;
     }
 
-    /// <summary>The lock marker of one half: a ghost of the half on the floor, and its unlock zone in front.</summary>
+    /// <summary>
+    /// The lock marker of one half: a ghost of the half on the floor, and its unlock zone in front. The two halves'
+    /// zones stand apart toward the rack's ends, and clear of the rack's own zone, by more than his body's width:
+    /// he can never stand in two of them at once.
+    /// </summary>
     private static GameObject BuildRackMarker(StoreContext ctx, Transform offer, CollectionManager cm, Part part, out Text price)
     {
         float x = part == Part.Left ? -0.8f : 0.8f;
         GameObject marker = Looks.Node(ctx.scene, offer, part == Part.Left ? "LockedRackUI_Left" : "LockedRackUI_Right", new Vector3(x, 0f, 0f));
         Looks.Patch(ctx.scene, marker.Transform, "Ghost", Vector3.Zero, new Vector2(1.55f, RackDepth), Palette.Ghost);
-        BuildUnlockZone(ctx, marker.Transform, part == Part.Left ? "UnlockZone_Left" : "UnlockZone_Right", new Vector3(0f, 0f, -1.5f), cm, part, out price);
+        float front = -(RackZoneDepth / 2f + ZoneClearance + UnlockZoneSize / 2f);
+        BuildUnlockZone(ctx, marker.Transform, part == Part.Left ? "UnlockZone_Left" : "UnlockZone_Right",
+            new Vector3(x * 0.375f, 0f, front), cm, part, out price);
         return marker;
     }
 }

@@ -17,7 +17,8 @@ public static partial class StoreBuilder
             c.unlockingPrice = ctx.tuning.prices.Of(name);
         });
         // Where the shop-keeper and the storage's worker stand to take boxes.
-        Colliders.Zone(obj, "Storage", new Vector2(3.2f, 1.6f), new Vector2(0f, 0.2f));
+        // Back from the bay's mouth, a body's width clear of the gate's zone.
+        Colliders.Zone(obj, "Storage", new Vector2(3.2f, 1.6f), new Vector2(0f, 0.4f));
         Transform t = obj.Transform;
 
         GameObject unlocked = Looks.Node(scene, t, "UnlockedUI", Vector3.Zero);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Shopfloor.Engine.Scene;
+using Shopfloor.Engine.Tweens;
 using Shopfloor.Engine.UI;
 
 namespace Shopfloor.Game;
@@ -38,7 +39,6 @@ public static partial class StoreBuilder
 
         ctx.manager1Zone = BuildManagerZone(scene, root, "Manager_1", new Vector3(-10.2f, 0f, -5f), "STAFF", Icon.Worker);
         ctx.manager2Zone = BuildManagerZone(scene, root, "Manager_2", new Vector3(-10.2f, 0f, -9.5f), "YOU", Icon.Star);
-        BuildTutorial(ctx);
     }
 
     private static void BuildFloor(Scene scene, Transform root)
@@ -111,7 +111,7 @@ public static partial class StoreBuilder
             Shape panel = Looks.Block(scene, leaf.Transform, "Panel", Vector3.Zero, new Vector3(1.45f, 0.08f, 1.4f), Palette.StorageDoor);
             panel.Offset = new Vector3(0.75f, 0f, 0.72f);
         }
-        Colliders.Zone(gate, "Gate", new Vector2(3f, 2.4f));
+        Colliders.Zone(gate, "Gate", new Vector2(3f, 2f));
         return gate.Transform;
     }
 
@@ -128,8 +128,9 @@ public static partial class StoreBuilder
     }
 
     /// <summary>
-    /// The hint and the bobbing arrow, both inside the tutorial object so that they go when it ends. The arrow's
-    /// holder fixes the height it bobs at, over the fixtures.
+    /// The tutorial: the bobbing arrow (its holder fixes the height it bobs at, over the fixtures), the till's
+    /// floor marker, the hint banner and the hand over the till. The world parts sit inside the tutorial object
+    /// so that they go when it ends; the banner and the hand are the HUD's and the tutorial hides them.
     /// </summary>
     private static void BuildTutorial(StoreContext ctx)
     {
@@ -145,9 +146,46 @@ public static partial class StoreBuilder
         Looks.Block(scene, arrow.Transform, "Shaft", Vector3.Zero, new Vector3(0.3f, 0.7f, 0.3f), Palette.Arrow, ShapeKind.Cylinder);
         ctx.refs.pointingArrow = arrow.Transform;
 
-        // In the aisle just in front of where the shop-keeper starts, right of the first rack so that its price tag stays clear.
-        Canvas hint = Looks.WorldCanvas(scene, tutorial.Transform, "Hint", new Vector3(2.6f, 0.5f, 1.6f), new Vector2(600f, 120f), 0.008f);
-        Looks.Picture(scene, hint.Transform, "Back", Vector2.Zero, new Vector2(600f, 120f), Palette.LabelBack);
-        Looks.Label(scene, hint.Transform, "Text", "Follow the arrow to open your store", 44f, Rgba.White);
+        // Where he stands to serve at the first till, ringed like a zone so that it reads as a place to step on.
+        Vector3 till = ctx.cashCounters[0].standingPoint.Transform.Position;
+        GameObject marker = Looks.Node(scene, tutorial.Transform, "TillMarker", new Vector3(till.X, 0f, till.Z));
+        Looks.Patch(scene, marker.Transform, "Edge", Vector3.Zero, new Vector2(1.1f, 1.1f), Palette.Arrow);
+        Looks.Patch(scene, marker.Transform, "Floor", new Vector3(0f, 0.002f, 0f), new Vector2(0.92f, 0.92f), Palette.ZoneFloor);
+        Canvas sign = Looks.WorldCanvas(scene, marker.Transform, "Sign", new Vector3(0f, 0.05f, 0f), new Vector2(100f, 100f));
+        Looks.Picture(scene, sign.Transform, "Icon", Vector2.Zero, new Vector2(80f, 80f), Rgba.White, ImageShape.Rect, Icon.Hand);
+
+        // The banner, bottom centre: the top of the view is where far targets show, and the arrow over them. It
+        // never takes the pointer; the tutorial lifts it over the "Leave the Till" button while that shows.
+        GameObject hud = scene.Find("HUD") ?? throw new InvalidOperationException("The HUD is built before the tutorial.");
+        GameObject hint = HudImage(hud, "TutorialHint", new Vector2(0.5f, 0), new Vector2(0, PlayerTutorial.HintLow), new Vector2(900, 88), HudDark, new Vector2(0.5f, 0));
+        hint.GetComponent<Image>()!.Shape = ImageShape.RoundedRect;
+        hint.GetComponent<Image>()!.CornerRadius = 44;
+        hint.GetComponent<Image>()!.RaycastTarget = false;
+        Text hintText = HudText(hint, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 80), "", 42, HudLight, TextAlignment.Center);
+        hintText.Bold = true;
+        hint.SetActive(false);
+
+        // The hand over the till while a customer waits: a tap anywhere serves, so it must not catch the tap itself.
+        GameObject tap = scene.Create("TapToServe", hud.Transform);
+        Widget.Require(tap).Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, -130), new Vector2(360, 200));
+        GameObject hand = HudImage(tap, "Hand", new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(110, 110), HudAccent);
+        hand.GetComponent<Image>()!.Icon = Icon.Hand;
+        hand.GetComponent<Image>()!.RaycastTarget = false;
+        hand.Transform.ScaleTo(0.85f, 0.4f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        GameObject tapBack = HudImage(tap, "Label", new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(340, 64), HudDark);
+        tapBack.GetComponent<Image>()!.Shape = ImageShape.RoundedRect;
+        tapBack.GetComponent<Image>()!.RaycastTarget = false;
+        HudText(tapBack, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(330, 60), "Tap to serve", 40, HudAccent, TextAlignment.Center).Bold = true;
+        tap.SetActive(false);
+        if (scene.FindComponent<TargetPointer>() is { } edgePointer) edgePointer.keepAbove = hint;
+        if (scene.FindComponent<ToastManager>() is { } toasts) toasts.keepClearOf.AddRange([hint, ctx.refs.vipCustomerMessage]);
+
+        tutorial.AddComponent<PlayerTutorial>(t =>
+        {
+            t.hint = hint;
+            t.hintText = hintText;
+            t.tapHint = tap;
+            t.tillMarker = marker;
+        });
     }
 }

@@ -24,6 +24,7 @@ public static partial class StoreBuilder
 
         BuildWorld(ctx);
         BuildFixtures(ctx);
+        BuildTutorial(ctx);
 
         // After the fixtures: behaviours start in creation order, and the controller's first tutorial
         // check must see the points' restored states.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Shopfloor.Engine.Scene;
+using Shopfloor.Engine.UI;
 
 namespace Shopfloor.Game;
 
@@ -16,6 +17,8 @@ public sealed class TargetPointer : Behaviour
     public GameObject pointer = null!;
     /// <summary>How far in from the screen's edges the pointer stays, in pixels at the reference height.</summary>
     public float margin = 70f;
+    /// <summary>A banner along the screen's bottom the pointer stays above while it shows (the tutorial's hint).</summary>
+    public GameObject? keepAbove;
 
     private Camera? _camera;
 
@@ -45,12 +48,18 @@ public sealed class TargetPointer : Behaviour
         pointer.SetActive(!inView);
         if (inView) return;
 
-        Vector2 centre = size / 2f;
+        // The inset rectangle the pointer runs round, its bottom lifted over the banner.
+        float bottom = m;
+        if (keepAbove is { ActiveInHierarchy: true } && keepAbove.GetComponent<Widget>() is { } banner)
+            bottom = MathF.Max(m, Scene.UI.GetScreenRect(banner).Max.Y + m * 0.7f);
+        var lo = new Vector2(m, MathF.Min(bottom, size.Y / 2f - 1f));
+        var hi = size - new Vector2(m);
+        Vector2 centre = (lo + hi) / 2f;
         Vector2 dir = at - centre;
         if (!ahead) dir = -dir;
         if (dir.LengthSquared() < 1e-6f) dir = -Vector2.UnitY;
         // Out along the direction to the first edge of the inset rectangle.
-        Vector2 half = centre - new Vector2(m);
+        Vector2 half = (hi - lo) / 2f;
         float reach = MathF.Min(half.X / MathF.Max(MathF.Abs(dir.X), 1e-6f), half.Y / MathF.Max(MathF.Abs(dir.Y), 1e-6f));
         ScreenPoint = centre + dir * reach;
         pointer.Transform.Position = new Vector3(ScreenPoint, 0f);

@@ -17,7 +17,10 @@ public sealed partial class UIManager
     public const int LowRacksForFill = 3;
     public const float PanelTweenSeconds = 0.5f;
 
-    /// <summary>One countdown to the next offer, started by name. It runs on game time, so a video pauses it.</summary>
+    /// <summary>
+    /// One countdown to the next offer, started by name. It runs on game time, so a video pauses it. An offer
+    /// that falls due while the player is busy with something else waits until he is not (see <see cref="OfferMayOpen"/>).
+    /// </summary>
     public IEnumerator<Wait> BoostersTimer()
     {
         float t = OfferInterval;
@@ -26,10 +29,33 @@ public sealed partial class UIManager
             t -= Time.DeltaTime;
             yield return Wait.NextFrame;
         }
+        while (!OfferMayOpen()) yield return Wait.NextFrame;
         ShowBooster();
     }
 
-    public void StartBoostersTimerRoutine() => StartRoutine(nameof(BoostersTimer), BoostersTimer());
+    /// <summary>
+    /// One modal at a time, and nothing for sale before the store has sold anything: an offer opens only
+    /// after the first customer was served, and never over an upgrade panel, another offer, a video, or
+    /// the shop-keeper serving at a till.
+    /// </summary>
+    public bool OfferMayOpen()
+    {
+        if (refs.tutorial.GetComponent<PlayerTutorial>() is { FirstSaleMade: false }) return false;
+        if (AnyModalOpen() || Time.TimeScale <= 0f) return false;
+        return !ShopKeeper.isWorkingAsCashier;
+    }
+
+    /// <summary>An offer or an upgrade panel is on screen (or still shrinking away).</summary>
+    public bool AnyModalOpen() =>
+        refs.vipCustomerPanel.ActiveSelf || refs.fillRacksPanel.ActiveSelf || refs.x2IncomePanel.ActiveSelf
+        || refs.workerUpgradePanel.ActiveSelf || refs.playerUpgradePanel.ActiveSelf;
+
+    /// <summary>A fresh countdown replaces any that runs (or waits to open its offer): one offer is ever on its way.</summary>
+    public void StartBoostersTimerRoutine()
+    {
+        StopRoutine(nameof(BoostersTimer));
+        StartRoutine(nameof(BoostersTimer), BoostersTimer());
+    }
 
     public void ShowBooster()
     {

@@ -39,6 +39,8 @@ public sealed partial class UIManager
 
     private void OpenUpgradePanel(GameObject panel, GameObject popup, Action setup)
     {
+        // One modal at a time: a panel over an offer (or the other panel) would cover its buttons.
+        if (AnyModalOpen()) return;
         refs.joyStick.SetActive(false);
         PlayerController player = ShopKeeper;
         player.isMoving = false;

@@ -19,9 +19,9 @@ public class PlayerMovementTests
     }
 
     [Theory]
-    [InlineData(9, 1.5f)]
+    [InlineData(9, 1.5f + 8f / 9f)]
     [InlineData(10, 2.5f)]
-    public void SpeedLevelUsesIntegerDivision(int level, float speed)
+    public void SpeedFollowsTheLevel(int level, float speed)
     {
         using var rig = new PlayerRig();
         Preferences.instance.SetIntValue("Player_Speed_Lvl", level);

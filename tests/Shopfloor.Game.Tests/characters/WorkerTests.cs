@@ -88,7 +88,7 @@ public sealed class WorkerTests
     }
 
     [Theory]
-    [InlineData(9, 1f)]
+    [InlineData(9, 1f + 8f / 9f)]
     [InlineData(10, 2f)]
     public void SpeedFollowsTheUpgradeLevel(int level, float speed)
     {

@@ -19,7 +19,8 @@ public class GameManagerTests
             Assert.Equal(CollectionState.Locked, cm.cState);
             Assert.Equal("Locked", store.Save.GetString(cm.Name + "State", ""));
         }
-        Assert.Equal(Flat(store.Refs.storages[0].Transform.Position), Flat(store.Refs.pointingArrow.Position));
+        // Over the first storage's price, where he stands to buy it.
+        Assert.Equal(Flat(store.Refs.storages[0].Transform.FindDeep("UnlockZone")!.Position), Flat(store.Refs.pointingArrow.Position));
         Assert.All(store.Refs.lockedItems, item => Assert.False(item.ActiveSelf));
         Assert.True(store.Refs.tutorial.ActiveSelf);
 
@@ -33,16 +34,16 @@ public class GameManagerTests
 
     public static TheoryData<string[], string> TutorialTargets => new()
     {
-        { [], "Storage_1" },
-        { ["Storage_1"], "Rack_1/LockedRackUI_Right" },
-        { ["CashCounter_1"], "Storage_1" },
-        { ["Storage_1", "CashCounter_1"], "Rack_1/LockedRackUI_Right" },
-        { ["Storage_1", "Rack_1"], "CashCounter_1" },
+        { [], "Storage_1/UnlockZone" },
+        { ["Storage_1"], "Rack_1/UnlockZone_Right" },
+        { ["CashCounter_1"], "Storage_1/UnlockZone" },
+        { ["Storage_1", "CashCounter_1"], "Rack_1/UnlockZone_Right" },
+        { ["Storage_1", "Rack_1"], "CashCounter_1/UnlockZone" },
     };
 
     [Theory]
     [MemberData(nameof(TutorialTargets))]
-    public void ArrowGoesToTheFirstLockedTutorialPointKeepingItsHeight(string[] open, string target)
+    public void ArrowGoesToThePriceOfTheFirstLockedTutorialPointKeepingItsHeight(string[] open, string target)
     {
         var save = new MemoryKeyValueStore();
         foreach (string name in open) save.SetString(name + "State", name.StartsWith("Rack") ? "Half_Unlocked" : "Unlocked");

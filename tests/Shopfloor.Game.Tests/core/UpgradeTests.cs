@@ -15,7 +15,7 @@ public class UpgradeTests
     private static float[] WorkerSpeeds(StoreSession s) => s.Refs.workers.Select(w => w.GetComponent<NavAgent>()!.Speed).ToArray();
 
     [Fact]
-    public void AFreshInstallBuyingWorkerSpeedFor150PaysTheFirstPriceAndKeepsTheSpeed()
+    public void AFreshInstallBuyingWorkerSpeedFor150PaysTheFirstPriceAndWalksFaster()
     {
         using var s = Store(150);
         Assert.NotEmpty(s.Refs.workers);
@@ -29,29 +29,33 @@ public class UpgradeTests
         // The level, the money and the next price are saved together.
         Assert.NotEqual(0, s.Save.ScopeOf("money"));
         Assert.All(new[] { "Worker_Speed_Lvl", "Worker_Speed_UpgradePrice" }, k => Assert.Equal(s.Save.ScopeOf("money"), s.Save.ScopeOf(k)));
-        Assert.All(WorkerSpeeds(s), speed => Assert.Equal(1f, speed));
+        Assert.All(WorkerSpeeds(s), speed => Assert.Equal(1f + 1f / 9f, speed, 4));
         Assert.Equal("50", s.Refs.cash.Content);
     }
 
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void TheNinthSpeedStepCosts25600AndLiftsTheSpeedByAWholeUnit(bool workers)
+    public void EverySpeedStepIsFeltAndTheNinthCosts25600(bool workers)
     {
         using var s = Store(1_000_000);
         GameManager gm = s.Store.gm;
         Action<bool> upgrade = workers ? gm.Worker_Upgrade_Speed : gm.Player_Upgrade_Speed;
+        float Speed() => workers ? WorkerSpeeds(s).Distinct().Single() : s.Player.movementSpeed;
+        float last = Speed();
         // Paid and earned steps in turn: a video step doubles the price all the same.
-        for (int step = 1; step <= 8; step++) upgrade(step % 2 == 0);
-        if (workers) Assert.All(WorkerSpeeds(s), speed => Assert.Equal(1f, speed));
-        else Assert.Equal(1.5f, s.Player.movementSpeed);
+        for (int step = 1; step <= 8; step++)
+        {
+            upgrade(step % 2 == 0);
+            Assert.True(Speed() > last + 0.1f, $"step {step} walks at {Speed()}, as fast as before ({last})");
+            last = Speed();
+        }
         int before = s.Save.GetInt("money", 0);
 
         upgrade(false);
 
         Assert.Equal(25600, before - s.Save.GetInt("money", 0));
-        if (workers) Assert.All(WorkerSpeeds(s), speed => Assert.Equal(2f, speed));
-        else Assert.Equal(2.5f, s.Player.movementSpeed);
+        Assert.Equal(workers ? 2f : 2.5f, Speed(), 4);
         Assert.Equal(10, s.Save.GetInt(workers ? "Worker_Speed_Lvl" : "Player_Speed_Lvl", 0));
     }
 
@@ -87,5 +91,28 @@ public class UpgradeTests
 
         Assert.Equal(2, worker.maxCarryLimit);
         Assert.Equal(2f, worker.GetComponent<NavAgent>()!.Speed);
+    }
+
+    /// <summary>Speeds read from a saved level at start: the ends as before, a ninth of the range a level between, the cap beyond 10.</summary>
+    [Theory]
+    [InlineData(1, 1.5f, 1f)]
+    [InlineData(2, 1.6111f, 1.1111f)]
+    [InlineData(5, 1.9444f, 1.4444f)]
+    [InlineData(9, 2.3889f, 1.8889f)]
+    [InlineData(10, 2.5f, 2f)]
+    [InlineData(12, 2.5f, 2f)]
+    public void ASavedSpeedLevelWalksAtItsOwnSpeed(int level, float player, float worker)
+    {
+        var save = new MemoryKeyValueStore();
+        save.SetInt("Player_Speed_Lvl", level);
+        save.SetInt("Worker_Speed_Lvl", level);
+        using var s = new StoreSession(store: save);
+        s.Frames(2);
+        Assert.Equal(player, s.Player.movementSpeed, 3);
+        Worker w = s.Refs.workers[0];
+        w.GameObject.SetActive(true);
+        Assert.Equal(worker, w.GetComponent<NavAgent>()!.Speed, 3);
+        // The level itself is left as saved.
+        Assert.Equal(level, s.Save.GetInt("Player_Speed_Lvl", 0));
     }
 }

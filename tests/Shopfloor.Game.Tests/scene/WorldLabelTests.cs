@@ -29,8 +29,15 @@ public class WorldLabelTests
     public void TheTutorialHintLeavesEveryPriceTagOnShowClear()
     {
         using var s = new StoreSession().PastLoading();
-        Canvas hint = s.Refs.tutorial.Transform.FindDeep("Hint")!.GameObject.GetComponent<Canvas>()!;
-        var h = OnScreen(s, hint);
+        GameObject banner = s.Scene.Find("TutorialHint")!;
+        (Vector2 min, Vector2 max) Banner()
+        {
+            Rect r = s.Scene.UI.GetScreenRect(banner.GetComponent<Widget>()!);
+            return (r.Min, r.Max);
+        }
+        s.Frames(1);
+        Assert.True(banner.ActiveInHierarchy, "the hint is not shown at the start");
+        var h = Banner();
         Assert.True(h.max.X > 0 && h.min.X < s.Scene.ScreenSize.X, "the hint is not on screen at the start");
 
         // Before and after the first storage is bought, the tags the player is led to.
@@ -43,7 +50,7 @@ public class WorldLabelTests
                 Assert.True(s.Host.RunUntil(() => !storage.GameObject.ActiveSelf, 15));
                 s.StandAt(s.Refs.player.Transform.Position with { X = 0f, Z = 4.3f });
                 s.Seconds(1);
-                h = OnScreen(s, hint);
+                h = Banner();
             }
             foreach (ItemUnlocker zone in s.Scene.FindComponents<ItemUnlocker>().Where(z => z.GameObject.ActiveInHierarchy))
             {

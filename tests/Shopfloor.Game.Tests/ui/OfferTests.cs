@@ -27,7 +27,7 @@ public class OfferTests
     [Fact]
     public void TheFirstOfferIsTheVipAfter120sAndADeclinedOneComesBack120sAfterItsClose()
     {
-        using var s = new StoreSession();
+        using var s = new StoreSession(HasSold);
         var ads = new AdsScript(s);
         s.Seconds(119.9 - s.Time);
         Assert.Equal(Offer.None, Open(s));
@@ -56,7 +56,11 @@ public class OfferTests
     public void AGrantedVipIsFollowedByDoubleIncomeAndThenTheVipAgainAndAVideoStopsTheCountdown()
     {
         // No money, so the upgrade rows offer videos.
-        using var s = new StoreSession(save => save.SetInt("money", 0));
+        using var s = new StoreSession(save =>
+        {
+            HasSold(save);
+            save.SetInt("money", 0);
+        });
         var ads = new AdsScript(s);
         Assert.Equal(Offer.Vip, NextOffer(s).offer);
         s.Seconds(1);
@@ -91,6 +95,106 @@ public class OfferTests
         Assert.Equal(Offer.Vip, offer);
         // The twenty seconds of paused frames did not count.
         Assert.InRange(s.Time - closed, 120 - 0.1, 120 + 0.05);
+    }
+
+    /// <summary>A store that has made its first sale: its tutorial is over.</summary>
+    private static void HasSold(Shopfloor.Engine.Storage.MemoryKeyValueStore save)
+    {
+        StoreSession.Opened("Storage_1", "Rack_1", "CashCounter_1")(save);
+        save.SetInt(PlayerTutorial.StepKey, (int)TutorialStep.Done);
+    }
+
+    [Fact]
+    public void NoOfferBeforeTheFirstSaleAndTheFirstComesWhenTheSaleIsMadeAndHeLeavesTheTill()
+    {
+        using var s = new StoreSession(save =>
+        {
+            StoreSession.Opened("Storage_1", "Rack_1", "CashCounter_1")(save);
+            save.SetInt(PlayerTutorial.StepKey, (int)TutorialStep.Serve);
+        });
+        s.WithoutCustomers();
+        s.Seconds(200);
+        Assert.Equal(Offer.None, Open(s));
+        Assert.Equal(0, s.PlayedCount("Booster"));
+
+        // He serves the first customer: the note lands while he is still at the till.
+        CollectionManager counter = s.Point("CashCounter_1");
+        s.StandAt(counter.standingPoint.Transform.Position);
+        Assert.True(s.Host.RunUntil(() => s.Player.isWorkingAsCashier, 2));
+        counter.SpawnCash();
+        s.Seconds(5);
+        Assert.Equal(TutorialStep.CollectCash, s.Refs.tutorial.GetComponent<PlayerTutorial>()!.step);
+        Assert.Equal(Offer.None, Open(s));
+
+        s.Store.gm.ExitFromCheckout();
+        s.Frames(2);
+        Assert.Equal(Offer.Vip, Open(s));
+        Assert.Equal(1, s.PlayedCount("Booster"));
+    }
+
+    public enum Busy { UpgradePanel, Serving, AnotherOffer }
+
+    [Theory]
+    [InlineData(Busy.UpgradePanel)]
+    [InlineData(Busy.Serving)]
+    [InlineData(Busy.AnotherOffer)]
+    public void AnOfferDueWhileThePlayerIsBusyWaitsAndTheCadenceGoesOnFromItsClose(Busy busy)
+    {
+        using var s = new StoreSession(HasSold);
+        var ads = new AdsScript(s);
+        s.WithoutCustomers();
+        s.Seconds(110 - s.Time);
+        CollectionManager counter = s.Point("CashCounter_1");
+        switch (busy)
+        {
+            case Busy.UpgradePanel: s.Hud.Show_Worker_Manager_Panel(); break;
+            case Busy.Serving:
+                s.StandAt(counter.standingPoint.Transform.Position);
+                Assert.True(s.Host.RunUntil(() => s.Player.isWorkingAsCashier, 2));
+                break;
+            case Busy.AnotherOffer: s.Hud.ShowX2IncomePanel(); break;
+        }
+        s.Seconds(30);
+        Assert.Equal(busy == Busy.AnotherOffer ? Offer.X2 : Offer.None, Open(s));
+        Assert.Equal(0, s.PlayedCount("Booster"));
+
+        switch (busy)
+        {
+            case Busy.UpgradePanel: ads.Tap(s.Refs.workerUpgradePanelCloseBtn); break;
+            case Busy.Serving: s.Store.gm.ExitFromCheckout(); break;
+            case Busy.AnotherOffer: ads.Tap(s.Refs.x2IncomeLoseBtn); break;
+        }
+        double freed = s.Time;
+        if (busy == Busy.AnotherOffer)
+        {
+            // Its close starts the next countdown, which replaces the one that fell due: one offer, 120 s on.
+            var (next, after) = NextOffer(s);
+            Assert.Equal(Offer.Vip, next);
+            Assert.InRange(s.Time - freed, 120.5 - 0.05, 120.5 + 0.1);
+            s.Seconds(0.6);
+            Assert.Equal(1, s.PlayedCount("Booster"));
+            return;
+        }
+        // The waiting offer opens once the panel has gone, and no other comes with it.
+        Assert.True(s.Host.RunUntil(() => Open(s) != Offer.None, 1.5));
+        Assert.Equal(Offer.Vip, Open(s));
+        Assert.False(s.Refs.workerUpgradePanel.ActiveSelf);
+        Assert.Equal(1, s.PlayedCount("Booster"));
+        s.Seconds(1);
+        ads.Tap(s.Refs.vipCustomerLoseBtn);
+        double declined = s.Time;
+        Assert.Equal(Offer.Vip, NextOffer(s).offer);
+        Assert.InRange(s.Time - declined, 120.5 - 0.05, 120.5 + 0.05);
+    }
+
+    [Fact]
+    public void AnUpgradePanelDoesNotOpenOverAnOffer()
+    {
+        using var s = new StoreSession(HasSold).PastLoading();
+        s.Hud.ShowVIP_CustomerPanel();
+        s.Hud.Show_Player_Manager_Panel();
+        Assert.False(s.Refs.playerUpgradePanel.ActiveSelf);
+        Assert.True(s.Player.isMoveable);
     }
 
     [Theory]

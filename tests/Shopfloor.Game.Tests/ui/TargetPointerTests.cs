@@ -16,9 +16,10 @@ public class TargetPointerTests
         ScreenProjection.TryProject(s.Scene.FindComponents<Camera>().First(), s.Scene.ScreenSize, s.Refs.pointingArrow.Position, out Vector2 first);
         Assert.False(pointer.ActiveInHierarchy, $"shown with the arrow at {first}, {s.Refs.pointingArrow.Position}");
 
-        // The counter two screens away: the pointer comes up at the edge, on the side the counter lies.
-        Vector3 counter = s.Point("CashCounter_1").Transform.Position;
-        s.Refs.pointingArrow.Position = new Vector3(counter.X, s.Refs.pointingArrow.Position.Y, counter.Z);
+        // A target two screens away (the store's front corner): the pointer comes up at the edge, on its side.
+        GameObject far = s.Scene.Create("FarTarget");
+        far.Transform.Position = new Vector3(11f, s.Refs.pointingArrow.Position.Y, -11f);
+        s.Scene.FindComponents<TargetPointer>().Single().target = far.Transform;
         s.Frames(2);
         Assert.True(pointer.ActiveInHierarchy);
         Rect onScreen = s.Scene.UI.GetScreenRect(pointer.GetComponent<Widget>()!);
@@ -26,7 +27,7 @@ public class TargetPointerTests
         Assert.InRange(onScreen.Center.X, 0f, size.X);
         Assert.InRange(onScreen.Center.Y, 0f, size.Y);
         Camera camera = s.Scene.FindComponents<Camera>().First();
-        ScreenProjection.TryProject(camera, size, s.Refs.pointingArrow.Position, out Vector2 target);
+        ScreenProjection.TryProject(camera, size, far.Transform.Position, out Vector2 target);
         Vector2 toTarget = Vector2.Normalize(target - size / 2), toPointer = Vector2.Normalize(onScreen.Center - size / 2);
         Assert.True(Vector2.Dot(toTarget, toPointer) > 0.95f, $"points at {onScreen.Center}, the arrow projects to {target}");
         // Its arrow, drawn pointing up, is turned toward the target.

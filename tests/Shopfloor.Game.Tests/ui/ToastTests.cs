@@ -71,22 +71,54 @@ public class ToastTests
         Assert.Equal(0f, cloud.Transform.LocalScale.X, 3);
     }
 
-    /// <summary>Toasts come while the shop-keeper serves (a full stack, a boost ending): they must leave the way out of the till clear.</summary>
+    public enum Showing { Till, VipOffer, FillOffer, UpgradePanel, Settings }
+
+    public static TheoryData<int, int, Showing> Screens()
+    {
+        var data = new TheoryData<int, int, Showing>();
+        foreach (var (w, h) in new[] { (1280, 720), (900, 500), (1000, 1000), (720, 1280), (2560, 1080) })
+            foreach (Showing showing in Enum.GetValues<Showing>())
+                data.Add(w, h, showing);
+        return data;
+    }
+
+    /// <summary>
+    /// Toasts answer the offers and the upgrade rows (a video not available, a grant) and come while he serves:
+    /// whatever is on screen, at any window size, every button stays clear, "No Thanks" and the row buttons too.
+    /// </summary>
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(900, 500)]
-    [InlineData(720, 1280)]
-    public void AToastNeverCoversTheLeaveTheTillButton(int width, int height)
+    [MemberData(nameof(Screens))]
+    public void AToastNeverCoversAButton(int width, int height, Showing showing)
     {
         using var s = Store();
         s.Scene.ScreenSize = new System.Numerics.Vector2(width, height);
-        s.Refs.exitFromCheckoutBtn.SetActive(true);
-        ToastManager.instance.ShowToast("Racks Full", 2);
-        s.Frames(1);
-
-        Rect toast = s.Scene.UI.GetScreenRect(ToastManager.instance.GameObject.GetComponent<Widget>()!);
-        Rect button = s.Scene.UI.GetScreenRect(s.Refs.exitFromCheckoutBtn.GetComponent<Widget>()!);
-        bool overlap = toast.X < button.Max.X && button.X < toast.Max.X && toast.Y < button.Max.Y && button.Y < toast.Max.Y;
-        Assert.False(overlap, $"toast {toast} covers the button {button}");
+        s.Seconds(4.1);
+        switch (showing)
+        {
+            case Showing.Till: s.Refs.exitFromCheckoutBtn.SetActive(true); break;
+            case Showing.VipOffer: s.Hud.ShowVIP_CustomerPanel(); break;
+            case Showing.FillOffer: s.Hud.OpenFillRacksPanel(); break;
+            case Showing.UpgradePanel: s.Hud.Show_Worker_Manager_Panel(); break;
+            case Showing.Settings: s.Hud.SettingsBtn(); break;
+        }
+        ToastManager.instance.ShowToast("VIP customer on it's way", 2);
+        // The card grows to its size while the toast shows.
+        for (int frame = 0; frame < 40; frame++)
+        {
+            s.Frames(1);
+            Rect toast = s.Scene.UI.GetScreenRect(ToastManager.instance.GameObject.GetComponent<Widget>()!);
+            Assert.InRange(toast.X, 0f, width);
+            Assert.InRange(toast.Max.X, 0f, width);
+            int buttons = 0;
+            foreach (Button b in s.Scene.FindComponents<Button>().Where(b => b.GameObject.ActiveInHierarchy))
+            {
+                Rect r = s.Scene.UI.GetScreenRect(b.GetComponent<Widget>()!);
+                if (r.Width <= 0) continue;
+                buttons++;
+                bool overlap = toast.X < r.Max.X && r.X < toast.Max.X && toast.Y < r.Max.Y && r.Y < toast.Max.Y;
+                Assert.False(overlap, $"frame {frame}: the toast {toast} covers {b.GameObject.Name} {r}");
+            }
+            Assert.True(buttons > 1, "no buttons on screen to keep clear");
+        }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Shopfloor.Engine.Scene;
 using Shopfloor.Engine.Storage;
 using Shopfloor.Engine.UI;
 using Shopfloor.Game.Tests.services;
@@ -51,15 +52,17 @@ public class UpgradePanelTests
     public void AFreshInstallWithAStartingCashOf100OffersTheVideoOnEveryRow()
     {
         using var s = Store(tuning: Tuning.Default with { bonusGivenOnStart = 100 });
+        // One panel at a time: the worker panel is read and shut before the shop-keeper's opens.
         s.Hud.Show_Worker_Manager_Panel();
-        s.Hud.Show_Player_Manager_Panel();
-        var rows = new[]
+        var rows = new List<(Text, Text, GameObject, GameObject)>
         {
             (s.Refs.worker_Speed_Level, s.Refs.worker_Speed_CashPrice, s.Refs.worker_Speed_CashPaymentBtn, s.Refs.worker_Speed_AdPaymentBtn),
             (s.Refs.worker_Capacity_Level, s.Refs.worker_Capacity_CashPrice, s.Refs.worker_Capacity_CashPaymentBtn, s.Refs.worker_Capacity_AdPaymentBtn),
-            (s.Refs.player_Speed_Level, s.Refs.player_Speed_CashPrice, s.Refs.player_Speed_CashPaymentBtn, s.Refs.player_Speed_AdPaymentBtn),
-            (s.Refs.player_Capacity_Level, s.Refs.player_Capacity_CashPrice, s.Refs.player_Capacity_CashPaymentBtn, s.Refs.player_Capacity_AdPaymentBtn),
         };
+        s.Refs.workerUpgradePanel.SetActive(false);
+        s.Hud.Show_Player_Manager_Panel();
+        rows.Add((s.Refs.player_Speed_Level, s.Refs.player_Speed_CashPrice, s.Refs.player_Speed_CashPaymentBtn, s.Refs.player_Speed_AdPaymentBtn));
+        rows.Add((s.Refs.player_Capacity_Level, s.Refs.player_Capacity_CashPrice, s.Refs.player_Capacity_CashPaymentBtn, s.Refs.player_Capacity_AdPaymentBtn));
         foreach (var (level, price, cash, ad) in rows)
         {
             Assert.Equal("Lvl 1", level.Content);
