@@ -55,12 +55,8 @@ public class PlayerTutorialTests
         s.Frames(1);
         Assert.Equal(TutorialStep.TakeBox, Tutorial(s).step);
         Assert.Contains("box", HintText().Content);
-        s.Seconds(3);
-        Assert.Equal(TutorialStep.TakeBox, Tutorial(s).step);
-        // The storage opened around him: out of its zone and back in.
-        s.WalkThrough(0.2f, storage.Transform.Position with { Z = 7.1f });
-        WalkInto(s, ZoneOf(storage, "Storage"));
-        Assert.True(s.Host.RunUntil(() => s.Player.inventory.Count == 1, 3));
+        // The storage opened around him: its first box comes to him where he stands, and only then the step ends.
+        Assert.True(s.Host.RunUntil(() => s.Player.inventory.Count == 1, 5));
         s.Frames(1);
         Assert.Equal(TutorialStep.OpenRack, Tutorial(s).step);
         AssertArrowOver(s, ZoneOf(rack, "UnlockZone", "UnlockZone_Right").Transform.Position);

@@ -112,7 +112,7 @@ public class UpgradeTests
         Worker w = s.Refs.workers[0];
         w.GameObject.SetActive(true);
         Assert.Equal(worker, w.GetComponent<NavAgent>()!.Speed, 3);
-        // The level itself is left as saved.
-        Assert.Equal(level, s.Save.GetInt("Player_Speed_Lvl", 0));
+        // A level past the last is brought back to it.
+        Assert.Equal(Math.Min(level, 10), s.Save.GetInt("Player_Speed_Lvl", 0));
     }
 }
