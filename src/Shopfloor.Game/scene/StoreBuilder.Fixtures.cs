@@ -136,22 +136,33 @@ public static partial class StoreBuilder
         foreach (CollectionManager s in ctx.storages) boxSlots += s.itemsGridPoints.Count;
         // Boxes: every storage full, plus what the shop-keeper and three workers carry at the top capacity.
         scene.Pool.Prewarm(ctx.refs.box, boxSlots + 4 * 10);
-        // Every slot that may hold a product, plus some in baskets and on the belts.
+        // Every slot that may hold a product, plus what its racks' customers may hold in baskets and on the belts
+        // at once: racks kept full send every customer off loaded, and a product's share of a rack's carts can run
+        // well past its average, so each rack counts its places at the largest load over its products.
+        Tuning t = ctx.tuning;
+        int largestLoad = Math.Max(t.basketMaxLoads.DefaultIfEmpty(0).Max(), t.cartMaxLoads.DefaultIfEmpty(0).Max());
         var slots = new Dictionary<Template, int>();
         foreach (CollectionManager rack in ctx.refs.racks)
+        {
+            int held = RackPlaces(rack) * largestLoad / Math.Max(1, rack.collection_Items.Length);
             foreach (Template product in rack.collection_Items)
-                slots[product] = slots.GetValueOrDefault(product) + 24;
-        foreach (Template product in ctx.productTemplates) scene.Pool.Prewarm(product, slots.GetValueOrDefault(product) + 12);
+                slots[product] = slots.GetValueOrDefault(product) + 24 + held;
+        }
+        foreach (Template product in ctx.productTemplates)
+            scene.Pool.Prewarm(product, slots.GetValueOrDefault(product) + 12 + t.vipMaxLoad);
         scene.Pool.Prewarm(ctx.refs.cashTemplate, 2 * 60);
 
         // Customers: one for every place at every rack and items counter, and the two each opened half
         // sends on top, spread over the looks; picks are random, so each look gets twice its share and some:
         // with only a few to spare, one look outnumbers its share now and then over an hour and the pool grows.
         int places = 0;
-        foreach (CollectionManager rack in ctx.refs.racks) places += rack.cType == CollectionType.Rack ? 6 + 2 * 2 : 4;
+        foreach (CollectionManager rack in ctx.refs.racks) places += RackPlaces(rack);
         int looks = ctx.refs.customers.Length;
         foreach (Template customer in ctx.refs.customers) scene.Pool.Prewarm(customer, 2 * places / looks + 6);
         // A VIP can be sent while the last one is still on its way out.
         if (ctx.refs.vip_Customer is { } vip) scene.Pool.Prewarm(vip, 2);
     }
+
+    /// <summary>A rack's customer places, and the two each opened half sends on top; an items counter's four.</summary>
+    private static int RackPlaces(CollectionManager rack) => rack.cType == CollectionType.Rack ? 6 + 2 * 2 : 4;
 }
