@@ -15,6 +15,8 @@ public sealed class FloorPlanner
     public const float Cell = 0.25f;
     // A cell of a zone to keep out of costs this many plain cells: he crosses one only when there is no other way.
     private const float AvoidCost = 40f;
+    // He steers between cell middles and cuts corners by up to a cell: a zone to walk past is given that much more.
+    private const float AvoidMargin = 0.3f;
 
     private readonly Scene scene;
     private readonly float radius;
@@ -81,7 +83,7 @@ public sealed class FloorPlanner
         }
         Array.Fill(cost, 1f);
         foreach (BoxCollider zone in avoid)
-            if (zone != target && zone.GameObject.ActiveInHierarchy) Mark(zone, radius + 0.1f, AvoidCost);
+            if (zone != target && zone.GameObject.ActiveInHierarchy) Mark(zone, radius + AvoidMargin, AvoidCost);
 
         // Leaving any zone stops whatever the shop-keeper does in the one he stands in, so he must touch the target
         // only once he has left every other zone: the cells where he would touch both are closed.

@@ -13,7 +13,7 @@ public sealed partial class PlayerController
     /// Where he steps to on leaving a till, in the counter's frame: down the room, off the till's zone and away
     /// from the cash stack, so that walking on never parks him at the till again by accident.
     /// </summary>
-    internal static readonly Vector3 TillExitSpot = new(1.6f, 0, -1.0f);
+    internal static readonly Vector3 TillExitSpot = new(2.3f, 0, -1.1f);
     public const float TillExitSeconds = 0.35f;
 
     // Arrow keys steer as a joystick held in their direction would; they run through the same movement step.

@@ -28,9 +28,7 @@ public sealed partial class UIManager
     /// A panel that covers the whole store (loading, an offer, an upgrade panel) is up: the store behind it takes
     /// neither the pointer nor the arrow keys.
     /// </summary>
-    public bool IsModalOpen =>
-        refs.loadingPanel.ActiveSelf || refs.vipCustomerPanel is { ActiveSelf: true } || refs.fillRacksPanel is { ActiveSelf: true } ||
-        refs.x2IncomePanel is { ActiveSelf: true } || refs.workerUpgradePanel is { ActiveSelf: true } || refs.playerUpgradePanel is { ActiveSelf: true };
+    public bool IsModalOpen => refs.loadingPanel.ActiveSelf || AnyModalOpen();
 
     public IEnumerator<Wait> KeysHint()
     {

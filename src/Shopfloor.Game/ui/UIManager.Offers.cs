@@ -47,8 +47,8 @@ public sealed partial class UIManager
 
     /// <summary>An offer or an upgrade panel is on screen (or still shrinking away).</summary>
     public bool AnyModalOpen() =>
-        refs.vipCustomerPanel.ActiveSelf || refs.fillRacksPanel.ActiveSelf || refs.x2IncomePanel.ActiveSelf
-        || refs.workerUpgradePanel.ActiveSelf || refs.playerUpgradePanel.ActiveSelf;
+        refs.vipCustomerPanel is { ActiveSelf: true } || refs.fillRacksPanel is { ActiveSelf: true } || refs.x2IncomePanel is { ActiveSelf: true }
+        || refs.workerUpgradePanel is { ActiveSelf: true } || refs.playerUpgradePanel is { ActiveSelf: true };
 
     /// <summary>A fresh countdown replaces any that runs (or waits to open its offer): one offer is ever on its way.</summary>
     public void StartBoostersTimerRoutine()

@@ -31,6 +31,10 @@ public class AutoPlayerTests
             Assert.True(session.Ledger.Collected > 0);
             Assert.True(session.Player!.TillTaps > 0);
             Assert.Equal(5, report.moneyPerMinute.Count);
+            // The store grows past the tutorial: a player parked at a till again and again (or stuck anywhere)
+            // sells a handful and opens nothing more.
+            Assert.True(report.itemsSold >= 15, $"{report.itemsSold} items sold in five minutes");
+            Assert.True(report.unlocks.Count >= 5, $"only {report.unlocks.Count} unlocks in five minutes");
         }
     }
 
