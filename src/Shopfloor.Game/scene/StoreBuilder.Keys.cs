@@ -7,14 +7,15 @@ namespace Shopfloor.Game;
 public static partial class StoreBuilder
 {
     /// <summary>
-    /// The hint that lists the keys (bottom left, below the toasts, for the first seconds of the first run, long
+    /// The hint that lists the keys (bottom left above the tutorial's banner, below the toasts, for the first seconds of the first run, long
     /// before a till is served) and the till's cool-down cue (left of "Leave the Till"). Neither catches the pointer.
     /// </summary>
     private static void AddKeyboardWidgets(GameObject hud)
     {
         UIManager ui = hud.GetComponent<UIManager>()!;
 
-        GameObject hint = HudImage(hud, "KeysHint", Vector2.Zero, new Vector2(30, 30), new Vector2(660, 150), HudDark, Vector2.Zero);
+        // It stands above the tutorial's banner, which shows at the same time along the bottom.
+        GameObject hint = HudImage(hud, "KeysHint", Vector2.Zero, new Vector2(30, PlayerTutorial.HintLow + 88 + 24), new Vector2(660, 150), HudDark, Vector2.Zero);
         Image hintBack = hint.GetComponent<Image>()!;
         hintBack.Shape = ImageShape.RoundedRect;
         hintBack.CornerRadius = 30;
