@@ -236,4 +236,17 @@ public class KeyboardTests
         second.Seconds(6);
         Assert.False(second.Hud.keysHint!.ActiveSelf);
     }
+
+    [Fact]
+    public void TheKeysHintKeepsClearOfTheTutorialsBanner()
+    {
+        using var s = new StoreSession();
+        s.Seconds(4.5);
+        GameObject hint = s.Hud.keysHint!, banner = s.Scene.Find("TutorialHint")!;
+        Assert.True(hint.ActiveInHierarchy && banner.ActiveInHierarchy);
+        var a = s.Scene.UI.GetScreenRect(hint.GetComponent<Shopfloor.Engine.UI.Widget>()!);
+        var b = s.Scene.UI.GetScreenRect(banner.GetComponent<Shopfloor.Engine.UI.Widget>()!);
+        bool overlap = a.X < b.Max.X && b.X < a.Max.X && a.Y < b.Max.Y && b.Y < a.Max.Y;
+        Assert.False(overlap, $"keys hint {a} covers the banner {b}");
+    }
 }
