@@ -143,7 +143,7 @@ public sealed class TutorialWindowTests : IClassFixture<VirtualDisplay>, IDispos
                 // "Leave the Till", then back round the counter for the next box.
                 Click(Width / 2, Height - 80);
                 Thread.Sleep(800);
-                _at = (9.9, -1.4);
+                _at = (10.6, -1.5);
                 Walk((9.6, -3.3), (7.0, -3.3), (6.8, -0.8));
             }
             double firstSale = started.Elapsed.TotalSeconds;
@@ -153,7 +153,7 @@ public sealed class TutorialWindowTests : IClassFixture<VirtualDisplay>, IDispos
             // Leave the till: he steps clear of it; then over the cash stack.
             Click(Width / 2, Height - 80);
             Thread.Sleep(800);
-            _at = (9.9, -1.4);
+            _at = (10.6, -1.5);
             Walk((9.2, -2.2));
             WaitFor("Tutorial step: NextUnlock", 6);
             Shot("buy_the_next_thing");
