@@ -1,6 +1,7 @@
 using System.Numerics;
 using Shopfloor.Engine.Host;
 using Shopfloor.Engine.Input;
+using Shopfloor.Engine.Physics;
 using Shopfloor.Engine.Platform;
 using Shopfloor.Engine.Scene;
 using Shopfloor.Engine.Storage;
@@ -11,9 +12,10 @@ namespace Shopfloor.Tests.Desktop;
 /// <summary>
 /// A player with a keyboard and no mouse, playing a fresh save on the headless host (60 frames a second) from the
 /// start to the first customer served at the till: the first storage, box, rack and counter, stocking the rack
-/// until a customer queues, then serving with Space. It steers with the arrow keys alone, at most two at a time,
-/// and writes down every key it presses and lets go with the game time, so the same play can be keyed into the
-/// window. Offers that open are declined with Esc.
+/// until a customer queues, then serving with Space. Its ways are planned over the scene's walkable floor into the
+/// zones it means, wide of the others, so it follows the store however its fixtures stand. It steers with the arrow
+/// keys alone, at most two at a time, and writes down every key it presses and lets go with the game time, so the
+/// same play can be keyed into the window. Offers that open are declined with Esc.
 /// </summary>
 internal sealed class KeyPilot : IDisposable
 {
@@ -46,7 +48,11 @@ internal sealed class KeyPilot : IDisposable
     private Transform Player => Store.refs.player.Transform;
     private PlayerController Keeper => Store.refs.player.GetComponent<PlayerController>()!;
     private CollectionManager Point(string name) => Scene.Find(name)!.GetComponent<CollectionManager>()!;
-    private static Vector3 ZoneOf(CollectionManager point, string zone) => point.Transform.FindDeep(zone)!.Position;
+
+    /// <summary>A point's trigger zone with this tag (and name, where a point has two of the tag).</summary>
+    private static BoxCollider ZoneOf(CollectionManager point, string tag, string? name = null) =>
+        point.GameObject.GetComponentsInChildren<BoxCollider>(true)
+            .Single(c => c.IsTrigger && c.GameObject.Tag == tag && (name is null || c.GameObject.Name == name));
 
     /// <summary>Plays the whole first loop; the counter served at.</summary>
     public CollectionManager PlayToFirstSale()
@@ -54,48 +60,40 @@ internal sealed class KeyPilot : IDisposable
         var storage = Point("Storage_1");
         var rack = Point("Rack_1");
         var counter = Point("CashCounter_1");
-        // The way between the sales floor and the back room: the corridor between the first two racks, then the gate.
-        var gate = Store.gate.Position;
-        Vector3 corridor = new(gate.X, 0, 1.0f), beforeGate = new(gate.X, 0, gate.Z - 1.5f), afterGate = new(gate.X, 0, gate.Z + 1.2f);
-        Vector3 front = new(gate.X, 0, -8f);
-        var bay = storage.Transform.Position;
-        var rackZone = ZoneOf(rack, "UnlockZone_Right");
+        BoxCollider storageDoor = ZoneOf(storage, "UnlockZone"), shelf = ZoneOf(rack, "Rack"), rackDoor = ZoneOf(rack, "UnlockZone", "UnlockZone_Right");
+        BoxCollider boxes = ZoneOf(storage, "Storage"), counterDoor = ZoneOf(counter, "UnlockZone"), till = ZoneOf(counter, "CashCounter");
 
         Run(4.1);
         Mark("loaded");
-        Walk(beforeGate, afterGate, ZoneOf(storage, "UnlockZone"));
+        WalkInto(storageDoor);
         WaitFor(() => storage.cState == CollectionState.Unlocked, 8);
         Mark("storage bought");
-        Walk(bay - new Vector3(0, 0, 1.2f));
-        WaitFor(() => storage.inventory.Count > 0, 6);
-        Walk(bay);
-        WaitFor(() => Keeper.inventory.Count == Keeper.capacity, 3);
+        // It opened around him: its first box comes to him where he stands.
+        WaitFor(() => Keeper.inventory.Count == Keeper.capacity, 6);
         Mark("box taken");
 
-        Walk(afterGate, beforeGate, corridor, rackZone);
+        WalkInto(rackDoor);
         WaitFor(() => rack.cState == CollectionState.Half_Unlocked, 8);
         Mark("rack bought");
-        // He stood in the rack's zone while it was still locked: out and back in to stock it.
-        Walk(corridor - new Vector3(0, 0, 1.5f), rackZone + new Vector3(0.2f, 0, 0.3f));
+        // Onto its shelf with the box (where the rack opened around him he stands there already).
+        WalkInto(shelf);
         WaitFor(() => rack.inventory.Count == 1 && Keeper.inventory.Count == 0, 4);
         Mark("rack stocked");
 
-        Walk(corridor, front, ZoneOf(counter, "UnlockZone"));
+        WalkInto(counterDoor);
         WaitFor(() => counter.cState == CollectionState.Unlocked, 8);
         Mark("counter bought");
 
         while (counter.customerQueue.Count == 0)
         {
             if (Time > 900) throw new InvalidOperationException("no customer reached the counter");
-            Walk(front, corridor, beforeGate, afterGate, bay - new Vector3(0, 0, 1.2f), bay);
+            WalkInto(boxes);
             WaitFor(() => Keeper.inventory.Count == Keeper.capacity, 8);
-            Walk(afterGate, beforeGate, corridor, rackZone + new Vector3(0.2f, 0, 0.3f));
+            WalkInto(shelf);
             WaitFor(() => Keeper.inventory.Count == 0, 4);
-            Walk(corridor, front);
         }
 
-        var till = counter.standingPoint.Transform.Position;
-        Walk(new Vector3(till.X - 2.6f, 0, -10.6f), new Vector3(till.X + 0.4f, 0, -10.6f), new Vector3(till.X + 0.4f, 0, till.Z - 1), till);
+        WalkInto(till);
         WaitFor(() => Keeper.isWorkingAsCashier, 3);
         Mark("at the till");
         // One Space too soon after the first: heard, not served, and the cue says so.
@@ -115,6 +113,54 @@ internal sealed class KeyPilot : IDisposable
         Mark("first customer served");
         return counter;
     }
+
+    private FloorPlanner? _planner;
+    private List<BoxCollider>? _triggers;
+    private int _layout;
+
+    /// <summary>
+    /// Walks him into a zone over the walkable floor, clear of the fixtures and of every other zone on the way
+    /// (a zone walked through starts what it does: a till seats him, a shelf takes his box). The floor is read
+    /// afresh each time, since what has been bought stands on it now.
+    /// </summary>
+    private void WalkInto(BoxCollider zone)
+    {
+        _triggers ??= Scene.FindComponents<BoxCollider>().Where(b => b.IsTrigger).ToList();
+        _planner ??= new FloorPlanner(Scene, Scene.Navigation.AreaMin, Scene.Navigation.AreaMax, Radius)
+        {
+            // His walking rectangle, in his parent's frame.
+            Bounds = p =>
+            {
+                var local = Player.Parent is { } parent ? parent.InverseTransformPoint(p) : p;
+                return MathF.Abs(local.X) <= Keeper.xClamp - 0.05f && MathF.Abs(local.Z) <= Keeper.zClamp - 0.05f;
+            },
+        };
+        var avoid = _triggers.Where(t => t != zone && t.GameObject.ActiveInHierarchy).ToList();
+        if (!_planner.Plan(Player.Position, zone, Inset, avoid, ++_layout, _triggers))
+            throw new InvalidOperationException($"no way from {Player.Position} into {zone.GameObject.Name}");
+        Walk(Corners(_planner.Path));
+    }
+
+    // Kept this far off the fixtures, and walked this deep into a zone: well inside, wherever the window drifts.
+    private const float Radius = 0.45f, Inset = 0.3f;
+
+    /// <summary>
+    /// The planned way's corners: it runs from cell to cell in the eight directions the arrows walk, so only where
+    /// it turns needs a point.
+    /// </summary>
+    private static Vector3[] Corners(IReadOnlyList<Vector3> path)
+    {
+        var corners = new List<Vector3>();
+        for (int i = 0; i < path.Count; i++)
+        {
+            bool turns = i == path.Count - 1 || i == 0
+                || Direction(path[i] - path[i - 1]) != Direction(path[i + 1] - path[i]);
+            if (turns) corners.Add(path[i]);
+        }
+        return corners.ToArray();
+    }
+
+    private static (int, int) Direction(Vector3 d) => (Math.Sign(MathF.Round(d.X, 3)), Math.Sign(MathF.Round(d.Z, 3)));
 
     private void Mark(string name) => Milestones.Add(new Milestone(Time, name));
 
