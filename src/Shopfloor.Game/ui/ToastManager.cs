@@ -41,6 +41,7 @@ public sealed class ToastManager : Behaviour
     public readonly List<GameObject> keepClearOf = new();
 
     private readonly List<Widget> obstacles = new();
+    private List<Button>? buttons;
 
     public void ShowToast(string message, float duration)
     {
@@ -57,9 +58,11 @@ public sealed class ToastManager : Behaviour
         Widget? widget = GetComponent<Widget>();
         if (widget is null) return;
         obstacles.Clear();
-        foreach (Button button in Scene.FindComponents<Button>())
+        // Every button is built with the store; none is made during play, so one search serves the run.
+        buttons ??= Scene.FindComponents<Button>();
+        foreach (Button button in buttons)
             if (button.GameObject.ActiveInHierarchy && button.GetComponent<Widget>() is { } w) obstacles.Add(w);
-        int buttons = obstacles.Count;
+        int buttonCount = obstacles.Count;
         foreach (GameObject notice in keepClearOf)
             if (notice.ActiveInHierarchy && notice.GetComponent<Widget>() is { } w) obstacles.Add(w);
 
@@ -67,7 +70,7 @@ public sealed class ToastManager : Behaviour
         float canvasWidth = Scene.UI.CanvasSize.X;
         for (int pass = 0; pass < 2; pass++)
         {
-            if (pass == 1) obstacles.RemoveRange(buttons, obstacles.Count - buttons);
+            if (pass == 1) obstacles.RemoveRange(buttonCount, obstacles.Count - buttonCount);
             foreach (float height in Heights)
                 foreach (float width in Widths)
                 {
