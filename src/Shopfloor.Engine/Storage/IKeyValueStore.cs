@@ -14,6 +14,8 @@ public interface IKeyValueStore
     void SetFloat(string key, float value);
     void SetString(string key, string value);
     bool HasKey(string key);
+    /// <summary>Every key that holds a value this version reads.</summary>
+    IEnumerable<string> Keys { get; }
     void DeleteKey(string key);
     /// <summary>Makes every write so far durable (on disk: a checkpoint into the main file).</summary>
     void Flush();

@@ -59,7 +59,6 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// <summary>Where the last unreadable (or reset) save was moved, if one was.</summary>
     public string? MovedAsideTo { get; private set; }
     public int Count => _memory.Count;
-    /// <summary>Every key the save holds.</summary>
     public IEnumerable<string> Keys => _memory.Keys;
 
     public int GetInt(string key, int defaultValue = 0) => _memory.GetInt(key, defaultValue);

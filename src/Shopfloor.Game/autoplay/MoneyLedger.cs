@@ -100,6 +100,7 @@ public sealed class MoneyLedger : IKeyValueStore
     public float GetFloat(string key, float defaultValue = 0f) => inner.GetFloat(key, defaultValue);
     public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
     public bool HasKey(string key) => inner.HasKey(key);
+    public IEnumerable<string> Keys => inner.Keys;
     public void Flush() => inner.Flush();
     public WriteScope WriteTogether() => inner.WriteTogether();
     public StoredEntry Inspect(string key) => inner.Inspect(key);

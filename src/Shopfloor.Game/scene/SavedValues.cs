@@ -35,7 +35,7 @@ public static class SavedValues
         Log log = store.scene.Log;
         void Tell(string line) => log.Warning("save: " + line);
 
-        List<string> unknown = UnknownFixtures(KeysOf(save), store);
+        List<string> unknown = UnknownFixtures(save.Keys, store);
         if (unknown.Count > 0)
         {
             string names = string.Join(", ", unknown.Take(5));
@@ -79,13 +79,6 @@ public static class SavedValues
         return unknown;
     }
 
-    private static IEnumerable<string> KeysOf(IKeyValueStore save) => save switch
-    {
-        SqliteKeyValueStore disk => disk.Keys,
-        MemoryKeyValueStore memory => memory.Keys,
-        _ => [],
-    };
-
     /// <summary>Only a rack is bought in halves: a half-open storage or counter has nothing to show and no zone
     /// left to finish it, so it reads as locked, as any other text the game never wrote does.</summary>
     private static CollectionState CheckState(IKeyValueStore save, CollectionManager point, Action<string> tell)
@@ -126,10 +119,9 @@ public static class SavedValues
     /// written, or holding another kind, is left alone.</summary>
     private static int Clamp(IKeyValueStore save, string key, int least, int most, string what, Action<string> tell)
     {
-        if (!save.HasKey(key)) return least;
-        const int Probe = int.MinValue;
-        int value = save.GetInt(key, Probe);
-        if (value == Probe && save.GetInt(key, Probe + 1) != Probe) return least; // not an integer
+        // A key never written, or of another kind, reads as its default: there is nothing here to bring into range.
+        if (save.Inspect(key) is not { State: KeyState.Readable, Kind: (long)ValueKind.Integer }) return least;
+        int value = save.GetInt(key);
         int fixedValue = Math.Clamp(value, least, most);
         if (fixedValue == value) return value;
         save.SetInt(key, fixedValue);

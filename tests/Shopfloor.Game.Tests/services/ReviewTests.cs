@@ -127,6 +127,7 @@ public sealed class ReviewTests
         public void SetFloat(string key, float value) { _writes++; _inner.SetFloat(key, value); }
         public void SetString(string key, string value) { _writes++; _inner.SetString(key, value); }
         public bool HasKey(string key) => _inner.HasKey(key);
+        public IEnumerable<string> Keys => _inner.Keys;
         public void DeleteKey(string key) => _inner.DeleteKey(key);
         public void Flush() => FlushedAt = _writes;
     }
