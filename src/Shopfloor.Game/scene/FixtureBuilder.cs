@@ -1,11 +1,15 @@
 using System.Numerics;
 using Shopfloor.Engine.Scene;
 using Shopfloor.Engine.UI;
+using static Shopfloor.Game.RackBuilder;
+using static Shopfloor.Game.StorageBuilder;
+using static Shopfloor.Game.CounterBuilder;
+using static Shopfloor.Game.StationBuilder;
 
 namespace Shopfloor.Game;
 
 // Every collection point, the order the store opens up in, and the registry's lists.
-public static partial class StoreBuilder
+internal static class FixtureBuilder
 {
     /// <summary>
     /// Which offers each point shows once it opens: the store unlocks in this order, by rising price. The
@@ -28,7 +32,7 @@ public static partial class StoreBuilder
         ("Cashier_1", ["Cashier_2"]),
     ];
 
-    private static void BuildFixtures(StoreContext ctx)
+    internal static void BuildFixtures(StoreContext ctx)
     {
         Template box = StoreTemplates.Box();
         Template cash = StoreTemplates.CashNote();
@@ -76,7 +80,7 @@ public static partial class StoreBuilder
         refs.lockedItems = [ctx.manager1Zone.GameObject, ctx.manager2Zone.GameObject];
     }
 
-    private static void RegisterOffer(StoreContext ctx, CollectionManager point, GameObject offer) => ctx.offers.Add(point.Name, offer);
+    internal static void RegisterOffer(StoreContext ctx, CollectionManager point, GameObject offer) => ctx.offers.Add(point.Name, offer);
 
     private static void WireUnlocks(StoreContext ctx)
     {
@@ -96,7 +100,7 @@ public static partial class StoreBuilder
     internal const float ZoneClearance = 0.8f;
 
     /// <summary>A pay-to-unlock patch: a floor marking, a bar that fills with the payment and the remaining price over it.</summary>
-    private static ItemUnlocker BuildUnlockZone(StoreContext ctx, Transform parent, string name, Vector3 localPosition,
+    internal static ItemUnlocker BuildUnlockZone(StoreContext ctx, Transform parent, string name, Vector3 localPosition,
         CollectionManager cm, Part part, out Text price)
     {
         Scene scene = ctx.scene;
@@ -129,7 +133,7 @@ public static partial class StoreBuilder
     }
 
     /// <summary>Enough of everything in the pools that play creates nothing: every slot of every fixture, and the notes of full stacks.</summary>
-    private static void Prewarm(StoreContext ctx)
+    internal static void Prewarm(StoreContext ctx)
     {
         Scene scene = ctx.scene;
         int boxSlots = 0;

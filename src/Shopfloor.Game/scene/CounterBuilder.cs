@@ -1,17 +1,19 @@
 using System.Numerics;
 using Shopfloor.Engine.Scene;
 using Shopfloor.Engine.UI;
+using static Shopfloor.Game.FixtureBuilder;
+using static Shopfloor.Game.RackBuilder;
 
 namespace Shopfloor.Game;
 
 // Cash counters (belt, till, queue, cash stack) and the items counter.
-public static partial class StoreBuilder
+internal static class CounterBuilder
 {
     /// <summary>
     /// A cash counter whose belt runs along local −z toward the till. Customers queue on its −x side, the
     /// server stands on its +x side, and the cash stack piles up on a table at its front end.
     /// </summary>
-    private static CollectionManager BuildCashCounter(StoreContext ctx, string name, Vector3 position)
+    internal static CollectionManager BuildCashCounter(StoreContext ctx, string name, Vector3 position)
     {
         Scene scene = ctx.scene;
         GameObject obj = Looks.Node(scene, ctx.root, name, position);
@@ -67,7 +69,7 @@ public static partial class StoreBuilder
     }
 
     /// <summary>A produce table stocked like a rack (24 slots) but bought in one piece; customers shop on its −z side.</summary>
-    private static CollectionManager BuildItemsCounter(StoreContext ctx, string name, Vector3 position, Template[] products)
+    internal static CollectionManager BuildItemsCounter(StoreContext ctx, string name, Vector3 position, Template[] products)
     {
         Scene scene = ctx.scene;
         GameObject obj = Looks.Node(scene, ctx.root, name, position);

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Shopfloor.Engine.Scene;
 using Shopfloor.Engine.UI;
+using static Shopfloor.Game.FixtureBuilder;
 
 namespace Shopfloor.Game;
 
 // Racks: bought in two halves. The half model stands on the bought side; the full model replaces it.
-public static partial class StoreBuilder
+internal static class RackBuilder
 {
     private const float RackWidth = 3.2f;
     /// <summary>The unlock order's name for a rack's left half when it is offered apart from the rack.</summary>
@@ -23,7 +24,7 @@ public static partial class StoreBuilder
     /// The left half is an offer of its own (named <paramref name="name"/>_Left in the unlock order), so the
     /// first rack's second half cannot take the cash the first counter needs.
     /// </param>
-    private static CollectionManager BuildRack(StoreContext ctx, string name, Vector3 position, Template[] products, bool leftHalfLater = false)
+    internal static CollectionManager BuildRack(StoreContext ctx, string name, Vector3 position, Template[] products, bool leftHalfLater = false)
     {
         Scene scene = ctx.scene;
         GameObject obj = Looks.Node(scene, ctx.root, name, position);
@@ -75,7 +76,7 @@ public static partial class StoreBuilder
     }
 
     /// <summary>A row of points named Point_1.. spaced along x, numbered from the right so a half rack's names match the full rack's right end.</summary>
-    private static Transform PointRow(Scene scene, Transform parent, string name, int count, float z, float spacing)
+    internal static Transform PointRow(Scene scene, Transform parent, string name, int count, float z, float spacing)
     {
         Transform row = Looks.Node(scene, parent, name, Vector3.Zero).Transform;
         for (int i = 0; i < count; i++)
@@ -115,7 +116,7 @@ public static partial class StoreBuilder
     /// The stock label: a pivot the indicator turns so its forward axis points at the camera, holding a canvas
     /// turned half round, because a canvas reads from the side its forward axis points away from.
     /// </summary>
-    private static Transform StockLabel(Scene scene, Transform parent, Vector3 localPosition, string text)
+    internal static Transform StockLabel(Scene scene, Transform parent, Vector3 localPosition, string text)
     {
         Transform pivot = Looks.Node(scene, parent, "StockLabel", localPosition).Transform;
         Canvas canvas = Looks.WorldCanvas(scene, pivot, "Canvas", Vector3.Zero, new Vector2(180f, 64f));

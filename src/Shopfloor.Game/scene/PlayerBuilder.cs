@@ -4,13 +4,13 @@ using Shopfloor.Engine.Scene;
 
 namespace Shopfloor.Game;
 
-public static partial class StoreBuilder
+internal static class PlayerBuilder
 {
     // Carried boxes stack 1.5 local units apart; this scale makes that one box height in the world.
     private const float BackStackScale = 0.28f;
 
     /// <summary>The shop-keeper: a figure of shapes with his animator, body, collider, the box anchor on his back and the wallet.</summary>
-    static partial void AddShopKeeper(StoreContext ctx)
+    internal static void AddShopKeeper(StoreContext ctx)
     {
         var scene = ctx.scene;
         var spawn = ctx.playerSpawnPoint;

@@ -2,18 +2,19 @@ using System.Numerics;
 using Shopfloor.Engine.Scene;
 using Shopfloor.Engine.Tweens;
 using Shopfloor.Engine.UI;
+using static Shopfloor.Game.HudBuilder;
 
 namespace Shopfloor.Game;
 
 // The building: floor, walls, the two gates, the street outside, the named points, the upgrade zones and the tutorial.
-public static partial class StoreBuilder
+internal static class WorldBuilder
 {
     /// <summary>The sales floor and back room span x and z from −12 to 12; the back room is z above 6.</summary>
     internal const float HalfSize = 12f;
     internal const float BackRoomZ = 6f;
     private const float WallThickness = 0.3f;
 
-    private static void BuildWorld(StoreContext ctx)
+    internal static void BuildWorld(StoreContext ctx)
     {
         Scene scene = ctx.scene;
         Transform root = scene.Create("Store").Transform;
@@ -132,7 +133,7 @@ public static partial class StoreBuilder
     /// floor marker, the hint banner and the hand over the till. The world parts sit inside the tutorial object
     /// so that they go when it ends; the banner and the hand are the HUD's and the tutorial hides them.
     /// </summary>
-    private static void BuildTutorial(StoreContext ctx)
+    internal static void BuildTutorial(StoreContext ctx)
     {
         Scene scene = ctx.scene;
         GameObject tutorial = Looks.Node(scene, ctx.root, "Tutorial", Vector3.Zero);

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Shopfloor.Engine.Scene;
+using static Shopfloor.Game.FixtureBuilder;
 
 namespace Shopfloor.Game;
 
 // Stations whose unlocking hires staff: a worker for a storage, or the cashier of a counter.
-public static partial class StoreBuilder
+internal static class StationBuilder
 {
     /// <summary>
     /// A hiring desk (a collection point of type Worker). Its <c>worker</c> is what the hiring switches on:
@@ -38,7 +39,7 @@ public static partial class StoreBuilder
         return cm;
     }
 
-    private static void BuildWorkerStation(StoreContext ctx, string name, Vector3 position, CollectionManager storage)
+    internal static void BuildWorkerStation(StoreContext ctx, string name, Vector3 position, CollectionManager storage)
     {
         // The desk's back to the left wall, its zone toward the room.
         CollectionManager station = BuildStation(ctx, name, position, new Vector3(0f, -90f, 0f));
@@ -47,7 +48,7 @@ public static partial class StoreBuilder
         ctx.workerStations.Add(new WorkerStation(station, storage, storagePoint));
     }
 
-    private static void BuildCashierStation(StoreContext ctx, string name, CollectionManager counter)
+    internal static void BuildCashierStation(StoreContext ctx, string name, CollectionManager counter)
     {
         Vector3 position = counter.Transform.TransformPoint(new Vector3(2.2f, 0f, 1.4f));
         // Beside the till, facing down the room: the zone is in the aisle, the cashier by the till.

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Shopfloor.Engine.Scene;
+using static Shopfloor.Game.FixtureBuilder;
 
 namespace Shopfloor.Game;
 
 // The four truck bays of the back room.
-public static partial class StoreBuilder
+internal static class StorageBuilder
 {
-    private static CollectionManager BuildStorage(StoreContext ctx, string name, float x)
+    internal static CollectionManager BuildStorage(StoreContext ctx, string name, float x)
     {
         Scene scene = ctx.scene;
         // The point stands at the bay's mouth; the bay runs back (+z) to the truck door in the back wall.
