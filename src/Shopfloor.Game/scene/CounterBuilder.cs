@@ -13,14 +13,15 @@ internal static class CounterBuilder
     /// A cash counter whose belt runs along local −z toward the till. Customers queue on its −x side, the
     /// server stands on its +x side, and the cash stack piles up on a table at its front end.
     /// </summary>
-    internal static CollectionManager BuildCashCounter(StoreContext ctx, string name, Vector3 position)
+    internal static CollectionManager BuildCashCounter(StoreContext ctx, PointPlan point)
     {
         Scene scene = ctx.scene;
-        GameObject obj = Looks.Node(scene, ctx.root, name, position);
+        string name = point.name;
+        GameObject obj = Looks.Node(scene, ctx.root, name, point.place);
         CollectionManager cm = obj.AddComponent<CollectionManager>(c =>
         {
             c.cType = CollectionType.CashCounter;
-            c.unlockingPrice = ctx.tuning.prices.Of(name);
+            c.unlockingPrice = ctx.PriceOf(point);
         });
         Transform t = obj.Transform;
 
@@ -64,20 +65,22 @@ internal static class CounterBuilder
         cm.lockedCounterUI = locked;
 
         ctx.cashCounters.Add(cm);
+        ctx.Add(cm);
         RegisterOffer(ctx, cm, offer);
         return cm;
     }
 
     /// <summary>A produce table stocked like a rack (24 slots) but bought in one piece; customers shop on its −z side.</summary>
-    internal static CollectionManager BuildItemsCounter(StoreContext ctx, string name, Vector3 position, Template[] products)
+    internal static CollectionManager BuildItemsCounter(StoreContext ctx, PointPlan point)
     {
         Scene scene = ctx.scene;
-        GameObject obj = Looks.Node(scene, ctx.root, name, position);
+        string name = point.name;
+        GameObject obj = Looks.Node(scene, ctx.root, name, point.place);
         CollectionManager cm = obj.AddComponent<CollectionManager>(c =>
         {
             c.cType = CollectionType.ItemsCounter;
-            c.unlockingPrice = ctx.tuning.prices.Of(name);
-            c.collection_Items = products;
+            c.unlockingPrice = ctx.PriceOf(point);
+            c.collection_Items = ctx.Products(point.products);
         });
         Transform t = obj.Transform;
 
@@ -117,6 +120,7 @@ internal static class CounterBuilder
         cm.lockedItemsCounterUI = locked;
 
         ctx.itemsCounters.Add(cm);
+        ctx.Add(cm);
         RegisterOffer(ctx, cm, offer);
         return cm;
     }

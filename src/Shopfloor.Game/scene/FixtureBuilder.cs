@@ -12,26 +12,9 @@ namespace Shopfloor.Game;
 internal static class FixtureBuilder
 {
     /// <summary>
-    /// Which offers each point shows once it opens: the store unlocks in this order, by rising price. The
-    /// first storage's offer is shown from the start. Each offer belongs to exactly one point, so the order
-    /// in which points restore themselves never matters.
+    /// Every collection point of the layout, kind by kind in the layout's order (behaviours start in creation order,
+    /// and the registry's lists keep it), then each point's offers.
     /// </summary>
-    internal static readonly (string point, string[] opens)[] UnlockOrder =
-    [
-        ("Storage_1", ["Rack_1"]),
-        ("Rack_1", ["CashCounter_1"]),
-        // The first rack's left half waits for the first counter: the starting cash pays for the tutorial alone.
-        ("CashCounter_1", ["Rack_2", "Worker_1", "Rack_1" + LeftOfferSuffix]),
-        ("Rack_2", ["Rack_3", "Storage_2"]),
-        ("Rack_3", ["Rack_4", "CashCounter_2"]),
-        ("Storage_2", ["Worker_2"]),
-        ("CashCounter_2", ["Cashier_1"]),
-        ("Rack_4", ["Rack_5", "Storage_3"]),
-        ("Rack_5", ["Rack_6", "ItemsCounter_1"]),
-        ("Storage_3", ["Worker_3", "Storage_4"]),
-        ("Cashier_1", ["Cashier_2"]),
-    ];
-
     internal static void BuildFixtures(StoreContext ctx)
     {
         Template box = StoreTemplates.Box();
@@ -39,35 +22,14 @@ internal static class FixtureBuilder
         ctx.refs.box = box;
         ctx.refs.cashTemplate = cash;
         ctx.productTemplates.AddRange(StoreTemplates.Products());
-        List<Template> p = ctx.productTemplates;
+        StoreLayout layout = ctx.layout;
 
-        // Back room: the two storages by the gate first, the outer two later. The first is on the tills' side,
-        // so that the first loop (storage, rack, till) runs one way down the room.
-        BuildStorage(ctx, "Storage_1", 3f);
-        BuildStorage(ctx, "Storage_2", -3f);
-        BuildStorage(ctx, "Storage_3", -9f);
-        BuildStorage(ctx, "Storage_4", 9f);
-
-        // Two rows of three; the first rack stands by the gate, between the first storage and the first till, and
-        // right of the gate's line (the camera looks over his back, so a rack just in front of him as he comes
-        // through would hide him). The columns keep every zone a body's width from its neighbours.
-        BuildRack(ctx, "Rack_1", new Vector3(3.4f, 0f, 2.5f), [p[0], p[1]], leftHalfLater: true);
-        BuildRack(ctx, "Rack_2", new Vector3(-1.7f, 0f, 2.5f), [p[2], p[3]]);
-        BuildRack(ctx, "Rack_3", new Vector3(-6.3f, 0f, 2.5f), [p[4], p[5]]);
-        BuildRack(ctx, "Rack_4", new Vector3(-1.7f, 0f, -3.5f), [p[6], p[1]]);
-        BuildRack(ctx, "Rack_5", new Vector3(3.4f, 0f, -3.5f), [p[3], p[4]]);
-        BuildRack(ctx, "Rack_6", new Vector3(-6.3f, 0f, -3.5f), [p[5], p[0], p[2]]);
-
-        // The first till a few steps from the first rack; the second by the way out.
-        CollectionManager counter1 = BuildCashCounter(ctx, "CashCounter_1", new Vector3(8.3f, 0f, -0.4f));
-        CollectionManager counter2 = BuildCashCounter(ctx, "CashCounter_2", new Vector3(8.3f, 0f, -7.6f));
-        BuildItemsCounter(ctx, "ItemsCounter_1", new Vector3(-5.5f, 0f, -9.0f), [p[7], p[8]]);
-
-        BuildWorkerStation(ctx, "Worker_1", new Vector3(-10.5f, 0f, 4.4f), ctx.storages[0]);
-        BuildWorkerStation(ctx, "Worker_2", new Vector3(-10.5f, 0f, 1.4f), ctx.storages[1]);
-        BuildWorkerStation(ctx, "Worker_3", new Vector3(-10.5f, 0f, -1.6f), ctx.storages[2]);
-        BuildCashierStation(ctx, "Cashier_1", counter1);
-        BuildCashierStation(ctx, "Cashier_2", counter2);
+        foreach (PointPlan p in layout.OfKind(PointKind.Storage)) BuildStorage(ctx, p);
+        foreach (PointPlan p in layout.OfKind(PointKind.Rack)) BuildRack(ctx, p);
+        foreach (PointPlan p in layout.OfKind(PointKind.CashCounter)) BuildCashCounter(ctx, p);
+        foreach (PointPlan p in layout.OfKind(PointKind.ItemsCounter)) BuildItemsCounter(ctx, p);
+        foreach (PointPlan p in layout.OfKind(PointKind.WorkerStation)) BuildWorkerStation(ctx, p, ctx.Built(p.serves!));
+        foreach (PointPlan p in layout.OfKind(PointKind.CashierStation)) BuildCashierStation(ctx, p, ctx.Built(p.serves!));
 
         WireUnlocks(ctx);
 
@@ -84,13 +46,11 @@ internal static class FixtureBuilder
 
     private static void WireUnlocks(StoreContext ctx)
     {
-        var points = new Dictionary<string, CollectionManager>();
-        foreach (CollectionManager cm in ctx.scene.FindComponents<CollectionManager>()) points.Add(cm.Name, cm);
-        foreach ((string point, string[] opens) in UnlockOrder)
+        foreach ((string point, string[] opens) in ctx.layout.UnlockOrder)
         {
             var items = new GameObject[opens.Length];
             for (int i = 0; i < opens.Length; i++) items[i] = ctx.offers[opens[i]];
-            points[point].unlockingItems = items;
+            ctx.Built(point).unlockingItems = items;
         }
     }
 
@@ -132,41 +92,16 @@ internal static class FixtureBuilder
         return unlocker;
     }
 
-    /// <summary>Enough of everything in the pools that play creates nothing: every slot of every fixture, and the notes of full stacks.</summary>
+    /// <summary>Enough of everything in the pools that play creates nothing (see <see cref="PoolSizes"/>).</summary>
     internal static void Prewarm(StoreContext ctx)
     {
         Scene scene = ctx.scene;
-        int boxSlots = 0;
-        foreach (CollectionManager s in ctx.storages) boxSlots += s.itemsGridPoints.Count;
-        // Boxes: every storage full, plus what the shop-keeper and three workers carry at the top capacity.
-        scene.Pool.Prewarm(ctx.refs.box, boxSlots + 4 * 10);
-        // Every slot that may hold a product, plus what its racks' customers may hold in baskets and on the belts
-        // at once: racks kept full send every customer off loaded, and a product's share of a rack's carts can run
-        // well past its average, so each rack counts its places at the largest load over its products.
-        Tuning t = ctx.tuning;
-        int largestLoad = Math.Max(t.basketMaxLoads.DefaultIfEmpty(0).Max(), t.cartMaxLoads.DefaultIfEmpty(0).Max());
-        var slots = new Dictionary<Template, int>();
-        foreach (CollectionManager rack in ctx.refs.racks)
-        {
-            int held = RackPlaces(rack) * largestLoad / Math.Max(1, rack.collection_Items.Length);
-            foreach (Template product in rack.collection_Items)
-                slots[product] = slots.GetValueOrDefault(product) + 24 + held;
-        }
-        foreach (Template product in ctx.productTemplates)
-            scene.Pool.Prewarm(product, slots.GetValueOrDefault(product) + 12 + t.vipMaxLoad);
-        scene.Pool.Prewarm(ctx.refs.cashTemplate, 2 * 60);
-
-        // Customers: one for every place at every rack and items counter, and the two each opened half
-        // sends on top, spread over the looks; picks are random, so each look gets twice its share and some:
-        // with only a few to spare, one look outnumbers its share now and then over an hour and the pool grows.
-        int places = 0;
-        foreach (CollectionManager rack in ctx.refs.racks) places += RackPlaces(rack);
-        int looks = ctx.refs.customers.Length;
-        foreach (Template customer in ctx.refs.customers) scene.Pool.Prewarm(customer, 2 * places / looks + 6);
+        PoolSizes sizes = PoolSizes.Of(ctx.layout, ctx.tuning, ctx.productTemplates.Select(t => t.Name), ctx.refs.customers.Length);
+        scene.Pool.Prewarm(ctx.refs.box, sizes.boxes);
+        foreach (Template product in ctx.productTemplates) scene.Pool.Prewarm(product, sizes.products[product.Name]);
+        scene.Pool.Prewarm(ctx.refs.cashTemplate, sizes.cashNotes);
+        foreach (Template customer in ctx.refs.customers) scene.Pool.Prewarm(customer, sizes.customersPerLook);
         // A VIP can be sent while the last one is still on its way out.
-        if (ctx.refs.vip_Customer is { } vip) scene.Pool.Prewarm(vip, 2);
+        if (ctx.refs.vip_Customer is { } vip) scene.Pool.Prewarm(vip, sizes.vips);
     }
-
-    /// <summary>A rack's customer places, and the two each opened half sends on top; an items counter's four.</summary>
-    private static int RackPlaces(CollectionManager rack) => rack.cType == CollectionType.Rack ? 6 + 2 * 2 : 4;
 }

@@ -20,24 +20,26 @@ internal static class RackBuilder
     /// the inventory holder, the "Rack" zone and the point parents; the models hold the grid points (second
     /// child) and their own stock label.
     /// </summary>
-    /// <param name="leftHalfLater">
-    /// The left half is an offer of its own (named <paramref name="name"/>_Left in the unlock order), so the
-    /// first rack's second half cannot take the cash the first counter needs.
-    /// </param>
-    internal static CollectionManager BuildRack(StoreContext ctx, string name, Vector3 position, Template[] products, bool leftHalfLater = false)
+    /// <remarks>
+    /// A rack whose <see cref="PointPlan.leftHalfLater"/> has its left half as an offer of its own (its name and
+    /// "_Left" in the unlock order), so that the first rack's second half cannot take the cash the first counter needs.
+    /// </remarks>
+    internal static CollectionManager BuildRack(StoreContext ctx, PointPlan point)
     {
         Scene scene = ctx.scene;
-        GameObject obj = Looks.Node(scene, ctx.root, name, position);
+        string name = point.name;
+        bool leftHalfLater = point.leftHalfLater;
+        GameObject obj = Looks.Node(scene, ctx.root, name, point.place);
         CollectionManager cm = obj.AddComponent<CollectionManager>(c =>
         {
             c.cType = CollectionType.Rack;
-            c.unlockingPrice = ctx.tuning.prices.Of(name);
-            c.collection_Items = products;
+            c.unlockingPrice = ctx.PriceOf(point);
+            c.collection_Items = ctx.Products(point.products);
         });
         Transform t = obj.Transform;
 
-        cm.halfRack = BuildRackModel(scene, t, "HalfRack", 4, new Vector3(0.8f, 0f, 0f), out Transform halfLabel);
-        cm.fullRack = BuildRackModel(scene, t, "FullRack", 8, Vector3.Zero, out Transform fullLabel);
+        cm.halfRack = BuildRackModel(scene, t, "HalfRack", point.grid.columns / 2, new Vector3(0.8f, 0f, 0f), out Transform halfLabel);
+        cm.fullRack = BuildRackModel(scene, t, "FullRack", point.grid.columns, Vector3.Zero, out Transform fullLabel);
         cm.halfRack.SetActive(false);
         cm.fullRack.SetActive(false);
 
@@ -71,6 +73,7 @@ internal static class RackBuilder
         cm.lockedRackUI_Right = BuildRackMarker(ctx, offer.Transform, cm, Part.Right, out cm.priceText_Right);
 
         ctx.racks.Add(cm);
+        ctx.Add(cm);
         RegisterOffer(ctx, cm, offer);
         return cm;
     }

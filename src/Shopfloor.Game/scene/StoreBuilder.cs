@@ -8,12 +8,12 @@ namespace Shopfloor.Game;
 /// </summary>
 public static class StoreBuilder
 {
-    public static StoreContext Build(Scene scene, Tuning tuning)
+    public static StoreContext Build(Scene scene, Tuning tuning, StoreLayout layout)
     {
         GameObject core = scene.Create("Core");
         References refs = core.AddComponent<References>();
         Preferences prefs = core.AddComponent<Preferences>();
-        var ctx = new StoreContext(scene, tuning, refs, prefs);
+        var ctx = new StoreContext(scene, tuning, layout, refs, prefs);
 
         AudioBuilder.AddAudio(ctx);
         HudBuilder.AddHud(ctx);
