@@ -5,6 +5,7 @@ using static Shopfloor.Game.RackBuilder;
 using static Shopfloor.Game.StorageBuilder;
 using static Shopfloor.Game.CounterBuilder;
 using static Shopfloor.Game.StationBuilder;
+using static Shopfloor.Game.ItemsCounterBuilder;
 
 namespace Shopfloor.Game;
 
@@ -52,44 +53,6 @@ internal static class FixtureBuilder
             for (int i = 0; i < opens.Length; i++) items[i] = ctx.offers[opens[i]];
             ctx.Built(point).unlockingItems = items;
         }
-    }
-
-    /// <summary>The side of an unlock zone's square trigger: small enough that zones keep a body's width apart.</summary>
-    internal const float UnlockZoneSize = 1.2f;
-    /// <summary>The least gap between two zones that start or stop work: his body's width (radius 0.35) and a little.</summary>
-    internal const float ZoneClearance = 0.8f;
-
-    /// <summary>A pay-to-unlock patch: a floor marking, a bar that fills with the payment and the remaining price over it.</summary>
-    internal static ItemUnlocker BuildUnlockZone(StoreContext ctx, Transform parent, string name, Vector3 localPosition,
-        CollectionManager cm, Part part, out Text price)
-    {
-        Scene scene = ctx.scene;
-        GameObject zone = Looks.Node(scene, parent, name, localPosition);
-        Looks.Patch(scene, zone.Transform, "Edge", Vector3.Zero, new Vector2(1.3f, 1.3f), Palette.ZoneEdge);
-        Looks.Patch(scene, zone.Transform, "Floor", new Vector3(0f, 0.002f, 0f), new Vector2(1.14f, 1.14f), Palette.ZoneFloor);
-
-        // Narrow enough that the two halves of a rack keep their tags apart, and held square to the world so
-        // that a zone on a turned station reads like every other.
-        Canvas canvas = Looks.WorldCanvas(scene, zone.Transform, "PriceTag", new Vector3(0f, 0.9f, 0f), new Vector2(140f, 110f));
-        canvas.Transform.Rotation = Quaternion.Identity;
-        Looks.Picture(scene, canvas.Transform, "Coin", new Vector2(-42f, 16f), new Vector2(46f, 46f), Palette.Coin, ImageShape.Circle, Icon.Coin);
-        price = Looks.Label(scene, canvas.Transform, "Price", LockedState.Price(cm), 48f, Palette.PriceText, new Vector2(24f, 16f), new Vector2(96f, 64f));
-        price.Alignment = TextAlignment.MiddleLeft;
-        Looks.Picture(scene, canvas.Transform, "BarBack", new Vector2(0f, -34f), new Vector2(116f, 20f), Palette.BarBack);
-        Image fill = Looks.Picture(scene, canvas.Transform, "BarFill", new Vector2(0f, -34f), new Vector2(112f, 16f), Palette.BarFill);
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillOrigin = FillOrigin.Left;
-        fill.FillAmount = 0f;
-
-        Colliders.Zone(zone, "UnlockZone", new Vector2(UnlockZoneSize, UnlockZoneSize));
-        ItemUnlocker unlocker = zone.AddComponent<ItemUnlocker>(u =>
-        {
-            u.itemPart = part;
-            u.fillerImage = fill;
-            u.cManager = cm;
-        });
-        ctx.unlockZones.Add(unlocker);
-        return unlocker;
     }
 
     /// <summary>Enough of everything in the pools that play creates nothing (see <see cref="PoolSizes"/>).</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Shopfloor.Engine.Scene;
 using Shopfloor.Engine.UI;
 using static Shopfloor.Game.FixtureBuilder;
+using static Shopfloor.Game.ZoneBuilder;
 
 namespace Shopfloor.Game;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Shopfloor.Engine.Scene;
 using static Shopfloor.Game.FixtureBuilder;
+using static Shopfloor.Game.ZoneBuilder;
 
 namespace Shopfloor.Game;
 

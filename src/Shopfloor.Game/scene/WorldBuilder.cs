@@ -2,6 +2,7 @@ using System.Numerics;
 using Shopfloor.Engine.Scene;
 using Shopfloor.Engine.Tweens;
 using Shopfloor.Engine.UI;
+using static Shopfloor.Game.ZoneBuilder;
 using static Shopfloor.Game.HudBuilder;
 
 namespace Shopfloor.Game;
@@ -114,18 +115,6 @@ internal static class WorldBuilder
         }
         Colliders.Zone(gate, "Gate", new Vector2(3f, 2f));
         return gate.Transform;
-    }
-
-    private static Transform BuildManagerZone(Scene scene, Transform root, string name, Vector3 position, string title, Icon icon)
-    {
-        GameObject zone = Looks.Node(scene, root, name, position);
-        Looks.Patch(scene, zone.Transform, "Edge", Vector3.Zero, new Vector2(2.2f, 2.2f), Palette.ZoneEdge);
-        Looks.Patch(scene, zone.Transform, "Floor", new Vector3(0f, 0.002f, 0f), new Vector2(2f, 2f), Palette.ManagerZone);
-        Canvas sign = Looks.WorldCanvas(scene, zone.Transform, "Sign", new Vector3(0f, 0.05f, 0f), new Vector2(200f, 200f));
-        Looks.Picture(scene, sign.Transform, "Icon", new Vector2(0f, 25f), new Vector2(110f, 110f), Rgba.White, ImageShape.Rect, icon);
-        Looks.Label(scene, sign.Transform, "Title", title, 40f, Rgba.White, new Vector2(0f, -62f), new Vector2(200f, 50f));
-        Colliders.Zone(zone, name, new Vector2(2f, 2f));
-        return zone.Transform;
     }
 
     /// <summary>
