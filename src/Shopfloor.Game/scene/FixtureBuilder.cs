@@ -22,8 +22,10 @@ internal static class FixtureBuilder
         Template cash = StoreTemplates.CashNote();
         ctx.refs.box = box;
         ctx.refs.cashTemplate = cash;
-        ctx.productTemplates.AddRange(StoreTemplates.Products());
         StoreLayout layout = ctx.layout;
+        // Only what this store stocks: a product no rack of it holds would be warmed up for nothing.
+        var stocked = layout.points.SelectMany(p => p.products).ToHashSet(StringComparer.Ordinal);
+        ctx.productTemplates.AddRange(StoreTemplates.Products().Where(t => stocked.Contains(t.Name)));
 
         foreach (PointPlan p in layout.OfKind(PointKind.Storage)) BuildStorage(ctx, p);
         foreach (PointPlan p in layout.OfKind(PointKind.Rack)) BuildRack(ctx, p);

@@ -35,8 +35,9 @@ internal static class PlayerBuilder
         player.AddComponent<PlayerController>(p =>
         {
             p.rotationSpeed = ctx.tuning.rotationSpeed;
-            p.xClamp = ctx.tuning.xClamp;
-            p.zClamp = ctx.tuning.zClamp;
+            // The tuning's clamp is the first store's; a bigger room widens it by as much as the room is wider.
+            p.xClamp = ctx.tuning.xClamp + ctx.layout.room.halfWidth - StoreLayouts.First.room.halfWidth;
+            p.zClamp = ctx.tuning.zClamp + ctx.layout.room.halfDepth - StoreLayouts.First.room.halfDepth;
             p.inventoryHolder = holder.Transform;
             p.wallet = wallet.Transform;
         });

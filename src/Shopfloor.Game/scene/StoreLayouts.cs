@@ -1,4 +1,6 @@
 using System.Numerics;
+using Shopfloor.Engine.Host;
+using Shopfloor.Engine.Storage;
 
 namespace Shopfloor.Game;
 
@@ -53,8 +55,77 @@ public static class StoreLayouts
         playerUpgradeZone = new(-10.2f, 0f, -9.5f),
     };
 
+    /// <summary>
+    /// The bigger store, reached from the first once every point of it is open: six truck bays, two rows of five
+    /// racks, three tills and the items counter, six workers and three cashiers. Its point names start with "Big_",
+    /// so its saved keys never meet the first store's. Prices carry on from the first store's late economy and
+    /// climb so that the whole store takes an hour or more of good play.
+    /// </summary>
+    public static readonly StoreLayout Big = new("Big", new RoomPlan(18f, 15f, 9f),
+    [
+        new("Big_Storage_1", PointKind.Storage, Bay(3f, 11.2f), 400, ["Big_Rack_1"]),
+        new("Big_Storage_2", PointKind.Storage, Bay(-3f, 11.2f), 900, ["Big_Worker_2"]),
+        new("Big_Storage_3", PointKind.Storage, Bay(-9f, 11.2f), 1300, ["Big_Worker_3"]),
+        new("Big_Storage_4", PointKind.Storage, Bay(9f, 11.2f), 1700, ["Big_Worker_4"]),
+        new("Big_Storage_5", PointKind.Storage, Bay(-15f, 11.2f), 2200, ["Big_Worker_5"]),
+        new("Big_Storage_6", PointKind.Storage, Bay(15f, 11.2f), 2600, ["Big_Worker_6"]),
+
+        // Two rows of five, the first by the tills; the columns keep every zone a body's width from its neighbours.
+        new("Big_Rack_1", PointKind.Rack, new(8.4f, 0f, 3f), 400, ["Big_CashCounter_1"]) { products = ["Soda", "Cereal"] },
+        new("Big_Rack_2", PointKind.Rack, new(3.4f, 0f, 3f), 500, ["Big_Rack_3", "Big_Storage_2"]) { products = ["Milk", "Water"] },
+        new("Big_Rack_3", PointKind.Rack, new(-1.6f, 0f, 3f), 600, ["Big_Rack_4", "Big_CashCounter_2"]) { products = ["Juice", "Jam"] },
+        new("Big_Rack_4", PointKind.Rack, new(-6.6f, 0f, 3f), 700, ["Big_Rack_5", "Big_Storage_3"]) { products = ["Bread", "Cheese"] },
+        new("Big_Rack_5", PointKind.Rack, new(-11.6f, 0f, 3f), 800, ["Big_Rack_6", "Big_ItemsCounter_1"]) { products = ["Coffee", "Cookies"] },
+        new("Big_Rack_6", PointKind.Rack, new(8.4f, 0f, -3.5f), 900, ["Big_Rack_7", "Big_Storage_4"]) { products = ["Apple", "Orange"] },
+        new("Big_Rack_7", PointKind.Rack, new(3.4f, 0f, -3.5f), 1000, ["Big_Rack_8", "Big_CashCounter_3"]) { products = ["Cheese", "Milk"] },
+        new("Big_Rack_8", PointKind.Rack, new(-1.6f, 0f, -3.5f), 1100, ["Big_Rack_9", "Big_Storage_5"]) { products = ["Coffee", "Bread"] },
+        new("Big_Rack_9", PointKind.Rack, new(-6.6f, 0f, -3.5f), 1200, ["Big_Rack_10", "Big_Storage_6"]) { products = ["Cookies", "Soda", "Juice"] },
+        new("Big_Rack_10", PointKind.Rack, new(-11.6f, 0f, -3.5f), 1300, []) { products = ["Water", "Jam", "Cereal"] },
+
+        new("Big_CashCounter_1", PointKind.CashCounter, new(14.3f, 0f, 2.6f), 500, ["Big_Rack_2", "Big_Worker_1", "Big_Cashier_1"]),
+        new("Big_CashCounter_2", PointKind.CashCounter, new(14.3f, 0f, -4.6f), 1100, ["Big_Cashier_2"]),
+        new("Big_CashCounter_3", PointKind.CashCounter, new(14.3f, 0f, -11.8f), 2000, ["Big_Cashier_3"]),
+        new("Big_ItemsCounter_1", PointKind.ItemsCounter, new(-5.5f, 0f, -10.5f), 1600, []) { products = ["Apple", "Orange"] },
+
+        new("Big_Worker_1", PointKind.WorkerStation, new(-16.5f, 0f, 7.4f), 600, []) { serves = "Big_Storage_1" },
+        new("Big_Worker_2", PointKind.WorkerStation, new(-16.5f, 0f, 4.4f), 1000, []) { serves = "Big_Storage_2" },
+        new("Big_Worker_3", PointKind.WorkerStation, new(-16.5f, 0f, 1.4f), 1500, []) { serves = "Big_Storage_3" },
+        new("Big_Worker_4", PointKind.WorkerStation, new(-16.5f, 0f, -1.6f), 1900, []) { serves = "Big_Storage_4" },
+        new("Big_Worker_5", PointKind.WorkerStation, new(-16.5f, 0f, -4.6f), 2500, []) { serves = "Big_Storage_5" },
+        new("Big_Worker_6", PointKind.WorkerStation, new(-16.5f, 0f, -7.6f), 2900, []) { serves = "Big_Storage_6" },
+        new("Big_Cashier_1", PointKind.CashierStation, BesideTill(new(14.3f, 0f, 2.6f)), 800, []) { serves = "Big_CashCounter_1" },
+        new("Big_Cashier_2", PointKind.CashierStation, BesideTill(new(14.3f, 0f, -4.6f)), 1400, []) { serves = "Big_CashCounter_2" },
+        new("Big_Cashier_3", PointKind.CashierStation, BesideTill(new(14.3f, 0f, -11.8f)), 2400, []) { serves = "Big_CashCounter_3" },
+    ])
+    {
+        playerSpawn = new(0f, 0f, 7.3f),
+        customerSpawn = new(-7f, 0f, -20f),
+        exit = new(9f, 0f, -20.5f),
+        despawn = new(7.5f, 0f, -19.5f),
+        workerUpgradeZone = new(-16.2f, 0f, -10.6f),
+        playerUpgradeZone = new(-16.2f, 0f, -13.4f),
+    };
+
     /// <summary>Every store, in the order the player reaches them.</summary>
-    public static readonly IReadOnlyList<StoreLayout> All = [First];
+    public static readonly IReadOnlyList<StoreLayout> All = [First, Big];
+
+    /// <summary>The saved name of the store the player is in; the first store when never written.</summary>
+    public const string CurrentKey = "CurrentStore";
+
+    /// <summary>The store with this name, or null.</summary>
+    public static StoreLayout? Named(string name) => All.FirstOrDefault(l => l.name == name);
+
+    /// <summary>
+    /// The store the save says the player is in. A name no store has (a later version's store) reads as the first
+    /// store and is left in the save, as the keys of fixtures this store does not have are.
+    /// </summary>
+    public static StoreLayout Current(IKeyValueStore save, Log log)
+    {
+        string name = save.GetString(CurrentKey, First.name);
+        if (Named(name) is { } layout) return layout;
+        log.Warning($"save: \"{CurrentKey}\" names the store \"{(name.Length <= 40 ? name : name[..40] + "...")}\", which this version does not have; the first store opens");
+        return First;
+    }
 
     /// <summary>A storage's point: the mouth of a truck bay along the back room's back wall.</summary>
     internal static Vector3 Bay(float x, float z = 8.2f) => new(x, 0f, z);
