@@ -138,9 +138,11 @@ public sealed partial class PhysicsWorld
         }
         // Asked for before this step; one asked for by a callback below waits for the next step.
         _reentries.Clear();
+        // The old list becomes the next step's: clear what it held (its own count; the two lists grow apart).
+        int stale = _previousCount;
         (_previous, _current) = (_current, _previous);
         _previousCount = _currentCount;
-        for (int i = 0; i < _currentCount; i++) _current[i] = default;
+        for (int i = 0; i < stale; i++) _current[i] = default;
         _currentCount = 0;
 
         if (_eventCount == 0) return;

@@ -10,8 +10,14 @@ namespace Shopfloor.Game;
 /// A hired cashier: claims its counter the moment it is hired, walks to the till and from then on rings up
 /// whatever item a customer asks it to. Every hundredth item asks the player for a review.
 /// </summary>
-public partial class Cashier : Behaviour
+public sealed class Cashier : Behaviour
 {
+    public CollectionManager cashCounter = null!;
+    public NavAgent agent = null!;
+    public Animator anim = null!;
+    /// <summary>Items rung up since this object was built; not saved.</summary>
+    public int transaction_count;
+
     private References? refs;
 
     protected override void OnEnable()

@@ -1,54 +1,84 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
 namespace Shopfloor.Game;
 
 /// <summary>
-/// The unlocking price of every collection point, named as the point is in the scene. The first storage,
-/// the first rack's right half and the first cash counter (the tutorial) together cost no more than the
-/// starting cash; later prices climb so the whole store takes about an hour of good play (about 7,900
-/// in all). Each offer costs at least as much as the point that shows it.
+/// The unlocking price of every collection point of every store, by the point's scene name (a rack's price is per
+/// half). The defaults are the stores' own (see <see cref="StoreLayouts"/>); a tuning file overrides any of them
+/// by name, and a name no store has is refused.
 /// </summary>
-public sealed record Prices
+[JsonConverter(typeof(PricesConverter))]
+public sealed class Prices
 {
-    public int Storage_1 { get; init; } = 30;
-    public int Rack_1 { get; init; } = 40;
-    public int CashCounter_1 { get; init; } = 60;
+    private readonly Dictionary<string, int> map;
 
-    public int Rack_2 { get; init; } = 80;
-    public int Worker_1 { get; init; } = 60;
-    public int Storage_2 { get; init; } = 170;
-    public int Rack_3 { get; init; } = 140;
-    public int Rack_4 { get; init; } = 180;
-    public int CashCounter_2 { get; init; } = 230;
-    public int Cashier_1 { get; init; } = 290;
-    public int Worker_2 { get; init; } = 420;
-    public int Storage_3 { get; init; } = 500;
-    public int Rack_5 { get; init; } = 250;
-    public int ItemsCounter_1 { get; init; } = 650;
-    public int Rack_6 { get; init; } = 400;
-    public int Worker_3 { get; init; } = 720;
-    public int Storage_4 { get; init; } = 790;
-    public int Cashier_2 { get; init; } = 860;
+    private Prices(Dictionary<string, int> map) => this.map = map;
+
+    /// <summary>Every store's own prices.</summary>
+    public static Prices Default { get; } = Of(StoreLayouts.All);
+
+    /// <summary>The prices the points of <paramref name="layouts"/> are built with.</summary>
+    public static Prices Of(IEnumerable<StoreLayout> layouts)
+    {
+        var map = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (StoreLayout layout in layouts)
+            foreach (PointPlan point in layout.points)
+                if (!map.TryAdd(point.name, point.price))
+                    throw new ArgumentException($"two stores have a point named '{point.name}'", nameof(layouts));
+        return new Prices(map);
+    }
 
     /// <summary>The price of the point with this scene name.</summary>
-    public int Of(string pointName) => pointName switch
+    public int Of(string pointName) =>
+        map.TryGetValue(pointName, out int price) ? price : throw new ArgumentException($"no collection point is named '{pointName}'", nameof(pointName));
+
+    public bool Names(string pointName) => map.ContainsKey(pointName);
+
+    /// <summary>These prices with one point's changed.</summary>
+    public Prices With(string pointName, int price)
     {
-        nameof(Storage_1) => Storage_1,
-        nameof(Storage_2) => Storage_2,
-        nameof(Storage_3) => Storage_3,
-        nameof(Storage_4) => Storage_4,
-        nameof(Rack_1) => Rack_1,
-        nameof(Rack_2) => Rack_2,
-        nameof(Rack_3) => Rack_3,
-        nameof(Rack_4) => Rack_4,
-        nameof(Rack_5) => Rack_5,
-        nameof(Rack_6) => Rack_6,
-        nameof(CashCounter_1) => CashCounter_1,
-        nameof(CashCounter_2) => CashCounter_2,
-        nameof(ItemsCounter_1) => ItemsCounter_1,
-        nameof(Worker_1) => Worker_1,
-        nameof(Worker_2) => Worker_2,
-        nameof(Worker_3) => Worker_3,
-        nameof(Cashier_1) => Cashier_1,
-        nameof(Cashier_2) => Cashier_2,
-        _ => throw new ArgumentException($"no collection point is named '{pointName}'", nameof(pointName)),
-    };
+        Of(pointName);
+        return new Prices(new Dictionary<string, int>(map, StringComparer.Ordinal) { [pointName] = price });
+    }
+
+    /// <summary>Every point's name and price.</summary>
+    public IEnumerable<KeyValuePair<string, int>> All => map;
+
+    /// <summary>Reads <c>{"Rack_2": 60}</c> over the defaults: each name a point of a store, given once, as a whole number.</summary>
+    private sealed class PricesConverter : JsonConverter<Prices>
+    {
+        public override Prices Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType != JsonTokenType.StartObject) throw new TuningFieldException("prices", "must be an object of prices");
+            var map = new Dictionary<string, int>(Default.map, StringComparer.Ordinal);
+            var given = new HashSet<string>(StringComparer.Ordinal);
+            while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+            {
+                string name = reader.GetString()!;
+                string field = "prices." + name;
+                if (!map.ContainsKey(name)) throw new TuningFieldException(field, null);
+                if (!given.Add(name)) throw new TuningFieldException(field, "is given twice");
+                reader.Read();
+                if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out int price))
+                    throw new TuningFieldException(field, "must be a whole number");
+                map[name] = price;
+            }
+            return new Prices(map);
+        }
+
+        public override void Write(Utf8JsonWriter writer, Prices value, JsonSerializerOptions options)
+        {
+            writer.WriteStartObject();
+            foreach ((string name, int price) in value.map) writer.WriteNumber(name, price);
+            writer.WriteEndObject();
+        }
+    }
+}
+
+/// <summary>A field of a tuning file its reader refused: unknown (no problem given) or holding what it cannot.</summary>
+public sealed class TuningFieldException(string field, string? problem)
+    : JsonException(problem is null ? $"unknown field '{field}'" : $"field '{field}' {problem}")
+{
+    public string Field { get; } = field;
 }

@@ -18,7 +18,7 @@ public sealed record Tuning
     public int bonusGivenOnStart { get; init; } = 150;
 
     /// <summary>The unlocking price of every collection point, by its scene name (a rack's price is per half).</summary>
-    public Prices prices { get; init; } = new();
+    public Prices prices { get; init; } = Prices.Default;
 
     /// <summary>The shop-keeper's most turn in degrees a second.</summary>
     public float rotationSpeed { get; init; } = 720f;

@@ -85,12 +85,10 @@ public static class TuningFile
     {
         if (t.prices is null) return "field 'prices' must be an object of prices";
         if (t.cameraOffset is null) return "field 'cameraOffset' must be an object with x, y and z";
-        foreach (PropertyInfo price in typeof(Prices).GetProperties())
+        foreach ((string name, int value) in t.prices.All)
         {
-            if (price.PropertyType != typeof(int)) continue;
-            int value = (int)price.GetValue(t.prices)!;
-            if (value < 0) return $"field 'prices.{price.Name}' must not be negative";
-            if (value > Tuning.MaxPrice) return $"field 'prices.{price.Name}' must be at most {Tuning.MaxPrice}";
+            if (value < 0) return $"field 'prices.{name}' must not be negative";
+            if (value > Tuning.MaxPrice) return $"field 'prices.{name}' must be at most {Tuning.MaxPrice}";
         }
         if (t.bonusGivenOnStart < 0) return "field 'bonusGivenOnStart' must not be negative";
         if (t.bonusGivenOnStart > Tuning.MaxStartingCash) return $"field 'bonusGivenOnStart' must be at most {Tuning.MaxStartingCash}";
@@ -139,6 +137,7 @@ public static class TuningFile
 
     private static string Describe(JsonException e)
     {
+        if (e is TuningFieldException) return e.Message;
         string field = FieldOf(e.Path);
         string message = e.Message;
         if (message.Contains("could not be mapped", StringComparison.Ordinal))

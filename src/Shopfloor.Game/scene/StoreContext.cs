@@ -8,16 +8,19 @@ namespace Shopfloor.Game;
 /// </summary>
 public sealed class StoreContext
 {
-    public StoreContext(Scene scene, Tuning tuning, References refs, Preferences prefs)
+    public StoreContext(Scene scene, Tuning tuning, StoreLayout layout, References refs, Preferences prefs)
     {
         this.scene = scene;
         this.tuning = tuning;
+        this.layout = layout;
         this.refs = refs;
         this.prefs = prefs;
     }
 
     public readonly Scene scene;
     public readonly Tuning tuning;
+    /// <summary>The store being built: its points, places and walls.</summary>
+    public readonly StoreLayout layout;
     public readonly References refs;
     public readonly Preferences prefs;
     /// <summary>Published once the fixtures are built (it is created after them: its first frame reads their restored states).</summary>
@@ -53,6 +56,22 @@ public sealed class StoreContext
 
     /// <summary>The item templates racks and counters are stocked with.</summary>
     public readonly List<Template> productTemplates = new();
+
+    private readonly Dictionary<string, CollectionManager> built = new(StringComparer.Ordinal);
+
+    /// <summary>The point of this name, once its builder has built it.</summary>
+    public CollectionManager Built(string pointName) =>
+        built.TryGetValue(pointName, out CollectionManager? point) ? point
+            : throw new InvalidOperationException($"{pointName} is not built (yet)");
+
+    internal void Add(CollectionManager point) => built.Add(point.Name, point);
+
+    /// <summary>A point's price: the tuning's, where it names the point; a layout of no store of the game keeps its own.</summary>
+    public int PriceOf(PointPlan point) => tuning.prices.Names(point.name) ? tuning.prices.Of(point.name) : point.price;
+
+    /// <summary>The templates of these products, by name.</summary>
+    public Template[] Products(string[] names) =>
+        names.Select(n => productTemplates.Find(t => t.Name == n) ?? throw new InvalidOperationException($"no product is named '{n}'")).ToArray();
 }
 
 /// <summary>A station whose unlocking hires a worker bound to one storage.</summary>

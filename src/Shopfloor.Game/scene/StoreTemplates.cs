@@ -44,6 +44,9 @@ internal static class StoreTemplates
         Product("Bread", ShapeKind.Capsule, new Vector3(0.16f, 0.34f, 0.16f), Rgba.Hex(0xC68642), (ShapeKind.Box, new Vector3(0.165f, 0.03f, 0.12f), Rgba.Hex(0xEED9B6), 0.2f)),
         Product("Apple", ShapeKind.Sphere, new Vector3(0.2f, 0.2f, 0.2f), Rgba.Hex(0x7CB342), (ShapeKind.Cylinder, new Vector3(0.02f, 0.06f, 0.02f), Rgba.Hex(0x5D4037), 0.2f)),
         Product("Orange", ShapeKind.Sphere, new Vector3(0.2f, 0.2f, 0.2f), Rgba.Hex(0xFF9800), (ShapeKind.Sphere, new Vector3(0.05f, 0.03f, 0.05f), Rgba.Hex(0x558B2F), 0.19f)),
+        Product("Cheese", ShapeKind.Box, new Vector3(0.26f, 0.14f, 0.2f), Rgba.Hex(0xFFE082), (ShapeKind.Cylinder, new Vector3(0.05f, 0.02f, 0.05f), Rgba.Hex(0xF9A825), 0.14f)),
+        Product("Coffee", ShapeKind.Cylinder, new Vector3(0.17f, 0.26f, 0.17f), Rgba.Hex(0x6D4C41), (ShapeKind.Cylinder, new Vector3(0.18f, 0.04f, 0.18f), Rgba.Hex(0xD7CCC8), 0.26f)),
+        Product("Cookies", ShapeKind.Box, new Vector3(0.3f, 0.1f, 0.22f), Rgba.Hex(0x1E88E5), (ShapeKind.Cylinder, new Vector3(0.12f, 0.02f, 0.12f), Rgba.Hex(0xA1887F), 0.1f)),
     ];
 
     private static Template Product(string name, ShapeKind kind, Vector3 size, Rgba color, (ShapeKind kind, Vector3 size, Rgba color, float y) accent) =>

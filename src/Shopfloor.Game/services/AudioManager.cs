@@ -7,8 +7,10 @@ namespace Shopfloor.Game;
 /// Plays the game's named sounds from its table, each with a little random spread of volume and pitch.
 /// While the saved sound setting is off, asking for a sound stops it instead.
 /// </summary>
-public sealed partial class AudioManager
+public sealed class AudioManager : Behaviour
 {
+    public static AudioManager instance = null!;
+
     public AudioOutput? mixerGroup;
     public Sound[] sounds = [];
 

@@ -9,8 +9,14 @@ namespace Shopfloor.Game;
 /// Keeps the camera at <see cref="offset"/> from its target and aimed at it, after every frame; lowers it
 /// while the shop-keeper serves at a till and swings it over to an arriving VIP for three seconds.
 /// </summary>
-public sealed partial class CameraManager
+public sealed class CameraManager : Behaviour
 {
+    public References refs = null!;
+    public Transform trans = null!;
+    public bool isFollowingTarget;
+    /// <summary>Camera position relative to its target, in world units; y is the height.</summary>
+    public Vector3 offset;
+
     protected override void Start()
     {
         refs = References.instance;

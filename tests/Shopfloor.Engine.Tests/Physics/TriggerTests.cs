@@ -32,6 +32,22 @@ public class TriggerTests
     }
 
     [Theory]
+    [InlineData(100)]
+    [InlineData(300)]
+    public void MorePairsAtOnceThanEverBeforeAreAllReportedEveryStep(int zones)
+    {
+        for (int i = 0; i < zones; i++) _f.Zone("zone" + i, Vector3.Zero, new Vector3(1, 1, 1));
+        _f.Walker("walker", Vector3.Zero, 0.25f, BodyKind.Kinematic);
+        _f.Started();
+
+        var journal = _f.Run(3);
+
+        var walker = Lines(journal, "walker");
+        Assert.Equal(zones, walker.Count(l => l.Contains(":TriggerEnter:")));
+        Assert.Equal(2 * zones, walker.Count(l => l.Contains(":TriggerStay:")));
+    }
+
+    [Theory]
     // kind of the moving side, is it a trigger, kind of the other side, is it a trigger → what is reported
     [InlineData(BodyKind.Kinematic, false, BodyKind.Static, true, "Trigger")]
     [InlineData(BodyKind.Static, false, BodyKind.Static, true, "")]

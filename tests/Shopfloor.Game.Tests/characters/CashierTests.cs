@@ -30,7 +30,7 @@ public sealed class CashierTests
     [Fact]
     public void RingsUpAWalkingCustomersItemOneSecondAfterItIsPutDown()
     {
-        using var f = new CustomerFixture([(3, 12, 1)], customers: _ => [StoreBuilder.CustomerTemplate("Customer", CustomerFixture.Look, CustomerHolds.Basket, 2, 2.2f, vip: false)]);
+        using var f = new CustomerFixture([(3, 12, 1)], customers: _ => [CustomerBuilder.CustomerTemplate("Customer", CustomerFixture.Look, CustomerHolds.Basket, 2, 2.2f, vip: false)]);
         var counter = f.Counters[0];
         // A cashier so slow that it is still on its way while the first customer pays.
         var cashier = f.AddCashier(counter, new Vector3(12f, 0f, 12f), speed: 0.1f);

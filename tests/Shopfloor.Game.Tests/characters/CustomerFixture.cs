@@ -82,7 +82,7 @@ internal sealed class CustomerFixture : IDisposable
         Refs.racks = Racks.ToArray();
         Refs.cashCounters = Counters.ToArray();
         Refs.storages = [Storage];
-        Refs.customers = customers?.Invoke(Scene) ?? [StoreBuilder.CustomerTemplate("Customer", Look, CustomerHolds.Basket, 2, 2.2f, vip: false)];
+        Refs.customers = customers?.Invoke(Scene) ?? [CustomerBuilder.CustomerTemplate("Customer", Look, CustomerHolds.Basket, 2, 2.2f, vip: false)];
 
         Gm = Scene.Create("GameManager").AddComponent<GameManager>();
         foreach (var cm in Racks.Concat(Counters).Append(Storage)) cm.GetReferences();
@@ -107,7 +107,7 @@ internal sealed class CustomerFixture : IDisposable
     public Cashier AddCashier(CollectionManager counter, Vector3 at, float speed = 2f)
     {
         var obj = Scene.Create("Cashier_" + counter.Name, at, active: false);
-        StoreBuilder.AddCharacterBody(obj, speed);
+        CustomerBuilder.AddCharacterBody(obj, speed);
         CharacterFigure.Build(obj, Look);
         var cashier = obj.AddComponent<Cashier>(c => c.cashCounter = counter);
         obj.SetActive(true);
@@ -120,10 +120,10 @@ internal sealed class CustomerFixture : IDisposable
         Prefs.SetIntValue("Worker_Capacity_Lvl", capacityLevel);
         Prefs.SetIntValue("Worker_Speed_Lvl", speedLevel);
         var obj = Scene.Create("Worker", at ?? StoragePoint.Position, active: false);
-        StoreBuilder.AddCharacterBody(obj, 1f);
+        CustomerBuilder.AddCharacterBody(obj, 1f);
         CharacterFigure.Build(obj, Look);
         var holder = Scene.Create("InventoryHolder", new Vector3(0f, 1.3f, -0.35f), obj.Transform).Transform;
-        holder.LocalScale = new Vector3(StoreBuilder.BackHolderScale);
+        holder.LocalScale = new Vector3(StaffBuilder.BackHolderScale);
         var worker = obj.AddComponent<Worker>(w => { w.storage = Storage; w.storagePoint = StoragePoint; w.inventoryHolder = holder; });
         obj.SetActive(true);
         return worker;

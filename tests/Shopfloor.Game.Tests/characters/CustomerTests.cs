@@ -7,7 +7,7 @@ namespace Shopfloor.Game.Tests.Characters;
 public sealed class CustomerTests
 {
     private static Func<Scene, Template[]> Shoppers(int maxLoad, CustomerHolds holds = CustomerHolds.Basket) =>
-        _ => [StoreBuilder.CustomerTemplate("Customer", CustomerFixture.Look, holds, maxLoad, 2.2f, vip: false)];
+        _ => [CustomerBuilder.CustomerTemplate("Customer", CustomerFixture.Look, holds, maxLoad, 2.2f, vip: false)];
 
     [Theory]
     [InlineData(5, 2, 3, CustomerHolds.Basket)] // stock left at the last look: one more than it aimed for

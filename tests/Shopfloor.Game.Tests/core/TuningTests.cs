@@ -12,8 +12,8 @@ public class TuningTests
         Assert.Null(r.Error);
         Tuning t = r.Tuning!;
         Assert.Equal(5000, t.bonusGivenOnStart);
-        Assert.Equal(7, t.prices.Rack_2);
-        Assert.Equal(Tuning.Default.prices.Rack_1, t.prices.Rack_1);
+        Assert.Equal(7, t.prices.Of("Rack_2"));
+        Assert.Equal(Tuning.Default.prices.Of("Rack_1"), t.prices.Of("Rack_1"));
         Assert.Equal(12f, t.cameraOffset.y);
         Assert.Equal(Tuning.Default.customerSpeed, t.customerSpeed);
     }
@@ -26,6 +26,10 @@ public class TuningTests
     [InlineData("""{ "customerSpeed": true }""", "field 'customerSpeed' must be a number")]
     [InlineData("""{ "basketMaxLoads": [2, "x"] }""", "field 'basketMaxLoads' must be a whole number")]
     [InlineData("""{ "prices": { "Storage_1": -1 } }""", "field 'prices.Storage_1' must not be negative")]
+    [InlineData("""{ "prices": { "Rack_2": "x" } }""", "field 'prices.Rack_2' must be a whole number")]
+    [InlineData("""{ "prices": { "Rack_2": 1.5 } }""", "field 'prices.Rack_2' must be a whole number")]
+    [InlineData("""{ "prices": { "Rack_2": 1, "Rack_2": 2 } }""", "field 'prices.Rack_2' is given twice")]
+    [InlineData("""{ "prices": [1] }""", "field 'prices' must be an object of prices")]
     [InlineData("""{ "customerSpeed": 0 }""", "field 'customerSpeed' must be a number above 0")]
     [InlineData("""{ "rotationSpeed": -30 }""", "field 'rotationSpeed' must be a number above 0")]
     [InlineData("""{ "bonusGivenOnStart": -10 }""", "field 'bonusGivenOnStart' must not be negative")]
@@ -64,9 +68,16 @@ public class TuningTests
     }
 
     [Fact]
-    public void PriceOfNamesEveryPoint()
+    public void TheDefaultPricesAreEveryStoresOwnAndNoOther()
     {
-        Assert.Equal(Tuning.Default.prices.Storage_4, Tuning.Default.prices.Of("Storage_4"));
-        Assert.Throws<ArgumentException>(() => Tuning.Default.prices.Of("Storage_9"));
+        Prices prices = Tuning.Default.prices;
+        foreach (StoreLayout layout in StoreLayouts.All)
+            foreach (PointPlan point in layout.points)
+                Assert.Equal(point.price, prices.Of(point.name));
+        Assert.Equal(StoreLayouts.All.Sum(l => l.points.Count), prices.All.Count());
+        Assert.Throws<ArgumentException>(() => prices.Of("Storage_9"));
+        Assert.Throws<ArgumentException>(() => prices.With("Storage_9", 5));
+        Assert.Equal(5, prices.With("Storage_4", 5).Of("Storage_4"));
+        Assert.Equal(790, prices.Of("Storage_4"));
     }
 }

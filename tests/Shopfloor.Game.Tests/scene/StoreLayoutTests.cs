@@ -61,7 +61,7 @@ public class StoreLayoutTests
         while (queue.Count > 0)
         {
             string point = queue.Dequeue();
-            if (point.EndsWith(StoreBuilder.LeftOfferSuffix)) continue;
+            if (point.EndsWith(RackBuilder.LeftOfferSuffix)) continue;
             if (point.StartsWith("Rack_"))
             {
                 open.Add((point + "State", "Half_Unlocked"));
@@ -72,7 +72,7 @@ public class StoreLayoutTests
             }
             else open.Add((point + "State", "Unlocked"));
             yield return [.. open];
-            foreach ((string p, string[] opens) in StoreBuilder.UnlockOrder)
+            foreach ((string p, string[] opens) in StoreLayouts.First.UnlockOrder)
                 if (p == point)
                     foreach (string next in opens) queue.Enqueue(next);
         }
@@ -177,7 +177,7 @@ public class StoreLayoutTests
         Assert.Equal(state == "Locked" ? 0 : 1, racks.Count);
         // A box on his back, so that the arrow leads to the shelves once the rack is open.
         s.Player.inventory.Add(s.Scene.Pool.Spawn(s.Refs.box, Vector3.Zero, Quaternion.Identity));
-        s.StandAt(new Vector3(0f, 0f, StoreBuilder.BackRoomZ + 0.5f));
+        s.StandAt(new Vector3(0f, 0f, StoreLayouts.First.room.backRoomZ + 0.5f));
         s.Frames(2);
         Vector3 arrow = s.Refs.pointingArrow.Position;
 

@@ -32,9 +32,9 @@ public class StoreSceneTests
     public void LaterOffersCostNoLessThanThePointThatShowsThem()
     {
         Prices p = Tuning.Default.prices;
-        foreach ((string point, string[] opens) in StoreBuilder.UnlockOrder)
+        foreach ((string point, string[] opens) in StoreLayouts.First.UnlockOrder)
             // A rack's held-back half is the rest of a rack already begun, not a new step up.
-            foreach (string next in opens.Where(o => !o.EndsWith(StoreBuilder.LeftOfferSuffix)))
+            foreach (string next in opens.Where(o => !o.EndsWith(RackBuilder.LeftOfferSuffix)))
                 Assert.True(p.Of(next) >= p.Of(point), $"{next} is cheaper than {point}, which offers it");
     }
 

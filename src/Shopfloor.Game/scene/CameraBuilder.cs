@@ -2,10 +2,10 @@ using Shopfloor.Engine.Scene;
 
 namespace Shopfloor.Game;
 
-public static partial class StoreBuilder
+internal static class CameraBuilder
 {
     /// <summary>The camera object: what the renderer looks through, and the behaviour that follows the shop-keeper.</summary>
-    static partial void AddCamera(StoreContext ctx)
+    internal static void AddCamera(StoreContext ctx)
     {
         var refs = ctx.refs;
         var offset = ctx.tuning.cameraOffset.ToVector3();

@@ -2,13 +2,14 @@ using System.Numerics;
 using Shopfloor.Engine.Scene;
 using Shopfloor.Engine.UI;
 using static Shopfloor.Game.PopupWidgets;
+using static Shopfloor.Game.OfferBuilder;
 
 namespace Shopfloor.Game;
 
 // The two upgrade panels: a card with two rows (speed, capacity), each with its level, price and one way to pay.
-public static partial class StoreBuilder
+internal static class UpgradePanelBuilder
 {
-    static partial void AddUpgradePanels(StoreContext ctx)
+    internal static void AddUpgradePanels(StoreContext ctx)
     {
         References refs = ctx.refs;
         GameObject canvas = Canvas(ctx.scene, "Popups", PopupsSortOrder);

@@ -2,76 +2,78 @@ using System.Numerics;
 using Shopfloor.Engine.Scene;
 using Shopfloor.Engine.Tweens;
 using Shopfloor.Engine.UI;
+using static Shopfloor.Game.ZoneBuilder;
+using static Shopfloor.Game.HudBuilder;
 
 namespace Shopfloor.Game;
 
 // The building: floor, walls, the two gates, the street outside, the named points, the upgrade zones and the tutorial.
-public static partial class StoreBuilder
+internal static class WorldBuilder
 {
-    /// <summary>The sales floor and back room span x and z from −12 to 12; the back room is z above 6.</summary>
-    internal const float HalfSize = 12f;
-    internal const float BackRoomZ = 6f;
     private const float WallThickness = 0.3f;
 
-    private static void BuildWorld(StoreContext ctx)
+    internal static void BuildWorld(StoreContext ctx)
     {
         Scene scene = ctx.scene;
         Transform root = scene.Create("Store").Transform;
         ctx.root = root;
-        scene.Navigation.SetArea(new Vector3(-HalfSize - 1f, 0f, -19f), new Vector3(HalfSize + 1f, 0f, HalfSize + 1f));
+        StoreLayout layout = ctx.layout;
+        RoomPlan room = layout.room;
+        scene.Navigation.SetArea(new Vector3(-room.halfWidth - 1f, 0f, room.frontZ - 7f), new Vector3(room.halfWidth + 1f, 0f, room.backZ + 1f));
 
-        BuildFloor(scene, root);
-        BuildWalls(scene, root);
-        ctx.entranceGate = BuildEntranceGate(scene, root);
-        ctx.gate = BuildBackRoomGate(scene, root);
+        BuildFloor(scene, root, room);
+        BuildWalls(scene, root, room);
+        ctx.entranceGate = BuildEntranceGate(scene, root, room);
+        ctx.gate = BuildBackRoomGate(scene, root, room);
 
-        // By the back room's gate: the first storage and the first rack, where the tutorial leads, are in sight.
-        ctx.playerSpawnPoint = Looks.Node(scene, root, "PlayerSpawnPoint", new Vector3(0f, 0f, 4.3f)).Transform;
-        ctx.customerSpawnPoint = Looks.Node(scene, root, "CustomerSpawnPoint", new Vector3(-7f, 0f, -17f)).Transform;
-        ctx.exitPoint = Looks.Node(scene, root, "ExitPoint", new Vector3(9f, 0f, -17.5f)).Transform;
-        // Beside the way out and off the way in: a customer despawns the moment it enters this zone.
-        GameObject despawn = Looks.Node(scene, root, "DespawnPoint", new Vector3(7.5f, 0f, -16.5f));
+        ctx.playerSpawnPoint = Looks.Node(scene, root, "PlayerSpawnPoint", layout.playerSpawn).Transform;
+        ctx.customerSpawnPoint = Looks.Node(scene, root, "CustomerSpawnPoint", layout.customerSpawn).Transform;
+        ctx.exitPoint = Looks.Node(scene, root, "ExitPoint", layout.exit).Transform;
+        GameObject despawn = Looks.Node(scene, root, "DespawnPoint", layout.despawn);
         Colliders.Zone(despawn, "DespawnPoint", new Vector2(2.5f, 2.5f));
         ctx.despawnPoint = despawn.Transform;
 
         ctx.refs.customerSpawnPoint = ctx.customerSpawnPoint;
         ctx.refs.exitPoint = ctx.exitPoint;
 
-        ctx.manager1Zone = BuildManagerZone(scene, root, "Manager_1", new Vector3(-10.2f, 0f, -5f), "STAFF", Icon.Worker);
-        ctx.manager2Zone = BuildManagerZone(scene, root, "Manager_2", new Vector3(-10.2f, 0f, -9.5f), "YOU", Icon.Star);
+        ctx.manager1Zone = BuildManagerZone(scene, root, "Manager_1", layout.workerUpgradeZone, "STAFF", Icon.Worker);
+        ctx.manager2Zone = BuildManagerZone(scene, root, "Manager_2", layout.playerUpgradeZone, "YOU", Icon.Star);
     }
 
-    private static void BuildFloor(Scene scene, Transform root)
+    private static void BuildFloor(Scene scene, Transform root, RoomPlan room)
     {
+        float half = room.halfWidth, depth = room.halfDepth, backRoomZ = room.backRoomZ;
         Transform floor = Looks.Node(scene, root, "Floor", Vector3.Zero).Transform;
-        Looks.Block(scene, floor, "SalesFloor", new Vector3(0f, -0.1f, (BackRoomZ - HalfSize) / 2f),
-            new Vector3(2f * HalfSize, 0.1f, HalfSize + BackRoomZ), Palette.Floor);
+        Looks.Block(scene, floor, "SalesFloor", new Vector3(0f, -0.1f, (backRoomZ - depth) / 2f),
+            new Vector3(2f * half, 0.1f, depth + backRoomZ), Palette.Floor);
         // A few wide tiles break up the floor so that motion reads against it.
-        for (int x = 0; x < 6; x++)
-            for (int z = 0; z < 5; z++)
+        int columns = (int)(2f * half / 4f + 0.01f), rows = (int)((depth + backRoomZ) / 3.6f + 0.01f);
+        for (int x = 0; x < columns; x++)
+            for (int z = 0; z < rows; z++)
                 if ((x + z) % 2 == 0)
-                    Looks.Patch(scene, floor, "Tile", new Vector3(-10f + x * 4f, 0f, -10.2f + z * 3.6f), new Vector2(4f, 3.6f), Palette.FloorTile);
-        Looks.Block(scene, floor, "BackRoomFloor", new Vector3(0f, -0.1f, (BackRoomZ + HalfSize) / 2f),
-            new Vector3(2f * HalfSize, 0.1f, HalfSize - BackRoomZ), Palette.BackRoomFloor);
-        Looks.Block(scene, floor, "Street", new Vector3(0f, -0.12f, -16f), new Vector3(2f * HalfSize + 8f, 0.1f, 8f), Palette.Pavement);
+                    Looks.Patch(scene, floor, "Tile", new Vector3(-(columns - 1) * 2f + x * 4f, 0f, -depth + 1.8f + z * 3.6f), new Vector2(4f, 3.6f), Palette.FloorTile);
+        Looks.Block(scene, floor, "BackRoomFloor", new Vector3(0f, -0.1f, (backRoomZ + depth) / 2f),
+            new Vector3(2f * half, 0.1f, depth - backRoomZ), Palette.BackRoomFloor);
+        Looks.Block(scene, floor, "Street", new Vector3(0f, -0.12f, room.frontZ - 4f), new Vector3(2f * half + 8f, 0.1f, 8f), Palette.Pavement);
     }
 
-    private static void BuildWalls(Scene scene, Transform root)
+    private static void BuildWalls(Scene scene, Transform root, RoomPlan room)
     {
+        float half = room.halfWidth, depth = room.halfDepth;
         Transform walls = Looks.Node(scene, root, "Walls", Vector3.Zero).Transform;
-        float outer = HalfSize + WallThickness / 2f;
+        float outerX = half + WallThickness / 2f, outerZ = depth + WallThickness / 2f;
         // Low at the front so the camera sees over it, tall at the back.
-        Wall(scene, walls, "Wall_Left", new Vector3(-outer, 0f, 0f), new Vector3(WallThickness, 1.6f, 2f * HalfSize + 2f * WallThickness));
-        Wall(scene, walls, "Wall_Right", new Vector3(outer, 0f, 0f), new Vector3(WallThickness, 1.6f, 2f * HalfSize + 2f * WallThickness));
-        Wall(scene, walls, "Wall_Back", new Vector3(0f, 0f, outer), new Vector3(2f * HalfSize, 2.6f, WallThickness));
+        Wall(scene, walls, "Wall_Left", new Vector3(-outerX, 0f, 0f), new Vector3(WallThickness, 1.6f, 2f * depth + 2f * WallThickness));
+        Wall(scene, walls, "Wall_Right", new Vector3(outerX, 0f, 0f), new Vector3(WallThickness, 1.6f, 2f * depth + 2f * WallThickness));
+        Wall(scene, walls, "Wall_Back", new Vector3(0f, 0f, outerZ), new Vector3(2f * half, 2.6f, WallThickness));
         const float entrance = 1.5f;
-        float frontPiece = HalfSize - entrance;
-        Wall(scene, walls, "Wall_Front_Left", new Vector3(-(entrance + frontPiece / 2f), 0f, -outer), new Vector3(frontPiece, 0.7f, WallThickness));
-        Wall(scene, walls, "Wall_Front_Right", new Vector3(entrance + frontPiece / 2f, 0f, -outer), new Vector3(frontPiece, 0.7f, WallThickness));
+        float frontPiece = half - entrance;
+        Wall(scene, walls, "Wall_Front_Left", new Vector3(-(entrance + frontPiece / 2f), 0f, -outerZ), new Vector3(frontPiece, 0.7f, WallThickness));
+        Wall(scene, walls, "Wall_Front_Right", new Vector3(entrance + frontPiece / 2f, 0f, -outerZ), new Vector3(frontPiece, 0.7f, WallThickness));
         const float gateHalf = 1.5f;
-        float backPiece = HalfSize - gateHalf;
-        Wall(scene, walls, "Wall_BackRoom_Left", new Vector3(-(gateHalf + backPiece / 2f), 0f, BackRoomZ), new Vector3(backPiece, 0.9f, WallThickness));
-        Wall(scene, walls, "Wall_BackRoom_Right", new Vector3(gateHalf + backPiece / 2f, 0f, BackRoomZ), new Vector3(backPiece, 0.9f, WallThickness));
+        float backPiece = half - gateHalf;
+        Wall(scene, walls, "Wall_BackRoom_Left", new Vector3(-(gateHalf + backPiece / 2f), 0f, room.backRoomZ), new Vector3(backPiece, 0.9f, WallThickness));
+        Wall(scene, walls, "Wall_BackRoom_Right", new Vector3(gateHalf + backPiece / 2f, 0f, room.backRoomZ), new Vector3(backPiece, 0.9f, WallThickness));
     }
 
     private static void Wall(Scene scene, Transform parent, string name, Vector3 position, Vector3 size)
@@ -82,9 +84,9 @@ public static partial class StoreBuilder
     }
 
     /// <summary>Two glass leaves that slide apart along the gate's local z (turned to run along world x).</summary>
-    private static Transform BuildEntranceGate(Scene scene, Transform root)
+    private static Transform BuildEntranceGate(Scene scene, Transform root, RoomPlan room)
     {
-        GameObject gate = Looks.Node(scene, root, "EntranceGate", new Vector3(0f, 0f, -HalfSize - WallThickness / 2f));
+        GameObject gate = Looks.Node(scene, root, "EntranceGate", new Vector3(0f, 0f, room.frontZ - WallThickness / 2f));
         gate.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
         // Leaves are placed at their closed stops (0.37 either side), scaled so the pair fills the 3-unit doorway.
         gate.Transform.LocalScale = new Vector3(1f, 1f, 2f);
@@ -100,9 +102,9 @@ public static partial class StoreBuilder
     }
 
     /// <summary>The back room's double door: two leaves hinged at the doorway's sides, closed at (90, 0, −180) and (90, 0, 0).</summary>
-    private static Transform BuildBackRoomGate(Scene scene, Transform root)
+    private static Transform BuildBackRoomGate(Scene scene, Transform root, RoomPlan room)
     {
-        GameObject gate = Looks.Node(scene, root, "Gate", new Vector3(0f, 0f, BackRoomZ));
+        GameObject gate = Looks.Node(scene, root, "Gate", new Vector3(0f, 0f, room.backRoomZ));
         // The leaves' frame has z pointing down once turned by 90 about x: each leaf hangs from its hinge along local x.
         for (int i = 0; i < 2; i++)
         {
@@ -115,24 +117,12 @@ public static partial class StoreBuilder
         return gate.Transform;
     }
 
-    private static Transform BuildManagerZone(Scene scene, Transform root, string name, Vector3 position, string title, Icon icon)
-    {
-        GameObject zone = Looks.Node(scene, root, name, position);
-        Looks.Patch(scene, zone.Transform, "Edge", Vector3.Zero, new Vector2(2.2f, 2.2f), Palette.ZoneEdge);
-        Looks.Patch(scene, zone.Transform, "Floor", new Vector3(0f, 0.002f, 0f), new Vector2(2f, 2f), Palette.ManagerZone);
-        Canvas sign = Looks.WorldCanvas(scene, zone.Transform, "Sign", new Vector3(0f, 0.05f, 0f), new Vector2(200f, 200f));
-        Looks.Picture(scene, sign.Transform, "Icon", new Vector2(0f, 25f), new Vector2(110f, 110f), Rgba.White, ImageShape.Rect, icon);
-        Looks.Label(scene, sign.Transform, "Title", title, 40f, Rgba.White, new Vector2(0f, -62f), new Vector2(200f, 50f));
-        Colliders.Zone(zone, name, new Vector2(2f, 2f));
-        return zone.Transform;
-    }
-
     /// <summary>
     /// The tutorial: the bobbing arrow (its holder fixes the height it bobs at, over the fixtures), the till's
     /// floor marker, the hint banner and the hand over the till. The world parts sit inside the tutorial object
     /// so that they go when it ends; the banner and the hand are the HUD's and the tutorial hides them.
     /// </summary>
-    private static void BuildTutorial(StoreContext ctx)
+    internal static void BuildTutorial(StoreContext ctx)
     {
         Scene scene = ctx.scene;
         GameObject tutorial = Looks.Node(scene, ctx.root, "Tutorial", Vector3.Zero);

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Shopfloor.Engine.Scene;
+using static Shopfloor.Game.CustomerBuilder;
 
 namespace Shopfloor.Game;
 
 // The hired staff: a worker for each worker station, bound to its storage, and a cashier for each cashier station.
-public static partial class StoreBuilder
+internal static class StaffBuilder
 {
     private static readonly CharacterLook WorkerLook = new(Rgba.Hex(0xE0AC69), Rgba.Hex(0x2E7D32), Rgba.Hex(0x263238), Rgba.Hex(0x3E2723));
     private static readonly CharacterLook CashierLook = new(Rgba.Hex(0xF1C27D), Rgba.Hex(0x1565C0), Rgba.Hex(0x263238), Rgba.Hex(0x5D4037));
@@ -15,7 +16,7 @@ public static partial class StoreBuilder
     /// </summary>
     internal const float BackHolderScale = 0.3f;
 
-    static partial void AddWorkers(StoreContext ctx)
+    internal static void AddWorkers(StoreContext ctx)
     {
         var workers = new List<Worker>();
         foreach (WorkerStation ws in ctx.workerStations)
@@ -39,7 +40,7 @@ public static partial class StoreBuilder
         ctx.refs.workers = workers.ToArray();
     }
 
-    static partial void AddCashiers(StoreContext ctx)
+    internal static void AddCashiers(StoreContext ctx)
     {
         foreach (CashierStation cs in ctx.cashierStations)
         {

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Shopfloor.Engine.Scene;
 using Shopfloor.Engine.UI;
+using static Shopfloor.Game.FixtureBuilder;
+using static Shopfloor.Game.ZoneBuilder;
 
 namespace Shopfloor.Game;
 
 // Racks: bought in two halves. The half model stands on the bought side; the full model replaces it.
-public static partial class StoreBuilder
+internal static class RackBuilder
 {
     private const float RackWidth = 3.2f;
     /// <summary>The unlock order's name for a rack's left half when it is offered apart from the rack.</summary>
@@ -19,24 +21,26 @@ public static partial class StoreBuilder
     /// the inventory holder, the "Rack" zone and the point parents; the models hold the grid points (second
     /// child) and their own stock label.
     /// </summary>
-    /// <param name="leftHalfLater">
-    /// The left half is an offer of its own (named <paramref name="name"/>_Left in the unlock order), so the
-    /// first rack's second half cannot take the cash the first counter needs.
-    /// </param>
-    private static CollectionManager BuildRack(StoreContext ctx, string name, Vector3 position, Template[] products, bool leftHalfLater = false)
+    /// <remarks>
+    /// A rack whose <see cref="PointPlan.leftHalfLater"/> has its left half as an offer of its own (its name and
+    /// "_Left" in the unlock order), so that the first rack's second half cannot take the cash the first counter needs.
+    /// </remarks>
+    internal static CollectionManager BuildRack(StoreContext ctx, PointPlan point)
     {
         Scene scene = ctx.scene;
-        GameObject obj = Looks.Node(scene, ctx.root, name, position);
+        string name = point.name;
+        bool leftHalfLater = point.leftHalfLater;
+        GameObject obj = Looks.Node(scene, ctx.root, name, point.place);
         CollectionManager cm = obj.AddComponent<CollectionManager>(c =>
         {
             c.cType = CollectionType.Rack;
-            c.unlockingPrice = ctx.tuning.prices.Of(name);
-            c.collection_Items = products;
+            c.unlockingPrice = ctx.PriceOf(point);
+            c.collection_Items = ctx.Products(point.products);
         });
         Transform t = obj.Transform;
 
-        cm.halfRack = BuildRackModel(scene, t, "HalfRack", 4, new Vector3(0.8f, 0f, 0f), out Transform halfLabel);
-        cm.fullRack = BuildRackModel(scene, t, "FullRack", 8, Vector3.Zero, out Transform fullLabel);
+        cm.halfRack = BuildRackModel(scene, t, "HalfRack", point.grid.columns / 2, new Vector3(0.8f, 0f, 0f), out Transform halfLabel);
+        cm.fullRack = BuildRackModel(scene, t, "FullRack", point.grid.columns, Vector3.Zero, out Transform fullLabel);
         cm.halfRack.SetActive(false);
         cm.fullRack.SetActive(false);
 
@@ -70,12 +74,13 @@ public static partial class StoreBuilder
         cm.lockedRackUI_Right = BuildRackMarker(ctx, offer.Transform, cm, Part.Right, out cm.priceText_Right);
 
         ctx.racks.Add(cm);
+        ctx.Add(cm);
         RegisterOffer(ctx, cm, offer);
         return cm;
     }
 
     /// <summary>A row of points named Point_1.. spaced along x, numbered from the right so a half rack's names match the full rack's right end.</summary>
-    private static Transform PointRow(Scene scene, Transform parent, string name, int count, float z, float spacing)
+    internal static Transform PointRow(Scene scene, Transform parent, string name, int count, float z, float spacing)
     {
         Transform row = Looks.Node(scene, parent, name, Vector3.Zero).Transform;
         for (int i = 0; i < count; i++)
@@ -115,7 +120,7 @@ public static partial class StoreBuilder
     /// The stock label: a pivot the indicator turns so its forward axis points at the camera, holding a canvas
     /// turned half round, because a canvas reads from the side its forward axis points away from.
     /// </summary>
-    private static Transform StockLabel(Scene scene, Transform parent, Vector3 localPosition, string text)
+    internal static Transform StockLabel(Scene scene, Transform parent, Vector3 localPosition, string text)
     {
         Transform pivot = Looks.Node(scene, parent, "StockLabel", localPosition).Transform;
         Canvas canvas = Looks.WorldCanvas(scene, pivot, "Canvas", Vector3.Zero, new Vector2(180f, 64f));

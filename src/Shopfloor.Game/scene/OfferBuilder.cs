@@ -6,13 +6,13 @@ using static Shopfloor.Game.PopupWidgets;
 namespace Shopfloor.Game;
 
 // The three booster offers: a dimmed screen with a card that grows out of the middle.
-public static partial class StoreBuilder
+internal static class OfferBuilder
 {
     /// <summary>Offers and upgrade panels draw over the HUD.</summary>
-    private const int PopupsSortOrder = 10;
+    internal const int PopupsSortOrder = 10;
     private const int FillRacksBoxPictures = 5;
 
-    static partial void AddOffers(StoreContext ctx)
+    internal static void AddOffers(StoreContext ctx)
     {
         References refs = ctx.refs;
         GameObject canvas = Canvas(ctx.scene, "Popups", PopupsSortOrder);

@@ -6,13 +6,13 @@ using static Shopfloor.Game.PopupWidgets;
 namespace Shopfloor.Game;
 
 // The ads object, the notices (toast, thought bubble, double-income countdown) and the button bindings.
-public static partial class StoreBuilder
+internal static class RewardsBuilder
 {
     /// <summary>Notices draw over the HUD and the popups, and never catch the pointer.</summary>
     private const int NoticesSortOrder = 20;
     private static readonly Rgba ToastBack = new(18, 22, 28, 250);
 
-    static partial void AddAds(StoreContext ctx)
+    internal static void AddAds(StoreContext ctx)
     {
         Tuning tuning = ctx.tuning;
         var adsTemplate = new Template("Ads", scene =>
@@ -31,7 +31,7 @@ public static partial class StoreBuilder
         ctx.scene.Create("AdsManager").AddComponent<AdsManager>(m => m.adsTemplate = adsTemplate);
     }
 
-    static partial void AddToasts(StoreContext ctx)
+    internal static void AddToasts(StoreContext ctx)
     {
         GameObject canvas = Canvas(ctx.scene, "Notices", NoticesSortOrder);
 
@@ -63,7 +63,7 @@ public static partial class StoreBuilder
         ctx.refs.timerTxt = Label(timer, "TimerText", "00:60", new Vector2(1f, 0.5f), new Vector2(-85f, 0f), new Vector2(150f, 80f), 48f, Light, bold: true);
     }
 
-    static partial void AddButtons(StoreContext ctx)
+    internal static void AddButtons(StoreContext ctx)
     {
         References refs = ctx.refs;
         ButtonsManager b = ctx.scene.Create("ButtonsManager").AddComponent<ButtonsManager>();

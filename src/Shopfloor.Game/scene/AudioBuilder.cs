@@ -3,10 +3,10 @@ using Shopfloor.Engine.Scene;
 
 namespace Shopfloor.Game;
 
-public static partial class StoreBuilder
+internal static class AudioBuilder
 {
     /// <summary>The audio manager with its sound table; every clip is made in code (<see cref="SoundClips"/>).</summary>
-    static partial void AddAudio(StoreContext ctx)
+    internal static void AddAudio(StoreContext ctx)
     {
         SoundClips.Prepare();
         var device = ctx.scene.Platform.Audio;

@@ -1,16 +1,17 @@
 using System.Numerics;
 using Shopfloor.Engine.Scene;
 using Shopfloor.Engine.UI;
+using static Shopfloor.Game.HudBuilder;
 
 namespace Shopfloor.Game;
 
-public static partial class StoreBuilder
+internal static class KeyboardHintBuilder
 {
     /// <summary>
     /// The hint that lists the keys (bottom left above the tutorial's banner, below the toasts, for the first seconds of the first run, long
     /// before a till is served) and the till's cool-down cue (left of "Leave the Till"). Neither catches the pointer.
     /// </summary>
-    private static void AddKeyboardWidgets(GameObject hud)
+    internal static void AddKeyboardWidgets(GameObject hud)
     {
         UIManager ui = hud.GetComponent<UIManager>()!;
 

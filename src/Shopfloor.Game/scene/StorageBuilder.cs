@@ -1,20 +1,23 @@
 using System.Numerics;
 using Shopfloor.Engine.Scene;
+using static Shopfloor.Game.FixtureBuilder;
+using static Shopfloor.Game.ZoneBuilder;
 
 namespace Shopfloor.Game;
 
 // The four truck bays of the back room.
-public static partial class StoreBuilder
+internal static class StorageBuilder
 {
-    private static CollectionManager BuildStorage(StoreContext ctx, string name, float x)
+    internal static CollectionManager BuildStorage(StoreContext ctx, PointPlan point)
     {
         Scene scene = ctx.scene;
+        string name = point.name;
         // The point stands at the bay's mouth; the bay runs back (+z) to the truck door in the back wall.
-        GameObject obj = Looks.Node(scene, ctx.root, name, new Vector3(x, 0f, 8.2f));
+        GameObject obj = Looks.Node(scene, ctx.root, name, point.place);
         CollectionManager cm = obj.AddComponent<CollectionManager>(c =>
         {
             c.cType = CollectionType.Storage;
-            c.unlockingPrice = ctx.tuning.prices.Of(name);
+            c.unlockingPrice = ctx.PriceOf(point);
         });
         // Where the shop-keeper and the storage's worker stand to take boxes.
         // Back from the bay's mouth, a body's width clear of the gate's zone.
@@ -33,13 +36,14 @@ public static partial class StoreBuilder
         cm.spawnPoint = Looks.Node(scene, t, "SpawnPoint", new Vector3(0f, 1f, 4.6f)).Transform;
         cm.inventoryHolder = Looks.Node(scene, t, "InventoryHolder", Vector3.Zero).Transform;
 
-        // Twelve boxes in two layers of two rows of three, the front row of a layer first.
+        // Layers of rows of boxes on the pallet (twelve: two layers of two rows of three), the front row of a layer first.
         Transform grid = Looks.Node(scene, t, "GridPoints", Vector3.Zero).Transform;
-        for (int layer = 0; layer < 2; layer++)
-            for (int row = 0; row < 2; row++)
-                for (int col = 0; col < 3; col++)
+        SlotGrid g = point.grid;
+        for (int layer = 0; layer < g.layers; layer++)
+            for (int row = 0; row < g.rows; row++)
+                for (int col = 0; col < g.columns; col++)
                 {
-                    var p = new Vector3((col - 1) * 0.72f, 0.14f + layer * 0.56f, 1.3f + row * 0.8f);
+                    var p = new Vector3((col - (g.columns - 1) / 2f) * 0.72f, 0.14f + layer * 0.56f, 1.3f + row * 0.8f);
                     cm.itemsGridPoints.Add(Looks.Node(scene, grid, "GridPoint", p).Transform);
                 }
 
@@ -50,6 +54,7 @@ public static partial class StoreBuilder
         BuildUnlockZone(ctx, locked.Transform, "UnlockZone", new Vector3(0f, 0f, -0.2f), cm, Part.Mid, out cm.priceText);
 
         ctx.storages.Add(cm);
+        ctx.Add(cm);
         RegisterOffer(ctx, cm, offer);
         return cm;
     }

@@ -4,13 +4,13 @@ using Shopfloor.Engine.Scene;
 
 namespace Shopfloor.Game;
 
-public static partial class StoreBuilder
+internal static class PlayerBuilder
 {
     // Carried boxes stack 1.5 local units apart; this scale makes that one box height in the world.
     private const float BackStackScale = 0.28f;
 
     /// <summary>The shop-keeper: a figure of shapes with his animator, body, collider, the box anchor on his back and the wallet.</summary>
-    static partial void AddShopKeeper(StoreContext ctx)
+    internal static void AddShopKeeper(StoreContext ctx)
     {
         var scene = ctx.scene;
         var spawn = ctx.playerSpawnPoint;
@@ -35,8 +35,9 @@ public static partial class StoreBuilder
         player.AddComponent<PlayerController>(p =>
         {
             p.rotationSpeed = ctx.tuning.rotationSpeed;
-            p.xClamp = ctx.tuning.xClamp;
-            p.zClamp = ctx.tuning.zClamp;
+            // The tuning's clamp is the first store's; a bigger room widens it by as much as the room is wider.
+            p.xClamp = ctx.tuning.xClamp + ctx.layout.room.halfWidth - StoreLayouts.First.room.halfWidth;
+            p.zClamp = ctx.tuning.zClamp + ctx.layout.room.halfDepth - StoreLayouts.First.room.halfDepth;
             p.inventoryHolder = holder.Transform;
             p.wallet = wallet.Transform;
         });

@@ -6,7 +6,7 @@ using Shopfloor.Engine.Scene;
 namespace Shopfloor.Game;
 
 // The shoppers: basket and cart templates in several looks, and the VIP.
-public static partial class StoreBuilder
+internal static class CustomerBuilder
 {
     /// <summary>How far a character keeps from fixtures, and the size of its floor circle.</summary>
     internal const float CharacterRadius = 0.22f;
@@ -21,7 +21,7 @@ public static partial class StoreBuilder
         new(Rgba.Hex(0xF1C27D), Rgba.Hex(0x26C6DA), Rgba.Hex(0x6D4C41), Rgba.Hex(0x8D6E63), 0.9f),
     ];
 
-    static partial void AddCustomerTemplates(StoreContext ctx)
+    internal static void AddCustomerTemplates(StoreContext ctx)
     {
         Tuning t = ctx.tuning;
         var templates = new List<Template>();
@@ -139,7 +139,7 @@ public static partial class StoreBuilder
         crown.Unlit = true;
     }
 
-    private static Shape CharacterPiece(Scene scene, Transform parent, string name, Vector3 size, Rgba color, Vector3 offset, ShapeKind kind = ShapeKind.Box)
+    internal static Shape CharacterPiece(Scene scene, Transform parent, string name, Vector3 size, Rgba color, Vector3 offset, ShapeKind kind = ShapeKind.Box)
     {
         GameObject part = scene.Create(name, parent);
         return part.AddComponent(new Shape(kind, size, color, offset));

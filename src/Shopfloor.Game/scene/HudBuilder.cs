@@ -1,18 +1,19 @@
 using System.Numerics;
 using Shopfloor.Engine.Scene;
 using Shopfloor.Engine.UI;
+using static Shopfloor.Game.KeyboardHintBuilder;
 
 namespace Shopfloor.Game;
 
-public static partial class StoreBuilder
+internal static class HudBuilder
 {
-    private static readonly Rgba HudDark = new(34, 40, 49, 210);
-    private static readonly Rgba HudLight = new(250, 250, 247);
-    private static readonly Rgba HudAccent = new(255, 193, 59);
+    internal static readonly Rgba HudDark = new(34, 40, 49, 210);
+    internal static readonly Rgba HudLight = new(250, 250, 247);
+    internal static readonly Rgba HudAccent = new(255, 193, 59);
     private static readonly Rgba HudRed = new(226, 87, 76);
 
     /// <summary>The HUD controller and its widgets: cash, settings, joystick, the exit-from-checkout button, the VIP message and the loading panel.</summary>
-    static partial void AddHud(StoreContext ctx)
+    internal static void AddHud(StoreContext ctx)
     {
         var scene = ctx.scene;
         var refs = ctx.refs;
@@ -83,7 +84,7 @@ public static partial class StoreBuilder
         spinner.AddComponent<IconRotater>();
     }
 
-    private static GameObject HudImage(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Rgba color, Vector2? pivot = null)
+    internal static GameObject HudImage(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Rgba color, Vector2? pivot = null)
     {
         var obj = parent.Scene.Create(name, parent.Transform);
         Widget.Require(obj).Anchor(anchor, position, size, pivot);
@@ -101,7 +102,7 @@ public static partial class StoreBuilder
         return obj;
     }
 
-    private static GameObject HudIcon(GameObject parent, string name, Icon icon, Rgba color)
+    internal static GameObject HudIcon(GameObject parent, string name, Icon icon, Rgba color)
     {
         var obj = parent.Scene.Create(name, parent.Transform);
         Widget.Require(obj).Stretch(12, 12, 12, 12);
@@ -109,7 +110,7 @@ public static partial class StoreBuilder
         return obj;
     }
 
-    private static Text HudText(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string content, float fontSize, Rgba color, TextAlignment alignment)
+    internal static Text HudText(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string content, float fontSize, Rgba color, TextAlignment alignment)
     {
         var obj = parent.Scene.Create(name, parent.Transform);
         Widget.Require(obj).Anchor(anchor, position, size);

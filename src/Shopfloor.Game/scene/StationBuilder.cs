@@ -1,24 +1,27 @@
 using System.Numerics;
 using Shopfloor.Engine.Scene;
+using static Shopfloor.Game.FixtureBuilder;
+using static Shopfloor.Game.ZoneBuilder;
 
 namespace Shopfloor.Game;
 
 // Stations whose unlocking hires staff: a worker for a storage, or the cashier of a counter.
-public static partial class StoreBuilder
+internal static class StationBuilder
 {
     /// <summary>
     /// A hiring desk (a collection point of type Worker). Its <c>worker</c> is what the hiring switches on:
     /// a holder standing behind the desk, under which the worker and cashier hooks put the character.
     /// </summary>
-    private static CollectionManager BuildStation(StoreContext ctx, string name, Vector3 position, Vector3 euler)
+    private static CollectionManager BuildStation(StoreContext ctx, PointPlan point, Vector3 euler)
     {
         Scene scene = ctx.scene;
-        GameObject obj = Looks.Node(scene, ctx.root, name, position);
+        string name = point.name;
+        GameObject obj = Looks.Node(scene, ctx.root, name, point.place);
         obj.Transform.LocalEulerAngles = euler;
         CollectionManager cm = obj.AddComponent<CollectionManager>(c =>
         {
             c.cType = CollectionType.Worker;
-            c.unlockingPrice = ctx.tuning.prices.Of(name);
+            c.unlockingPrice = ctx.PriceOf(point);
         });
         Transform t = obj.Transform;
 
@@ -34,24 +37,26 @@ public static partial class StoreBuilder
         BuildUnlockZone(ctx, locked.Transform, "UnlockZone", new Vector3(0f, 0f, -1.1f), cm, Part.Mid, out cm.priceText);
         cm.workerLockedUI = locked;
 
+        ctx.Add(cm);
         RegisterOffer(ctx, cm, offer);
         return cm;
     }
 
-    private static void BuildWorkerStation(StoreContext ctx, string name, Vector3 position, CollectionManager storage)
+    internal static void BuildWorkerStation(StoreContext ctx, PointPlan point, CollectionManager storage)
     {
+        string name = point.name;
         // The desk's back to the left wall, its zone toward the room.
-        CollectionManager station = BuildStation(ctx, name, position, new Vector3(0f, -90f, 0f));
+        CollectionManager station = BuildStation(ctx, point, new Vector3(0f, -90f, 0f));
         // Inside the storage's zone, beside the shop-keeper's usual spot.
         Transform storagePoint = Looks.Node(ctx.scene, storage.Transform, name + "_StoragePoint", new Vector3(1.1f, 0f, 0f)).Transform;
         ctx.workerStations.Add(new WorkerStation(station, storage, storagePoint));
     }
 
-    private static void BuildCashierStation(StoreContext ctx, string name, CollectionManager counter)
+    /// <summary>The desk stands where the layout puts it: beside the till (<see cref="StoreLayouts.BesideTill"/>).</summary>
+    internal static void BuildCashierStation(StoreContext ctx, PointPlan point, CollectionManager counter)
     {
-        Vector3 position = counter.Transform.TransformPoint(new Vector3(2.2f, 0f, 1.4f));
         // Beside the till, facing down the room: the zone is in the aisle, the cashier by the till.
-        CollectionManager station = BuildStation(ctx, name, position, new Vector3(0f, 180f, 0f));
+        CollectionManager station = BuildStation(ctx, point, new Vector3(0f, 180f, 0f));
         ctx.cashierStations.Add(new CashierStation(station, counter));
     }
 }

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Shopfloor.Engine.Host;
+using Shopfloor.Engine.Storage;
+
+namespace Shopfloor.Game;
+
+/// <summary>The stores of the game. Their point names are the saved keys' identities, so no two stores share one.</summary>
+public static class StoreLayouts
+{
+    /// <summary>
+    /// The first store. The first storage, the first rack's right half and the first cash counter (the tutorial)
+    /// together cost no more than the starting cash; later prices climb so the whole store takes about an hour of
+    /// good play (about 7,900 in all). Each offer costs at least as much as the point that shows it, and the store
+    /// opens up by rising price.
+    /// </summary>
+    public static readonly StoreLayout First = new("First", new RoomPlan(12f, 12f, 6f),
+    [
+        // Back room: the two storages by the gate first, the outer two later. The first is on the tills' side,
+        // so that the first loop (storage, rack, till) runs one way down the room.
+        new("Storage_1", PointKind.Storage, Bay(3f), 30, ["Rack_1"]),
+        new("Storage_2", PointKind.Storage, Bay(-3f), 170, ["Worker_2"]),
+        new("Storage_3", PointKind.Storage, Bay(-9f), 500, ["Worker_3", "Storage_4"]),
+        new("Storage_4", PointKind.Storage, Bay(9f), 790, []),
+
+        // Two rows of three; the first rack stands by the gate, between the first storage and the first till, and
+        // right of the gate's line (the camera looks over his back, so a rack just in front of him as he comes
+        // through would hide him). The columns keep every zone a body's width from its neighbours.
+        // The first rack's left half waits for the first counter: the starting cash pays for the tutorial alone.
+        new("Rack_1", PointKind.Rack, new(3.4f, 0f, 2.5f), 40, ["CashCounter_1"]) { products = ["Soda", "Cereal"], leftHalfLater = true },
+        new("Rack_2", PointKind.Rack, new(-1.7f, 0f, 2.5f), 80, ["Rack_3", "Storage_2"]) { products = ["Milk", "Water"] },
+        new("Rack_3", PointKind.Rack, new(-6.3f, 0f, 2.5f), 140, ["Rack_4", "CashCounter_2"]) { products = ["Juice", "Jam"] },
+        new("Rack_4", PointKind.Rack, new(-1.7f, 0f, -3.5f), 180, ["Rack_5", "Storage_3"]) { products = ["Bread", "Cereal"] },
+        new("Rack_5", PointKind.Rack, new(3.4f, 0f, -3.5f), 250, ["Rack_6", "ItemsCounter_1"]) { products = ["Water", "Juice"] },
+        new("Rack_6", PointKind.Rack, new(-6.3f, 0f, -3.5f), 400, []) { products = ["Jam", "Soda", "Milk"] },
+
+        // The first till a few steps from the first rack; the second by the way out.
+        new("CashCounter_1", PointKind.CashCounter, new(8.3f, 0f, -0.4f), 60, ["Rack_2", "Worker_1", "Rack_1" + RackBuilder.LeftOfferSuffix]),
+        new("CashCounter_2", PointKind.CashCounter, new(8.3f, 0f, -7.6f), 230, ["Cashier_1"]),
+        new("ItemsCounter_1", PointKind.ItemsCounter, new(-5.5f, 0f, -9.0f), 650, []) { products = ["Apple", "Orange"] },
+
+        new("Worker_1", PointKind.WorkerStation, new(-10.5f, 0f, 4.4f), 60, []) { serves = "Storage_1" },
+        new("Worker_2", PointKind.WorkerStation, new(-10.5f, 0f, 1.4f), 420, []) { serves = "Storage_2" },
+        new("Worker_3", PointKind.WorkerStation, new(-10.5f, 0f, -1.6f), 720, []) { serves = "Storage_3" },
+        new("Cashier_1", PointKind.CashierStation, BesideTill(new(8.3f, 0f, -0.4f)), 290, ["Cashier_2"]) { serves = "CashCounter_1" },
+        new("Cashier_2", PointKind.CashierStation, BesideTill(new(8.3f, 0f, -7.6f)), 860, []) { serves = "CashCounter_2" },
+    ])
+    {
+        // By the back room's gate: the first storage and the first rack, where the tutorial leads, are in sight.
+        playerSpawn = new(0f, 0f, 4.3f),
+        customerSpawn = new(-7f, 0f, -17f),
+        exit = new(9f, 0f, -17.5f),
+        // Beside the way out and off the way in: a customer despawns the moment it enters this zone.
+        despawn = new(7.5f, 0f, -16.5f),
+        workerUpgradeZone = new(-10.2f, 0f, -5f),
+        playerUpgradeZone = new(-10.2f, 0f, -9.5f),
+    };
+
+    /// <summary>
+    /// The bigger store, reached from the first once every point of it is open: six truck bays, two rows of five
+    /// racks, three tills and the items counter, six workers and three cashiers. Its point names start with "Big_",
+    /// so its saved keys never meet the first store's. Prices carry on from the first store's late economy and
+    /// climb so that the whole store takes an hour or more of good play.
+    /// </summary>
+    public static readonly StoreLayout Big = new("Big", new RoomPlan(18f, 15f, 9f),
+    [
+        new("Big_Storage_1", PointKind.Storage, Bay(3f, 11.2f), 400, ["Big_Rack_1"]),
+        new("Big_Storage_2", PointKind.Storage, Bay(-3f, 11.2f), 900, ["Big_Worker_2"]),
+        new("Big_Storage_3", PointKind.Storage, Bay(-9f, 11.2f), 1300, ["Big_Worker_3"]),
+        new("Big_Storage_4", PointKind.Storage, Bay(9f, 11.2f), 1700, ["Big_Worker_4"]),
+        new("Big_Storage_5", PointKind.Storage, Bay(-15f, 11.2f), 2200, ["Big_Worker_5"]),
+        new("Big_Storage_6", PointKind.Storage, Bay(15f, 11.2f), 2600, ["Big_Worker_6"]),
+
+        // Two rows of five, the first by the tills; the columns keep every zone a body's width from its neighbours.
+        new("Big_Rack_1", PointKind.Rack, new(8.4f, 0f, 3f), 400, ["Big_CashCounter_1"]) { products = ["Soda", "Cereal"] },
+        new("Big_Rack_2", PointKind.Rack, new(3.4f, 0f, 3f), 500, ["Big_Rack_3", "Big_Storage_2"]) { products = ["Milk", "Water"] },
+        new("Big_Rack_3", PointKind.Rack, new(-1.6f, 0f, 3f), 600, ["Big_Rack_4", "Big_CashCounter_2"]) { products = ["Juice", "Jam"] },
+        new("Big_Rack_4", PointKind.Rack, new(-6.6f, 0f, 3f), 700, ["Big_Rack_5", "Big_Storage_3"]) { products = ["Bread", "Cheese"] },
+        new("Big_Rack_5", PointKind.Rack, new(-11.6f, 0f, 3f), 800, ["Big_Rack_6", "Big_ItemsCounter_1"]) { products = ["Coffee", "Cookies"] },
+        new("Big_Rack_6", PointKind.Rack, new(8.4f, 0f, -3.5f), 900, ["Big_Rack_7", "Big_Storage_4"]) { products = ["Apple", "Orange"] },
+        new("Big_Rack_7", PointKind.Rack, new(3.4f, 0f, -3.5f), 1000, ["Big_Rack_8", "Big_CashCounter_3"]) { products = ["Cheese", "Milk"] },
+        new("Big_Rack_8", PointKind.Rack, new(-1.6f, 0f, -3.5f), 1100, ["Big_Rack_9", "Big_Storage_5"]) { products = ["Coffee", "Bread"] },
+        new("Big_Rack_9", PointKind.Rack, new(-6.6f, 0f, -3.5f), 1200, ["Big_Rack_10", "Big_Storage_6"]) { products = ["Cookies", "Soda", "Juice"] },
+        new("Big_Rack_10", PointKind.Rack, new(-11.6f, 0f, -3.5f), 1300, []) { products = ["Water", "Jam", "Cereal"] },
+
+        new("Big_CashCounter_1", PointKind.CashCounter, new(14.3f, 0f, 2.6f), 500, ["Big_Rack_2", "Big_Worker_1", "Big_Cashier_1"]),
+        new("Big_CashCounter_2", PointKind.CashCounter, new(14.3f, 0f, -4.6f), 1100, ["Big_Cashier_2"]),
+        new("Big_CashCounter_3", PointKind.CashCounter, new(14.3f, 0f, -11.8f), 2000, ["Big_Cashier_3"]),
+        new("Big_ItemsCounter_1", PointKind.ItemsCounter, new(-5.5f, 0f, -10.5f), 1600, []) { products = ["Apple", "Orange"] },
+
+        new("Big_Worker_1", PointKind.WorkerStation, new(-16.5f, 0f, 7.4f), 600, []) { serves = "Big_Storage_1" },
+        new("Big_Worker_2", PointKind.WorkerStation, new(-16.5f, 0f, 4.4f), 1000, []) { serves = "Big_Storage_2" },
+        new("Big_Worker_3", PointKind.WorkerStation, new(-16.5f, 0f, 1.4f), 1500, []) { serves = "Big_Storage_3" },
+        new("Big_Worker_4", PointKind.WorkerStation, new(-16.5f, 0f, -1.6f), 1900, []) { serves = "Big_Storage_4" },
+        new("Big_Worker_5", PointKind.WorkerStation, new(-16.5f, 0f, -4.6f), 2500, []) { serves = "Big_Storage_5" },
+        new("Big_Worker_6", PointKind.WorkerStation, new(-16.5f, 0f, -7.6f), 2900, []) { serves = "Big_Storage_6" },
+        new("Big_Cashier_1", PointKind.CashierStation, BesideTill(new(14.3f, 0f, 2.6f)), 800, []) { serves = "Big_CashCounter_1" },
+        new("Big_Cashier_2", PointKind.CashierStation, BesideTill(new(14.3f, 0f, -4.6f)), 1400, []) { serves = "Big_CashCounter_2" },
+        new("Big_Cashier_3", PointKind.CashierStation, BesideTill(new(14.3f, 0f, -11.8f)), 2400, []) { serves = "Big_CashCounter_3" },
+    ])
+    {
+        playerSpawn = new(0f, 0f, 7.3f),
+        customerSpawn = new(-7f, 0f, -20f),
+        exit = new(9f, 0f, -20.5f),
+        despawn = new(7.5f, 0f, -19.5f),
+        workerUpgradeZone = new(-16.2f, 0f, -10.6f),
+        playerUpgradeZone = new(-16.2f, 0f, -13.4f),
+    };
+
+    /// <summary>Every store, in the order the player reaches them.</summary>
+    public static readonly IReadOnlyList<StoreLayout> All = [First, Big];
+
+    /// <summary>The saved name of the store the player is in; the first store when never written.</summary>
+    public const string CurrentKey = "CurrentStore";
+
+    /// <summary>The store with this name, or null.</summary>
+    public static StoreLayout? Named(string name) => All.FirstOrDefault(l => l.name == name);
+
+    /// <summary>
+    /// The store the save says the player is in. A name no store has (a later version's store) reads as the first
+    /// store and is left in the save, as the keys of fixtures this store does not have are.
+    /// </summary>
+    public static StoreLayout Current(IKeyValueStore save, Log log)
+    {
+        string name = save.GetString(CurrentKey, First.name);
+        if (Named(name) is { } layout) return layout;
+        log.Warning($"save: \"{CurrentKey}\" names the store \"{(name.Length <= 40 ? name : name[..40] + "...")}\", which this version does not have; the first store opens");
+        return First;
+    }
+
+    /// <summary>A storage's point: the mouth of a truck bay along the back room's back wall.</summary>
+    internal static Vector3 Bay(float x, float z = 8.2f) => new(x, 0f, z);
+
+    /// <summary>A cashier's hiring desk beside the till of the counter at <paramref name="counter"/>, in the aisle.</summary>
+    internal static Vector3 BesideTill(Vector3 counter) => counter + new Vector3(2.2f, 0f, 1.4f);
+}

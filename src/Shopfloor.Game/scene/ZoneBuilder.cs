@@ -1,0 +1,59 @@
+using System.Numerics;
+using Shopfloor.Engine.Scene;
+using Shopfloor.Engine.UI;
+
+namespace Shopfloor.Game;
+
+// The floor zones: the pay-to-unlock patch of every offer, and the two upgrade zones.
+internal static class ZoneBuilder
+{
+    /// <summary>The side of an unlock zone's square trigger: small enough that zones keep a body's width apart.</summary>
+    internal const float UnlockZoneSize = 1.2f;
+    /// <summary>The least gap between two zones that start or stop work: his body's width (radius 0.35) and a little.</summary>
+    internal const float ZoneClearance = 0.8f;
+
+    /// <summary>A pay-to-unlock patch: a floor marking, a bar that fills with the payment and the remaining price over it.</summary>
+    internal static ItemUnlocker BuildUnlockZone(StoreContext ctx, Transform parent, string name, Vector3 localPosition,
+        CollectionManager cm, Part part, out Text price)
+    {
+        Scene scene = ctx.scene;
+        GameObject zone = Looks.Node(scene, parent, name, localPosition);
+        Looks.Patch(scene, zone.Transform, "Edge", Vector3.Zero, new Vector2(1.3f, 1.3f), Palette.ZoneEdge);
+        Looks.Patch(scene, zone.Transform, "Floor", new Vector3(0f, 0.002f, 0f), new Vector2(1.14f, 1.14f), Palette.ZoneFloor);
+
+        // Narrow enough that the two halves of a rack keep their tags apart, and held square to the world so
+        // that a zone on a turned station reads like every other.
+        Canvas canvas = Looks.WorldCanvas(scene, zone.Transform, "PriceTag", new Vector3(0f, 0.9f, 0f), new Vector2(140f, 110f));
+        canvas.Transform.Rotation = Quaternion.Identity;
+        Looks.Picture(scene, canvas.Transform, "Coin", new Vector2(-42f, 16f), new Vector2(46f, 46f), Palette.Coin, ImageShape.Circle, Icon.Coin);
+        price = Looks.Label(scene, canvas.Transform, "Price", LockedState.Price(cm), 48f, Palette.PriceText, new Vector2(24f, 16f), new Vector2(96f, 64f));
+        price.Alignment = TextAlignment.MiddleLeft;
+        Looks.Picture(scene, canvas.Transform, "BarBack", new Vector2(0f, -34f), new Vector2(116f, 20f), Palette.BarBack);
+        Image fill = Looks.Picture(scene, canvas.Transform, "BarFill", new Vector2(0f, -34f), new Vector2(112f, 16f), Palette.BarFill);
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillOrigin = FillOrigin.Left;
+        fill.FillAmount = 0f;
+
+        Colliders.Zone(zone, "UnlockZone", new Vector2(UnlockZoneSize, UnlockZoneSize));
+        ItemUnlocker unlocker = zone.AddComponent<ItemUnlocker>(u =>
+        {
+            u.itemPart = part;
+            u.fillerImage = fill;
+            u.cManager = cm;
+        });
+        ctx.unlockZones.Add(unlocker);
+        return unlocker;
+    }
+
+    internal static Transform BuildManagerZone(Scene scene, Transform root, string name, Vector3 position, string title, Icon icon)
+    {
+        GameObject zone = Looks.Node(scene, root, name, position);
+        Looks.Patch(scene, zone.Transform, "Edge", Vector3.Zero, new Vector2(2.2f, 2.2f), Palette.ZoneEdge);
+        Looks.Patch(scene, zone.Transform, "Floor", new Vector3(0f, 0.002f, 0f), new Vector2(2f, 2f), Palette.ManagerZone);
+        Canvas sign = Looks.WorldCanvas(scene, zone.Transform, "Sign", new Vector3(0f, 0.05f, 0f), new Vector2(200f, 200f));
+        Looks.Picture(scene, sign.Transform, "Icon", new Vector2(0f, 25f), new Vector2(110f, 110f), Rgba.White, ImageShape.Rect, icon);
+        Looks.Label(scene, sign.Transform, "Title", title, 40f, Rgba.White, new Vector2(0f, -62f), new Vector2(200f, 50f));
+        Colliders.Zone(zone, name, new Vector2(2f, 2f));
+        return zone.Transform;
+    }
+}

@@ -1,0 +1,70 @@
+using Shopfloor.Engine.Host;
+using Shopfloor.Engine.Platform;
+using Shopfloor.Engine.Storage;
+
+namespace Shopfloor.Game.Tests.scene;
+
+/// <summary>
+/// Saves written by the game before its store was described as data (a store half open, and one wholly open)
+/// open as they were and play on: every point in its saved state, the wallet, the stock and the levels kept.
+/// </summary>
+public class SavesFromBeforeTests
+{
+    public static TheoryData<string> Saves => new() { "midgame.db", "whole-store.db" };
+
+    [Theory]
+    [MemberData(nameof(Saves))]
+    public void AnOldSaveOpensAsItWasAndPlaysOn(string file)
+    {
+        MemoryKeyValueStore saved = Read(file);
+        var before = saved.Keys.ToDictionary(k => k, k => saved.Inspect(k).Value);
+        using var s = new StoreSession(store: Copy(saved));
+        PlaySession session = PlaySession.Attach(s.Store, s.Log, new PlayOptions { Check = true });
+        s.Frames(1);
+
+        foreach ((string key, object? value) in before)
+        {
+            if (!key.EndsWith("State", StringComparison.Ordinal) || key == "TutorialStep") continue;
+            string point = key[..^"State".Length];
+            Assert.Equal((string)value!, s.Point(point).cState.ToString());
+        }
+        foreach (string key in new[] { "money", "Player_Capacity_Lvl", "Worker_Capacity_Lvl", "Rack_1InventoryCount", "CashCounter_1CashierCash" })
+            if (before.TryGetValue(key, out object? value)) Assert.Equal(Convert.ToInt32(value), s.Save.GetInt(key));
+        Assert.Empty(SavedValues.UnknownFixtures(s.Save.Keys, s.Store));
+
+        s.Seconds(90);
+        Assert.Null(session.Violation);
+    }
+
+    /// <summary>The fixture file, read through the game's own save format into memory.</summary>
+    internal static MemoryKeyValueStore Read(string file)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "shopfloor-old-save-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.Copy(Path.Combine(AppContext.BaseDirectory, "scene", "saves", file), Path.Combine(folder, "progress.db"));
+            using SqliteKeyValueStore disk = SqliteKeyValueStore.Open(folder, Log.Silent(), new Notices());
+            return Copy(disk);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static MemoryKeyValueStore Copy(IKeyValueStore from)
+    {
+        var to = new MemoryKeyValueStore();
+        foreach (string key in from.Keys)
+        {
+            switch ((ValueKind?)from.Inspect(key).Kind)
+            {
+                case ValueKind.Integer: to.SetInt(key, from.GetInt(key)); break;
+                case ValueKind.Real: to.SetFloat(key, from.GetFloat(key)); break;
+                default: to.SetString(key, from.GetString(key)); break;
+            }
+        }
+        return to;
+    }
+}

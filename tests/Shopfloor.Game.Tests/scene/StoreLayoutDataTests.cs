@@ -1,0 +1,89 @@
+using System.Numerics;
+
+namespace Shopfloor.Game.Tests.scene;
+
+/// <summary>
+/// A store described as data: its names, the order it opens in, its prices and its pool sizes are read from the
+/// layout, and a layout that could not be played is refused before anything is built.
+/// </summary>
+public class StoreLayoutDataTests
+{
+    /// <summary>A store of three points: a storage, a rack of two products and a till.</summary>
+    internal static readonly StoreLayout Tiny = new("Tiny", new RoomPlan(8f, 8f, 3f),
+    [
+        new("Shed_1", PointKind.Storage, StoreLayouts.Bay(0f, 5.2f), 10, ["Shelf_1"]),
+        new("Shelf_1", PointKind.Rack, new(-2f, 0f, -1f), 20, ["Till_1"]) { products = ["Soda", "Milk"] },
+        new("Till_1", PointKind.CashCounter, new(5f, 0f, -1f), 30, []),
+    ])
+    {
+        playerSpawn = new(0f, 0f, 1.5f),
+        customerSpawn = new(-4f, 0f, -13f),
+        exit = new(5f, 0f, -13.5f),
+        despawn = new(4f, 0f, -12.5f),
+        workerUpgradeZone = new(-6.5f, 0f, -3f),
+        playerUpgradeZone = new(-6.5f, 0f, -6f),
+    };
+
+    [Fact]
+    public void NamesOrderPricesAndPoolsAreReadFromTheLayout()
+    {
+        Assert.Null(Tiny.Check());
+        Assert.Equal(["Shed_1", "Shelf_1", "Till_1"], Tiny.PointNames);
+        Assert.Equal([("Shed_1", "Shelf_1"), ("Shelf_1", "Till_1")],
+            Tiny.UnlockOrder.SelectMany(u => u.opens.Select(o => (u.point, o))));
+        Prices prices = Prices.Of([Tiny]);
+        Assert.Equal([10, 20, 30], Tiny.PointNames.Select(prices.Of));
+        Assert.Throws<ArgumentException>(() => prices.Of("Rack_1"));
+
+        PoolSizes sizes = PoolSizes.Of(Tiny, Tuning.Default, ["Soda", "Milk", "Apple"], looks: 6);
+        // One storage of 12 boxes, and the shop-keeper's top load: he has no workers.
+        Assert.Equal(12 + 10, sizes.boxes);
+        // The rack's 24 slots, and its 10 places at the largest load (8) shared by its two products; 12 and a VIP's 20 on top.
+        Assert.Equal(24 + 10 * 8 / 2 + 12 + 20, sizes.products["Soda"]);
+        Assert.Equal(sizes.products["Soda"], sizes.products["Milk"]);
+        Assert.Equal(12 + 20, sizes.products["Apple"]);
+        Assert.Equal(60, sizes.cashNotes);
+        Assert.Equal(2 * 10 / 6 + 6, sizes.customersPerLook);
+    }
+
+    [Fact]
+    public void TheFirstStoreKeepsTheNamesPricesAndPoolsItsSavesWereWrittenWith()
+    {
+        StoreLayout first = StoreLayouts.First;
+        (string name, int price)[] saved =
+        [
+            ("Storage_1", 30), ("Storage_2", 170), ("Storage_3", 500), ("Storage_4", 790),
+            ("Rack_1", 40), ("Rack_2", 80), ("Rack_3", 140), ("Rack_4", 180), ("Rack_5", 250), ("Rack_6", 400),
+            ("CashCounter_1", 60), ("CashCounter_2", 230), ("ItemsCounter_1", 650),
+            ("Worker_1", 60), ("Worker_2", 420), ("Worker_3", 720), ("Cashier_1", 290), ("Cashier_2", 860),
+        ];
+        Assert.Equal(saved.Select(p => p.name), first.PointNames);
+        Assert.Equal(saved.Select(p => p.price), first.PointNames.Select(Tuning.Default.prices.Of));
+        Assert.Equal(first.PointNames, StoreSaves.PointNames);
+
+        PoolSizes sizes = PoolSizes.Of(first, Tuning.Default, StoreTemplates.Products().Select(t => t.Name), looks: 6);
+        Assert.Equal(4 * 12 + 4 * 10, sizes.boxes);
+        Assert.Equal(2 * 60, sizes.cashNotes);
+        Assert.Equal(2 * (6 * 10 + 4) / 6 + 6, sizes.customersPerLook);
+    }
+
+    public static TheoryData<string, StoreLayout> Broken => new()
+    {
+        { "two points are named 'Shed_1'", Tiny with { points = [.. Tiny.points, Tiny.points[0]] } },
+        { "Shelf_1 opens 'Till_2', which is no point", Tiny with { points = [Tiny.points[0], Tiny.points[1] with { opens = ["Till_2"] }, Tiny.points[2]] } },
+        { "nothing opens Till_1", Tiny with { points = [Tiny.points[0], Tiny.points[1] with { opens = [] }, Tiny.points[2]] } },
+        { "'Shelf_1' is shown by both", Tiny with { points = [Tiny.points[0], Tiny.points[1], Tiny.points[2] with { opens = ["Shelf_1"] }] } },
+        { "nothing opens Shelf_1's left half", Tiny with { points = [Tiny.points[0], Tiny.points[1] with { leftHalfLater = true }, Tiny.points[2]] } },
+        { "Hire_1 must serve a Storage", Tiny with { points = [Tiny.points[0], Tiny.points[1], Tiny.points[2] with { opens = ["Hire_1"] },
+            new("Hire_1", PointKind.WorkerStation, new(-6f, 0f, 2f), 5, []) { serves = "Shelf_1" }] } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void ALayoutThatCouldNotBePlayedIsRefusedBeforeAnythingIsBuilt(string expected, StoreLayout layout)
+    {
+        Assert.Contains(expected, layout.Check());
+        var e = Assert.Throws<ArgumentException>(() => new StoreSession(layout: layout));
+        Assert.Contains(expected, e.Message);
+    }
+}
