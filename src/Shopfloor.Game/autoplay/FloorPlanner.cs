@@ -92,7 +92,7 @@ public sealed class FloorPlanner
             ForCellsNear(target, Touch, c =>
             {
                 foreach (BoxCollider other in triggers)
-                    if (other != target && other.Enabled && other.GameObject.ActiveInHierarchy && StoreChecks.Inside(other, Center(c), Touch))
+                    if (other != target && other.Enabled && other.GameObject.ActiveInHierarchy && other.Contains(Center(c), Touch))
                     {
                         conflict[c] = true;
                         return;
@@ -198,7 +198,7 @@ public sealed class FloorPlanner
         for (int x = x0; x <= x1; x++)
         {
             int c = z * width + x;
-            if (StoreChecks.Inside(zone, Center(c), margin)) visit(c);
+            if (zone.Contains(Center(c), margin)) visit(c);
         }
     }
 

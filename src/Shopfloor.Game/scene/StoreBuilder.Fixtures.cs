@@ -135,7 +135,7 @@ public static partial class StoreBuilder
         int boxSlots = 0;
         foreach (CollectionManager s in ctx.storages) boxSlots += s.itemsGridPoints.Count;
         // Boxes: every storage full, plus what the shop-keeper and three workers carry at the top capacity.
-        scene.Pool.Prewarm(ctx.refs.box, boxSlots + 4 * 10);
+        scene.Pool.Prewarm(ctx.refs.box, boxSlots + 4 * GameManager.CapacityFor(GameManager.MaxLevel));
         // Every slot that may hold a product, plus what its racks' customers may hold in baskets and on the belts
         // at once: racks kept full send every customer off loaded, and a product's share of a rack's carts can run
         // well past its average, so each rack counts its places at the largest load over its products.
