@@ -135,6 +135,7 @@ public sealed partial class UIManager
         refs.loadingTxt.Content = "Loading...";
         yield return Wait.Seconds(1f);
         refs.loadingPanel.SetActive(false);
+        Log.Info("loading panel closed");
     }
 
     public void UpdateCash()
