@@ -1,8 +1,8 @@
 using System.Numerics;
 using Shopfloor.Engine.Host;
 using Shopfloor.Engine.Input;
-using Shopfloor.Engine.Platform;
 using Shopfloor.Engine.Physics;
+using Shopfloor.Engine.Platform;
 using Shopfloor.Engine.Scene;
 using Shopfloor.Engine.Storage;
 using Shopfloor.Engine.UI;

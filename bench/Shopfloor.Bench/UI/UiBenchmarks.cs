@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Shopfloor.Engine.Input;
 using Shopfloor.Engine.Scene;
 using Shopfloor.Engine.UI;
+using Shopfloor.Game;
 
 namespace Shopfloor.Bench.UI;
 

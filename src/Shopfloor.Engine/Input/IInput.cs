@@ -2,8 +2,15 @@ using System.Numerics;
 
 namespace Shopfloor.Engine.Input;
 
-/// <summary>Keys the game and the window react to.</summary>
-public enum Key { None, F, S, V, Escape, Left, Right, Up, Down, F11, F12, Space, Enter }
+/// <summary>
+/// The keyboard's keys a program can ask for: every letter, the arrows and a few others. What a key means is the
+/// program's business. A key's value never changes once given, so new keys go at the end.
+/// </summary>
+public enum Key
+{
+    None, F, S, V, Escape, Left, Right, Up, Down, F11, F12, Space, Enter,
+    A, B, C, D, E, G, H, I, J, K, L, M, N, O, P, Q, R, T, U, W, X, Y, Z,
+}
 
 /// <summary>
 /// The primary pointer and the keys, sampled once per frame by <see cref="BeginFrame"/>.

@@ -47,6 +47,12 @@ public abstract class Collider : Component
 
     internal abstract FloorShape ComputeShape();
 
+    /// <summary>
+    /// Whether a world point lies on the collider's floor shape (height ignored) grown by <paramref name="margin"/>
+    /// world units on every side (negative: shrunk), where its transform puts it now, live or not.
+    /// </summary>
+    public bool Contains(Vector3 world, float margin = 0f) => ComputeShape().Contains(new Vector2(world.X, world.Z), margin);
+
     protected internal override void OnAttached() => Scene.Physics.Register(this);
 
     protected internal override void OnHierarchyActiveChanged(bool active) => Refresh();

@@ -53,6 +53,14 @@ internal struct FloorShape
         return new Vector2(Vector2.Dot(d, AxisX), Vector2.Dot(d, AxisZ));
     }
 
+    /// <summary>Whether a floor point lies in the shape grown by <paramref name="margin"/> on every side, the edge included.</summary>
+    public readonly bool Contains(Vector2 point, float margin)
+    {
+        if (Kind == FloorShapeKind.Circle) return Vector2.Distance(point, Center) <= Radius + margin;
+        Vector2 local = ToLocal(point);
+        return MathF.Abs(local.X) <= Half.X + margin && MathF.Abs(local.Y) <= Half.Y + margin;
+    }
+
     /// <summary>Whether the segment from a to b passes through the inside of the shape.</summary>
     public readonly bool IntersectsSegment(Vector2 a, Vector2 b)
     {

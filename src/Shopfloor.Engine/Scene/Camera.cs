@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Shopfloor.Engine.Scene;
 
 /// <summary>
@@ -12,4 +14,12 @@ public sealed class Camera : Component
     public float Far = 200f;
     /// <summary>What shows where nothing is drawn (and what distant shapes fade into).</summary>
     public Rgba BackgroundColor = new(186, 214, 235);
+
+    /// <summary>
+    /// Where a world point shows on a screen of <paramref name="screenSize"/> pixels, y growing upward; false when
+    /// it is behind the camera (see <see cref="ScreenProjection.TryProject"/>). For many points, make one
+    /// <see cref="ScreenProjection"/>.
+    /// </summary>
+    public bool TryWorldToScreen(Vector3 world, Vector2 screenSize, out Vector2 screen) =>
+        new ScreenProjection(this, screenSize).TryProject(world, out screen);
 }

@@ -138,7 +138,7 @@ public sealed class Scene : IDisposable
     /// <summary>One frame of <paramref name="seconds"/> of real time (clamped to 0.1 s, then scaled).</summary>
     public void Frame(float seconds)
     {
-        if (IsDisposed) throw new ObjectDisposedException(nameof(Scene));
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
         Clock.BeginFrame(seconds);
         Input.BeginFrame();
         Platform.DeliverQueued(Clock.UnscaledTime, _handleException);

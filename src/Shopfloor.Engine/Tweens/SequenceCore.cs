@@ -53,7 +53,7 @@ internal sealed class SequenceCore
         _pass = 0;
     }
 
-    private bool ChildAlive(in Entry e) => e.Tween is null || e.Tween.Generation == e.TweenGeneration;
+    private static bool ChildAlive(in Entry e) => e.Tween is null || e.Tween.Generation == e.TweenGeneration;
 
     public void Add(TweenCore? tween, Action? callback, float start, float span)
     {
@@ -136,7 +136,7 @@ internal sealed class SequenceCore
                 }
                 continue;
             }
-            if (tw.TargetGone) { Manager.KillChild(tw); continue; }
+            if (tw.TargetGone) { TweenManager.KillChild(tw); continue; }
             double playing = local - tw.Delay;
             if (forward)
             {

@@ -207,7 +207,7 @@ public sealed class TweenManager
         else End(s);
     }
 
-    internal void KillChild(TweenCore c)
+    internal static void KillChild(TweenCore c)
     {
         c.Alive = false;
         c.Generation++;

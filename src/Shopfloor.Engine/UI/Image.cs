@@ -4,19 +4,6 @@ namespace Shopfloor.Engine.UI;
 
 public enum ImageShape : byte { Rect, RoundedRect, Circle }
 
-/// <summary>
-/// Pictures the renderer draws procedurally, fitted into the image's rectangle and tinted with its colour.
-/// There are no picture files; an off look (sound off, vibration off) is its own icon.
-/// </summary>
-public enum Icon : byte
-{
-    None,
-    Coin, Lock, Arrow, Star, Hand, Box, Worker, Cart,
-    /// <summary>A play triangle: "watch a video".</summary>
-    Play,
-    Close, Sound, SoundOff, Vibration, VibrationOff, Settings, Clock,
-}
-
 public enum FillMethod : byte { None, Horizontal, Vertical, Radial }
 
 /// <summary>Where the fill starts: Left or Right for horizontal, Bottom or Top for vertical, and for radial the edge the sweep starts from.</summary>
@@ -34,8 +21,11 @@ public sealed class Image : Graphic
     public ImageShape Shape = ImageShape.Rect;
     /// <summary>Corner radius of a rounded rectangle, in canvas units.</summary>
     public float CornerRadius = 16f;
-    /// <summary>Drawn instead of the shape when set.</summary>
-    public Icon Icon;
+    /// <summary>
+    /// A picture drawn instead of the shape: a value of the program's own set of pictures, which its renderer knows
+    /// how to draw; null (or a value the renderer does not draw) leaves the shape. Set once, so the boxing is no cost.
+    /// </summary>
+    public Enum? Icon;
     public FillMethod FillMethod;
     public FillOrigin FillOrigin;
     /// <summary>A radial fill sweeps clockwise (on screen) from its origin.</summary>

@@ -31,7 +31,7 @@ public sealed partial class AutoPlayer
         if (mustEnterAfresh)
         {
             // The zone reacts on entry: step out of it first.
-            if (!StoreChecks.Inside(target, player.Transform.Position, PlayerRadius + 0.15f))
+            if (!target.Contains(player.Transform.Position, PlayerRadius + 0.15f))
             {
                 mustEnterAfresh = false;
                 plannedAt = double.NegativeInfinity;
@@ -197,13 +197,13 @@ public sealed partial class AutoPlayer
         retries = 0;
         plannedAt = double.NegativeInfinity;
         // These zones act when he walks in; standing in one already does nothing.
-        mustEnterAfresh = StoreChecks.Inside(where, player.Transform.Position, PlayerRadius);
+        mustEnterAfresh = where.Contains(player.Transform.Position, PlayerRadius);
     }
 
     private bool Usable(BoxCollider? zone) =>
         zone is not null && zone.GameObject.ActiveInHierarchy && !(shunned.TryGetValue(zone, out double until) && Time.Time < until);
 
-    private int Money() => Preferences.instance.GetIntValue("money", UIManager.instance.bonusGivenOnStart);
+    private int Money() => Preferences.instance.GetMoney(UIManager.instance.bonusGivenOnStart);
 
     private static int Remaining(ItemUnlocker z) => Math.Max(0, z.cManager.unlockingPrice - z.purchaseProgress);
 

@@ -34,7 +34,7 @@ public sealed partial class AutoPlayer
         if (walkTarget == target && planner.Path.Count > 0) inset = MathF.Min(inset, planner.EffectiveInset);
         // A zone that reaches past the edge of the shop-keeper's walk (the staff zones by the side walls) is entered
         // as far as he can go: at the edge, his body overlapping it counts, or he would drag against the edge for ever.
-        if (StoreChecks.Inside(target, position, -inset) || (AtWalkEdge() && StoreChecks.Inside(target, position, BodyRadius - 0.02f)))
+        if (target.Contains(position, -inset) || (AtWalkEdge() && target.Contains(position, BodyRadius - 0.02f)))
         {
             LetGo();
             return true;

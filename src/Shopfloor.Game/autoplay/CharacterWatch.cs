@@ -192,7 +192,7 @@ public sealed class CharacterWatch
             foreach (CollectionManager rack in store.gm.unlockedRacks)
             {
                 if (Full(rack) || (rack.isOccupiedByWorker && rack.occupiedByWorker is not null)) continue;
-                if (StoreChecks.ZoneOf(rack) is { } zone && StoreChecks.Inside(zone, keeper.Transform.Position, 0))
+                if (StoreChecks.ZoneOf(rack) is { } zone && zone.Contains(keeper.Transform.Position, 0))
                 {
                     waitingFor = $"{rack.Name}, whose zone he stands in, needs stock";
                     break;

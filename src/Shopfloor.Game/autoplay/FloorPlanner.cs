@@ -92,7 +92,7 @@ public sealed class FloorPlanner
             ForCellsNear(target, Touch, c =>
             {
                 foreach (BoxCollider other in triggers)
-                    if (other != target && other.Enabled && other.GameObject.ActiveInHierarchy && StoreChecks.Inside(other, Center(c), Touch))
+                    if (other != target && other.Enabled && other.GameObject.ActiveInHierarchy && other.Contains(Center(c), Touch))
                     {
                         conflict[c] = true;
                         return;
@@ -195,11 +195,11 @@ public sealed class FloorPlanner
         int x0 = Math.Max(0, (int)MathF.Floor((minX - grow - min.X) / Cell)), x1 = Math.Min(width - 1, (int)MathF.Ceiling((maxX + grow - min.X) / Cell));
         int z0 = Math.Max(0, (int)MathF.Floor((minZ - grow - min.Y) / Cell)), z1 = Math.Min(height - 1, (int)MathF.Ceiling((maxZ + grow - min.Y) / Cell));
         for (int z = z0; z <= z1; z++)
-        for (int x = x0; x <= x1; x++)
-        {
-            int c = z * width + x;
-            if (StoreChecks.Inside(zone, Center(c), margin)) visit(c);
-        }
+            for (int x = x0; x <= x1; x++)
+            {
+                int c = z * width + x;
+                if (zone.Contains(Center(c), margin)) visit(c);
+            }
     }
 
     private bool Search(Vector3 startPoint)
@@ -221,22 +221,22 @@ public sealed class FloorPlanner
             if (goal[cell]) { found = cell; break; }
             int cx = cell % width, cz = cell / width;
             for (int dz = -1; dz <= 1; dz++)
-            for (int dx = -1; dx <= 1; dx++)
-            {
-                if (dx == 0 && dz == 0) continue;
-                int nx = cx + dx, nz = cz + dz;
-                if (nx < 0 || nz < 0 || nx >= width || nz >= height) continue;
-                int next = nz * width + nx;
-                // The start may sit on a blocked cell (pushed against a fixture); everything after it may not.
-                if (blocked[next] || conflict[next]) continue;
-                if (dx != 0 && dz != 0 && (blocked[cz * width + nx] || blocked[nz * width + cx])) continue;
-                float step = (dx != 0 && dz != 0 ? 1.41421f : 1f) * cost[next];
-                float nd = d + step;
-                if (nd >= best[next]) continue;
-                best[next] = nd;
-                from[next] = cell;
-                open.Enqueue(next, nd + Heuristic(next));
-            }
+                for (int dx = -1; dx <= 1; dx++)
+                {
+                    if (dx == 0 && dz == 0) continue;
+                    int nx = cx + dx, nz = cz + dz;
+                    if (nx < 0 || nz < 0 || nx >= width || nz >= height) continue;
+                    int next = nz * width + nx;
+                    // The start may sit on a blocked cell (pushed against a fixture); everything after it may not.
+                    if (blocked[next] || conflict[next]) continue;
+                    if (dx != 0 && dz != 0 && (blocked[cz * width + nx] || blocked[nz * width + cx])) continue;
+                    float step = (dx != 0 && dz != 0 ? 1.41421f : 1f) * cost[next];
+                    float nd = d + step;
+                    if (nd >= best[next]) continue;
+                    best[next] = nd;
+                    from[next] = cell;
+                    open.Enqueue(next, nd + Heuristic(next));
+                }
         }
         if (found < 0) return false;
         for (int c = found; c != start && c >= 0; c = from[c]) path.Add(Center(c));

@@ -12,8 +12,6 @@ namespace Shopfloor.Game;
 /// </summary>
 public sealed class MoneyLedger : IKeyValueStore
 {
-    public const string MoneyKey = "money";
-
     private readonly IKeyValueStore inner;
     private readonly int defaultMoney;
     private readonly Dictionary<string, int> levelsBought = new();
@@ -23,7 +21,7 @@ public sealed class MoneyLedger : IKeyValueStore
     {
         this.inner = inner;
         this.defaultMoney = defaultMoney;
-        StartingMoney = inner.GetInt(MoneyKey, defaultMoney);
+        StartingMoney = inner.GetInt(Money.Key, defaultMoney);
     }
 
     public IKeyValueStore Inner => inner;
@@ -33,7 +31,7 @@ public sealed class MoneyLedger : IKeyValueStore
     public long Paid { get; private set; }
     public long Expected => StartingMoney + Collected - Paid;
     /// <summary>The balance as the store holds it now.</summary>
-    public int Actual => inner.GetInt(MoneyKey, defaultMoney);
+    public int Actual => inner.GetInt(Money.Key, defaultMoney);
     /// <summary>The first wrong write seen, or null.</summary>
     public string? Fault { get; private set; }
     /// <summary>Upgrade steps written, by level key ("Player_Capacity_Lvl" ...).</summary>
@@ -52,7 +50,7 @@ public sealed class MoneyLedger : IKeyValueStore
 
     public void SetInt(string key, int value)
     {
-        if (key == MoneyKey) Account(value);
+        if (key == Money.Key) Account(value);
         else if (key.EndsWith("_Lvl", StringComparison.Ordinal))
         {
             int old = inner.GetInt(key, 1);
@@ -63,7 +61,7 @@ public sealed class MoneyLedger : IKeyValueStore
 
     private void Account(int value)
     {
-        int old = inner.GetInt(MoneyKey, defaultMoney);
+        int old = inner.GetInt(Money.Key, defaultMoney);
         long delta = (long)value - old;
         if (value < 0) Note($"money was set to {value}, below zero (from {old})");
         if (delta > 0)
@@ -80,19 +78,19 @@ public sealed class MoneyLedger : IKeyValueStore
 
     public void SetFloat(string key, float value)
     {
-        if (key == MoneyKey) Note($"money was written as a real ({value.ToString(CultureInfo.InvariantCulture)})");
+        if (key == Money.Key) Note($"money was written as a real ({value.ToString(CultureInfo.InvariantCulture)})");
         inner.SetFloat(key, value);
     }
 
     public void SetString(string key, string value)
     {
-        if (key == MoneyKey) Note($"money was written as text (\"{value}\")");
+        if (key == Money.Key) Note($"money was written as text (\"{value}\")");
         inner.SetString(key, value);
     }
 
     public void DeleteKey(string key)
     {
-        if (key == MoneyKey) Note("money was deleted");
+        if (key == Money.Key) Note("money was deleted");
         inner.DeleteKey(key);
     }
 

@@ -78,7 +78,7 @@ public sealed class StoreChecks
     /// <summary>The first broken invariant at game time <paramref name="time"/>, or null when all hold.</summary>
     public string? Check(double time)
     {
-        return Faults() ?? Stock() ?? InPlay() ?? CustomerPoints() ?? Queues() ?? Claims(time) ?? Stuck(time) ?? Goods()
+        return Faults() ?? Stock() ?? InPlay() ?? CustomerPoints() ?? Queues() ?? Holders() ?? Claims(time) ?? Stuck(time) ?? Goods()
             ?? Pool(time) ?? ledger.Check();
     }
 
@@ -147,6 +147,26 @@ public sealed class StoreChecks
         return null;
     }
 
+    /// <summary>
+    /// Who holds what at an open rack: as many points held as customers queued; the store offers the rack to new
+    /// customers exactly while a point is free; a worker at a rack claims it. Which customer holds which point is
+    /// not kept: the customer leaving for the till frees its own point but takes the queue's first slot.
+    /// </summary>
+    private string? Holders()
+    {
+        GameManager gm = store.gm;
+        foreach (CollectionManager rack in gm.unlockedRacks)
+        {
+            if (rack.unAvailablePoints.Count != rack.customerQueue.Count)
+                return $"{rack.Name} has {rack.unAvailablePoints.Count} points held for {rack.customerQueue.Count} queued customers";
+            if ((rack.availablePoints.Count > 0) != gm.availableRacks.Contains(rack))
+                return $"{rack.Name} has {rack.availablePoints.Count} free points but is {(gm.availableRacks.Contains(rack) ? "" : "not ")}offered to customers";
+            if (rack.occupiedByWorker is { } worker && !rack.isOccupiedByWorker)
+                return $"{rack.Name} names {worker.Name} at work on it but is not claimed";
+        }
+        return null;
+    }
+
     // A rack that grew from half to full keeps the customers queued at the half rack's places until the queue
     // moves up: a point is the same point by name in either model.
     private static bool SentTo(CollectionManager point, int slot, Vector3 destination)
@@ -196,7 +216,7 @@ public sealed class StoreChecks
                 NavAgent? agent = worker.GetComponent<NavAgent>();
                 bool walkingThere = agent is not null
                     && rack.workersPoints.Exists(p => Near(agent.Destination, p.Position, SlotTolerance) || SentWhileGrowing(p, agent.Destination));
-                bool there = zone is not null && Inside(zone, worker.Transform.Position, 0.5f);
+                bool there = zone is not null && zone.Contains(worker.Transform.Position, 0.5f);
                 if (!walkingThere && !there)
                 {
                     if (Lasting(rack, time))
@@ -206,7 +226,7 @@ public sealed class StoreChecks
             }
             else
             {
-                bool keeper = player.currentCounter == rack && zone is not null && Inside(zone, player.Transform.Position, 0.5f);
+                bool keeper = player.currentCounter == rack && zone is not null && zone.Contains(player.Transform.Position, 0.5f);
                 if (!keeper)
                 {
                     if (Lasting(rack, time)) return $"{rack.Name} is claimed by nobody at it or walking to it";
@@ -244,16 +264,6 @@ public sealed class StoreChecks
         foreach (BoxCollider box in holder.GameObject.GetComponentsInChildren<BoxCollider>(true))
             if (box.IsTrigger && box.GameObject.CompareTag("Rack")) return box;
         return null;
-    }
-
-    /// <summary>Whether a floor point lies in a box zone grown by <paramref name="margin"/> world units on each side.</summary>
-    internal static bool Inside(BoxCollider zone, Vector3 world, float margin)
-    {
-        Vector3 local = zone.Transform.InverseTransformPoint(world) - zone.Center;
-        Vector3 scale = zone.Transform.LossyScale;
-        float halfX = zone.Size.X / 2 + margin / MathF.Max(MathF.Abs(scale.X), 1e-6f);
-        float halfZ = zone.Size.Z / 2 + margin / MathF.Max(MathF.Abs(scale.Z), 1e-6f);
-        return MathF.Abs(local.X) <= halfX && MathF.Abs(local.Z) <= halfZ;
     }
 
     private string? Pool(double time)

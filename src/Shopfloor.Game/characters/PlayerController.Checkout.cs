@@ -107,8 +107,8 @@ public sealed partial class PlayerController
         foreach (var note in singles) FlyToWallet(note);
         foreach (var note in doubles) FlyToWallet(note);
 
-        int money = prefs.GetIntValue("money", ui.bonusGivenOnStart);
-        prefs.SetIntValue("money", Money.Add(money, 5L * singles.Count + 10L * doubles.Count));
+        int money = prefs.GetMoney(ui.bonusGivenOnStart);
+        prefs.SetMoney(Money.Add(money, 5L * singles.Count + 10L * doubles.Count));
         ui.UpdateCash();
     }
 

@@ -40,7 +40,7 @@ public sealed partial class PlayerController
     public void ApplyUpgradeLevels()
     {
         movementSpeed = GameManager.PlayerSpeedFor(prefs.GetIntValue(GameManager.Player_Speed_Lvl, 1));
-        capacity = prefs.GetIntValue("Player_Capacity_Lvl", 1);
+        capacity = GameManager.CapacityFor(prefs.GetIntValue(GameManager.Player_Capacity_Lvl, 1));
     }
 
     public void StandingAnimation() => anim.SetBool("Running", false);

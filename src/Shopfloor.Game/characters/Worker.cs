@@ -35,9 +35,19 @@ public partial class Worker : Behaviour
     {
         agent = GetComponent<NavAgent>()!;
         anim = GetComponent<Animator>()!;
-        maxCarryLimit = prefs.GetIntValue("Worker_Capacity_Lvl", 1);
-        agent.Speed = GameManager.WorkerSpeedFor(prefs.GetIntValue(GameManager.Worker_Speed_Lvl, 1));
+        ApplyUpgradeLevels();
         CheckInventory();
+    }
+
+    /// <summary>
+    /// Speed and carry limit from the saved upgrade levels, read again on every hiring; the upgrades call this on
+    /// every worker, so one not yet at work (never created) reads the store's preferences itself.
+    /// </summary>
+    public void ApplyUpgradeLevels()
+    {
+        Preferences saved = Preferences.instance;
+        maxCarryLimit = GameManager.CapacityFor(saved.GetIntValue(GameManager.Worker_Capacity_Lvl, 1));
+        if (GetComponent<NavAgent>() is { } walker) walker.Speed = GameManager.WorkerSpeedFor(saved.GetIntValue(GameManager.Worker_Speed_Lvl, 1));
     }
 
     protected override void Update() => anim.SetBool("Running", Speed > 0.25f);

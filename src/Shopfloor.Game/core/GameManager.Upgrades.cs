@@ -1,5 +1,3 @@
-using Shopfloor.Engine.Navigation;
-
 namespace Shopfloor.Game;
 
 // The four upgrades. Each raises its saved level, applies it at once, charges the saved price (nothing when a
@@ -28,13 +26,15 @@ public sealed partial class GameManager
     /// <summary>The shop-keeper walks 1.5 units a second at level 1 and 2.5 at level 10, evenly between.</summary>
     public static float PlayerSpeedFor(int level) => 1.5f + (Math.Clamp(level, 1, MaxLevel) - 1) / 9f;
 
+    /// <summary>The boxes a shop-keeper or a worker carries at once: one a level, up to the cap.</summary>
+    public static int CapacityFor(int level) => Math.Clamp(level, 1, MaxLevel);
+
     public void Worker_Upgrade_Speed(bool isUsedAd)
     {
         using var saved = prefs.WriteTogether();
-        int level = RaiseLevel(Worker_Speed_Lvl);
+        RaiseLevel(Worker_Speed_Lvl);
         // Every worker, hired or not: a locked station's worker carries the new value until it re-reads it.
-        foreach (Worker worker in refs.workers)
-            if (worker.GetComponent<NavAgent>() is { } agent) agent.Speed = WorkerSpeedFor(level);
+        foreach (Worker worker in refs.workers) worker.ApplyUpgradeLevels();
         Pay(Worker_Speed_UpgradePrice, isUsedAd);
         ui.Setup_Worker_Upgrade_Panel();
     }
@@ -42,8 +42,8 @@ public sealed partial class GameManager
     public void Worker_Upgrade_Capacity(bool isUsedAd)
     {
         using var saved = prefs.WriteTogether();
-        int level = RaiseLevel(Worker_Capacity_Lvl);
-        foreach (Worker worker in refs.workers) worker.maxCarryLimit = level;
+        RaiseLevel(Worker_Capacity_Lvl);
+        foreach (Worker worker in refs.workers) worker.ApplyUpgradeLevels();
         Pay(Worker_Capacity_UpgradePrice, isUsedAd);
         ui.Setup_Worker_Upgrade_Panel();
     }
@@ -51,8 +51,8 @@ public sealed partial class GameManager
     public void Player_Upgrade_Speed(bool isUsedAd)
     {
         using var saved = prefs.WriteTogether();
-        int level = RaiseLevel(Player_Speed_Lvl);
-        ShopKeeper.movementSpeed = PlayerSpeedFor(level);
+        RaiseLevel(Player_Speed_Lvl);
+        ShopKeeper.ApplyUpgradeLevels();
         Pay(Player_Speed_UpgradePrice, isUsedAd);
         ui.Setup_Player_Upgrade_Panel();
     }
@@ -60,8 +60,8 @@ public sealed partial class GameManager
     public void Player_Upgrade_Capacity(bool isUsedAd)
     {
         using var saved = prefs.WriteTogether();
-        int level = RaiseLevel(Player_Capacity_Lvl);
-        ShopKeeper.capacity = level;
+        RaiseLevel(Player_Capacity_Lvl);
+        ShopKeeper.ApplyUpgradeLevels();
         Pay(Player_Capacity_UpgradePrice, isUsedAd);
         ui.Setup_Player_Upgrade_Panel();
     }
@@ -69,17 +69,13 @@ public sealed partial class GameManager
     private PlayerController ShopKeeper =>
         refs.player.GetComponent<PlayerController>() ?? throw new InvalidOperationException("The player object has no PlayerController.");
 
-    /// <summary>Writes level + 1 and returns the level read back, so what is applied is what was saved.</summary>
-    private int RaiseLevel(string levelKey)
-    {
-        prefs.SetIntValue(levelKey, prefs.GetIntValue(levelKey, 1) + 1);
-        return prefs.GetIntValue(levelKey, 1);
-    }
+    /// <summary>Writes level + 1; the characters then read the level back, so what is applied is what was saved.</summary>
+    private void RaiseLevel(string levelKey) => prefs.SetIntValue(levelKey, prefs.GetIntValue(levelKey, 1) + 1);
 
     private void Pay(string priceKey, bool isUsedAd)
     {
         int price = prefs.GetIntValue(priceKey, 100);
-        if (!isUsedAd) prefs.SetIntValue("money", Money.Add(prefs.GetIntValue("money", ui.bonusGivenOnStart), -(long)price));
+        if (!isUsedAd) prefs.SetMoney(Money.Add(prefs.GetMoney(ui.bonusGivenOnStart), -(long)price));
         prefs.SetIntValue(priceKey, (int)Math.Min(price * 2L, int.MaxValue));
         ui.UpdateCash();
     }

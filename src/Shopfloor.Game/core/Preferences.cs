@@ -32,6 +32,11 @@ public sealed class Preferences : Behaviour
 
     public int GetIntValue(string key, int defaultValue) => Store.GetInt(key, defaultValue);
 
+    /// <summary>The player's balance (<see cref="Money.Key"/>); <paramref name="startingCash"/> until anything is written.</summary>
+    public int GetMoney(int startingCash) => Store.GetInt(Money.Key, startingCash);
+
+    public void SetMoney(int value) => Store.SetInt(Money.Key, value);
+
     /// <summary>Until the scope is disposed, writes reach the disk together: all of them or, after a crash, none.</summary>
     public WriteScope WriteTogether() => Store.WriteTogether();
 

@@ -41,7 +41,7 @@ public sealed class TargetPointer : Behaviour
             pointer.SetActive(false);
             return;
         }
-        bool ahead = ScreenProjection.TryProject(_camera, size, target.Position, out Vector2 at);
+        bool ahead = _camera.TryWorldToScreen(target.Position, size, out Vector2 at);
         float m = margin * Scene.UI.Scale;
         // The arrow's tip hangs below its centre, so a centre just inside the screen still shows the arrow.
         bool inView = ahead && at.X >= 0f && at.X <= size.X && at.Y >= 0f && at.Y <= size.Y;

@@ -75,7 +75,7 @@ public sealed partial class UIManager
 
     private void SetPaymentMethod(UpgradeRow row)
     {
-        bool cash = prefs.GetIntValue(row.priceKey, 100) < prefs.GetIntValue("money", bonusGivenOnStart);
+        bool cash = prefs.GetIntValue(row.priceKey, 100) < prefs.GetMoney(bonusGivenOnStart);
         row.cashBtn.SetActive(cash);
         row.adBtn.SetActive(!cash);
     }

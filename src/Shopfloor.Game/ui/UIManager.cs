@@ -77,9 +77,9 @@ public sealed partial class UIManager
         TillCueStep();
         if (!debugKeys) return;
         var input = Scene.Input;
-        if (input.KeyPressed(Key.F)) DebugOpenFillRacksPanel();
-        if (input.KeyPressed(Key.S)) DebugShowX2IncomePanel();
-        if (input.KeyPressed(Key.V)) DebugShowVIP_CustomerPanel();
+        if (input.KeyPressed(DebugKeys.FillRacks)) DebugOpenFillRacksPanel();
+        if (input.KeyPressed(DebugKeys.X2Income)) DebugShowX2IncomePanel();
+        if (input.KeyPressed(DebugKeys.VipCustomer)) DebugShowVIP_CustomerPanel();
     }
 
     public void JoyStick_Inputs()
@@ -135,12 +135,13 @@ public sealed partial class UIManager
         refs.loadingTxt.Content = "Loading...";
         yield return Wait.Seconds(1f);
         refs.loadingPanel.SetActive(false);
+        Log.Info("loading panel closed");
     }
 
     public void UpdateCash()
     {
-        if (prefs.GetIntValue("money", bonusGivenOnStart) < 0) prefs.SetIntValue("money", 0);
-        refs.cash.Content = prefs.GetIntValue("money", bonusGivenOnStart).ToString(CultureInfo.InvariantCulture);
+        if (prefs.GetMoney(bonusGivenOnStart) < 0) prefs.SetMoney(0);
+        refs.cash.Content = prefs.GetMoney(bonusGivenOnStart).ToString(CultureInfo.InvariantCulture);
     }
 
     public void UpdateSoundBtn() => ShowToggle(prefs.GetBoolValue(Preferences.SOUNDS, true), refs.soundOn, refs.soundOff);

@@ -148,7 +148,7 @@ public static class CommandLineParser
     private static string? FullPath(string? value, string option)
     {
         if (value is null) return null;
-        if (value.Length == 0 || value.IndexOf('\0') >= 0) throw new BadInputException($"{option}: the path is empty or malformed");
+        if (value.Length == 0 || value.Contains('\0')) throw new BadInputException($"{option}: the path is empty or malformed");
         try { return Path.GetFullPath(value); }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {

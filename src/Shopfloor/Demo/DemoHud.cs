@@ -2,6 +2,7 @@ using System.Numerics;
 using Shopfloor.Engine.Scene;
 using Shopfloor.Engine.Tweens;
 using Shopfloor.Engine.UI;
+using Shopfloor.Game;
 
 namespace Shopfloor.Demo;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Shopfloor.Engine.Scene;
 using Shopfloor.Engine.UI;
+using Shopfloor.Game;
 
 namespace Shopfloor.Demo;
 

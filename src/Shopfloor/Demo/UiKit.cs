@@ -1,6 +1,7 @@
 using System.Numerics;
 using Shopfloor.Engine.Scene;
 using Shopfloor.Engine.UI;
+using Shopfloor.Game;
 
 namespace Shopfloor.Demo;
 
@@ -29,7 +30,7 @@ internal static class UiKit
         return text;
     }
 
-    public static Image Icon(Scene scene, string name, Transform parent, Vector2 anchor, Vector2 position, float size, Engine.UI.Icon icon, Rgba color)
+    public static Image Icon(Scene scene, string name, Transform parent, Vector2 anchor, Vector2 position, float size, Game.Icon icon, Rgba color)
     {
         var image = Box(scene, name, parent, anchor, position, new Vector2(size)).GameObject.AddComponent<Image>();
         image.Icon = icon;

@@ -19,7 +19,15 @@ internal sealed class RaylibInput : IInput, IDisposable
         (Key.F, KeyboardKey.F), (Key.S, KeyboardKey.S), (Key.V, KeyboardKey.V), (Key.Escape, KeyboardKey.Escape),
         (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
         (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12), (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter),
+        .. Letters(),
     ];
+
+    // The letters not listed above, by name: raylib's letter keys are their capitals' codes.
+    private static IEnumerable<(Key, KeyboardKey)> Letters()
+    {
+        for (char c = 'A'; c <= 'Z'; c++)
+            if (c is not ('F' or 'S' or 'V')) yield return (Enum.Parse<Key>(c.ToString()), (KeyboardKey)c);
+    }
 
     private readonly bool[] _pressed = new bool[KeyCount];
     private readonly bool[] _held = new bool[KeyCount];

@@ -89,6 +89,7 @@ internal sealed unsafe partial class XButtonCounter : IDisposable
         Marshal.FreeHGlobal(_event);
     }
 
+#pragma warning disable IDE1006 // XInput2's own struct, its fields named as in its header
     [StructLayout(LayoutKind.Sequential)]
     private struct XIEventMask
     {
@@ -96,6 +97,7 @@ internal sealed unsafe partial class XButtonCounter : IDisposable
         public int mask_len;
         public IntPtr mask;
     }
+#pragma warning restore IDE1006
 
     [LibraryImport("libX11.so.6")] private static partial IntPtr XOpenDisplay(IntPtr name);
     [LibraryImport("libX11.so.6")] private static partial int XCloseDisplay(IntPtr display);

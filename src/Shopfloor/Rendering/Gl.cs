@@ -18,8 +18,8 @@ internal static unsafe class Gl
     /// <summary>The renderer's name as the driver gives it (with a current context), or "" where it cannot be read.</summary>
     public static string RendererName()
     {
-        const int Renderer = 0x1F01;
-        byte* name = GetStringFn != null ? GetStringFn(Renderer) : null;
+        const int glRenderer = 0x1F01;
+        byte* name = GetStringFn != null ? GetStringFn(glRenderer) : null;
         return name == null ? "" : Marshal.PtrToStringUTF8((nint)name) ?? "";
     }
 

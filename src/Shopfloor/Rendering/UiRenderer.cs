@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Shopfloor.Engine.Scene;
 using Shopfloor.Engine.UI;
+using Shopfloor.Game;
 using UiImage = Shopfloor.Engine.UI.Image;
 using UiRect = Shopfloor.Engine.UI.Rect;
 using UiText = Shopfloor.Engine.UI.Text;
@@ -56,9 +57,9 @@ internal sealed unsafe class UiRenderer
         var color = image.DrawColor;
         if (color.A == 0) return;
         var rect = image.Widget.LocalRect;
-        if (image.Icon != Icon.None)
+        if (image.Icon is Icon icon && icon != Icon.None)
         {
-            IconPainter.Draw(_painter, image.Icon, rect, color);
+            IconPainter.Draw(_painter, icon, rect, color);
             return;
         }
         switch (image.FillMethod)

@@ -76,4 +76,18 @@ public class ScriptedInputTests
         _input.BeginFrame();
         Assert.True(_input.KeyPressed(Key.F));
     }
+
+    // The engine offers the keyboard, not one program's choice of keys: any letter can be asked for, alone.
+    [Fact]
+    public void EveryLetterIsAKeyOfItsOwn()
+    {
+        for (char c = 'A'; c <= 'Z'; c++)
+        {
+            Assert.True(Enum.TryParse(c.ToString(), out Key key), $"no key {c}");
+            _input.Tap(key);
+            _input.BeginFrame();
+            Assert.Equal([key], Enum.GetValues<Key>().Where(_input.KeyPressed));
+        }
+        Assert.Equal(Enum.GetValues<Key>().Length, Enum.GetValues<Key>().Distinct().Count());
+    }
 }

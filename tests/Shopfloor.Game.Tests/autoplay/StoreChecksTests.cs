@@ -46,6 +46,9 @@ public class StoreChecksTests
         { "long queue", "Rack_1's queue holds" },
         { "wrong slot", "Rack_1's queue slot 0 holds a customer sent to" },
         { "orphan claim", "Rack_2 is claimed by nobody" },
+        { "queued customer without a point", "points held for" },
+        { "rack offered wrongly", "offered to customers" },
+        { "worker named without a claim", "Rack_2 names Worker_1" },
         { "money behind the books", "money is 1234, but starting cash" },
         { "negative money", "money was set to -5, below zero" },
         { "odd income", "money rose by 3" },
@@ -98,6 +101,11 @@ public class StoreChecksTests
                     rack1.customerQueue[0].GetComponent<Engine.Navigation.NavAgent>()!.Destination = new Vector3(0, 0, -11);
                     break;
                 case "orphan claim": rack2.isOccupiedByWorker = true; break;
+                case "queued customer without a point": rack1.customerQueue.RemoveAt(rack1.customerQueue.Count - 1); break;
+                case "rack offered wrongly":
+                    if (!store.Store.gm.availableRacks.Remove(rack1)) store.Store.gm.availableRacks.Add(rack1);
+                    break;
+                case "worker named without a claim": rack2.occupiedByWorker = store.Refs.workers[0]; break;
                 case "money behind the books": session.Ledger.Inner.SetInt("money", 1234); break;
                 case "negative money": prefs.SetIntValue("money", -5); break;
                 case "odd income": prefs.SetIntValue("money", money + 3); break;

@@ -9,6 +9,21 @@ public sealed class CustomerStoreTests
     private static StoreSession Session(Action<Engine.Storage.MemoryKeyValueStore> save, Tuning? tuning = null) =>
         new StoreSession(save, tuning).PastLoading();
 
+    /// <summary>A store whose invariants are checked every game second, as a checked run's are.</summary>
+    private static (StoreSession, PlaySession) Checked(Action<Engine.Storage.MemoryKeyValueStore> save)
+    {
+        var s = new StoreSession(save);
+        var session = PlaySession.Attach(s.Store, s.Log, new PlayOptions { Check = true });
+        return (s.PastLoading(), session);
+    }
+
+    private static void AssertConsistent(StoreSession s, PlaySession session)
+    {
+        Assert.Null(session.Violation);
+        Assert.Null(session.Checks!.Check(s.Time));
+        Assert.True(s.Scene.FindComponents<Customer>(includeInactive: false).Count > 0);
+    }
+
     /// <summary>Counts customers that stood in a counter's queue and have since gone back to the pool.</summary>
     private sealed class Completions
     {
@@ -34,12 +49,13 @@ public sealed class CustomerStoreTests
     [Fact]
     public void CustomersCompletePurchasesWhileTheShopKeeperServes()
     {
-        using var s = Session(save =>
+        var (s, session) = Checked(save =>
         {
             StoreSession.Opened("Storage_1", "Rack_1", "Rack_2", "CashCounter_1")(save);
             save.SetInt("Rack_1InventoryCount", 24);
             save.SetInt("Rack_2InventoryCount", 24);
         });
+        using var _ = s;
         var counter = s.Point("CashCounter_1");
         var done = new Completions(s);
         s.StandIn(counter.Transform.FindDeep("CashCounterZone")!);
@@ -53,13 +69,14 @@ public sealed class CustomerStoreTests
 
         Assert.True(done.Count >= 5, $"{done.Count} customers completed");
         Assert.True(counter.cashInventory.Count >= 10, $"{counter.cashInventory.Count} notes");
-        StoreChecks.AssertConsistent(s);
+        AssertConsistent(s, session);
     }
 
     [Fact]
     public void WithAWorkerAndACashierTheStoreSellsForTenMinutesWithNoInput()
     {
-        using var s = Session(StoreSession.Opened("Storage_1", "Rack_1", "Rack_2", "CashCounter_1", "Worker_1", "Cashier_1"));
+        var (s, session) = Checked(StoreSession.Opened("Storage_1", "Rack_1", "Rack_2", "CashCounter_1", "Worker_1", "Cashier_1"));
+        using var _ = s;
         var counter = s.Point("CashCounter_1");
         var done = new Completions(s);
         int mostQueued = 0;
@@ -81,7 +98,7 @@ public sealed class CustomerStoreTests
         Assert.Equal(counter.cashInventory.Count, s.Save.GetInt("CashCounter_1CashierCash", 0));
         Assert.True(mostQueued <= 0);
         Assert.Equal(0, s.Log.ErrorCount);
-        StoreChecks.AssertConsistent(s);
+        AssertConsistent(s, session);
     }
 
     [Fact]
@@ -154,46 +171,5 @@ public sealed class CustomerStoreTests
         // Had each VIP's place sent a customer too, four more would be about for good.
         double after = Regulars();
         Assert.True(after < before + 1.5, $"{before:F1} regular customers before four VIPs, {after:F1} after");
-    }
-}
-
-/// <summary>What must hold between the store's lists at any moment between frames.</summary>
-internal static class StoreChecks
-{
-    public static void AssertConsistent(StoreSession s)
-    {
-        var gm = s.Store.gm;
-        foreach (var rack in gm.unlockedRacks)
-        {
-            // Every current customer point is either free or held, once.
-            var all = rack.availablePoints.Concat(rack.unAvailablePoints).ToList();
-            Assert.Equal(rack.customerPoints.Count, all.Count);
-            Assert.All(rack.customerPoints, p => Assert.Contains(p, all));
-            // Each queued customer holds one of the held points, and stands in the queue of its own rack.
-            Assert.Equal(rack.unAvailablePoints.Count, rack.customerQueue.Count);
-            Assert.All(rack.customerQueue, c =>
-            {
-                Assert.True(c.GameObject.ActiveInHierarchy);
-                Assert.Same(rack, c.occupiedRack);
-                Assert.Contains(c.occupiedRackPoint!, rack.unAvailablePoints);
-            });
-            Assert.Equal(rack.availablePoints.Count > 0, gm.availableRacks.Contains(rack));
-            Assert.InRange(rack.inventory.Count, 0, rack.itemsGridPoints.Count);
-            // Nobody is serving by hand, so a claim is a worker's, and that worker is at work.
-            if (rack.isOccupiedByWorker)
-            {
-                Assert.NotNull(rack.occupiedByWorker);
-                Assert.True(rack.occupiedByWorker!.GameObject.ActiveInHierarchy);
-            }
-            else Assert.Null(rack.occupiedByWorker);
-        }
-        foreach (var counter in gm.unlockedCashCounters)
-        {
-            Assert.InRange(counter.customerQueue.Count, 0, counter.customerPoints.Count);
-            Assert.Equal(counter.customerQueue.Count, counter.customerQueue.Distinct().Count());
-            Assert.All(counter.customerQueue, c => Assert.True(c.GameObject.ActiveInHierarchy));
-        }
-        int customers = s.Scene.FindComponents<Customer>(includeInactive: false).Count;
-        Assert.True(customers > 0);
     }
 }

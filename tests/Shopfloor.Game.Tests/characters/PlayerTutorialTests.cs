@@ -135,7 +135,7 @@ public class PlayerTutorialTests
         Assert.True(s.Host.RunUntil(() => !s.Player.isWorkingAsCashier, 2));
         s.Seconds(PlayerController.TillExitSeconds + 0.1);
         Vector3 at = s.Refs.player.Transform.Position;
-        Assert.False(StoreChecksInside(ZoneOf(counter, "CashCounter"), at, 0.35f), $"he stands at {at}, still on the till's zone");
+        Assert.False(ZoneOf(counter, "CashCounter").Contains(at, 0.35f), $"he stands at {at}, still on the till's zone");
         int money = s.Save.GetInt("money", 0);
         WalkInto(s, ZoneOf(counter, "CashStack"));
         Assert.True(s.Host.RunUntil(() => s.Save.GetInt("money", 0) > money, 2));
@@ -159,7 +159,6 @@ public class PlayerTutorialTests
         Assert.All(s.Refs.lockedItems, item => Assert.True(item.ActiveSelf));
     }
 
-    private static bool StoreChecksInside(BoxCollider zone, Vector3 p, float margin) => StoreChecks.Inside(zone, p, margin);
 
     /// <summary>A save from before the tutorial had steps: the first locked tutorial point says where it is.</summary>
     [Theory]

@@ -28,6 +28,18 @@ public class PreferencesTests
         Assert.Equal(Part.Mid, prefs.GetState("Rack_1Part", Part.Mid));
     }
 
+    // The balance is the integer under "money", whatever writes it: saves made before keep their wallet.
+    [Fact]
+    public void MoneyIsTheSavedIntegerUnderMoneyAndTheStartingCashUntilWritten()
+    {
+        Assert.Equal(150, prefs.GetMoney(150));
+        store.SetInt("money", 4321);
+        Assert.Equal(4321, prefs.GetMoney(150));
+        prefs.SetMoney(12);
+        Assert.Equal(12, store.GetInt("money", -1));
+        Assert.Equal(0.5f, store.GetFloat("money", 0.5f)); // stored as an integer: read as a real, it is the default
+    }
+
     [Fact]
     public void KindsRoundTrip()
     {

@@ -115,4 +115,23 @@ public class UpgradeTests
         // A level past the last is brought back to it.
         Assert.Equal(Math.Min(level, 10), s.Save.GetInt("Player_Speed_Lvl", 0));
     }
+
+    /// <summary>Loads read from a saved level at start: a box a level for the shop-keeper and every worker, the cap beyond 10.</summary>
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(4, 4)]
+    [InlineData(10, 10)]
+    [InlineData(12, 10)]
+    public void ASavedCapacityLevelCarriesItsOwnLoad(int level, int boxes)
+    {
+        var save = new MemoryKeyValueStore();
+        save.SetInt("Player_Capacity_Lvl", level);
+        save.SetInt("Worker_Capacity_Lvl", level);
+        using var s = new StoreSession(store: save);
+        s.Frames(2);
+        Assert.Equal(boxes, s.Player.capacity);
+        Worker w = s.Refs.workers[0];
+        w.GameObject.SetActive(true);
+        Assert.Equal(boxes, w.maxCarryLimit);
+    }
 }

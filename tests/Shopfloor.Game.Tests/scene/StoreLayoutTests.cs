@@ -205,7 +205,7 @@ public class StoreLayoutTests
             {
                 Vector3 q = Vector3.Lerp(camera, target, t);
                 foreach (BoxCollider rack in racks)
-                    Assert.False(StoreChecks.Inside(rack, q, 0f), $"at {p} on his way to {arrow} the rack {NameOf(rack)} hides him");
+                    Assert.False(rack.Contains(q, 0f), $"at {p} on his way to {arrow} the rack {NameOf(rack)} hides him");
             }
         }
     }

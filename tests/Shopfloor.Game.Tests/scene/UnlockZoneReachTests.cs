@@ -18,9 +18,7 @@ public sealed class UnlockZoneReachTests
             Vector3 centre = box.Transform.TransformPoint(box.Center);
             // The point of his rectangle nearest the zone's middle must lie inside the zone, with room to spare.
             var nearest = new Vector3(Math.Clamp(centre.X, -xClamp, xClamp), 0, Math.Clamp(centre.Z, -zClamp, zClamp));
-            Vector3 local = box.Transform.InverseTransformPoint(nearest) - box.Center;
-            float spare = MathF.Min(box.Size.X / 2 - MathF.Abs(local.X), box.Size.Z / 2 - MathF.Abs(local.Z));
-            Assert.True(spare >= 0.3f, $"{zone.Name} of {zone.cManager.Name} at {centre} reaches only {spare:F2} into the walk");
+            Assert.True(box.Contains(nearest, -0.3f), $"{zone.Name} of {zone.cManager.Name} at {centre} reaches less than 0.3 into the walk");
         }
     }
 }

@@ -17,8 +17,8 @@ public class WorldLabelTests
         foreach (float sx in new[] { -0.5f, 0.5f })
             foreach (float sy in new[] { -0.5f, 0.5f })
             {
-                Assert.True(ScreenProjection.TryProject(camera, s.Scene.ScreenSize,
-                    canvas.Transform.TransformPoint(new Vector3(size.X * sx, size.Y * sy, 0f)), out Vector2 p));
+                Assert.True(camera.TryWorldToScreen(canvas.Transform.TransformPoint(new Vector3(size.X * sx, size.Y * sy, 0f)),
+                    s.Scene.ScreenSize, out Vector2 p));
                 min = Vector2.Min(min, p);
                 max = Vector2.Max(max, p);
             }

@@ -13,7 +13,7 @@ public class TargetPointerTests
         using var s = new StoreSession().PastLoading();
         GameObject pointer = s.Scene.Find("TargetPointer")!;
         // At the start the arrow is over the first storage, in sight.
-        ScreenProjection.TryProject(s.Scene.FindComponents<Camera>().First(), s.Scene.ScreenSize, s.Refs.pointingArrow.Position, out Vector2 first);
+        s.Scene.FindComponents<Camera>().First().TryWorldToScreen(s.Refs.pointingArrow.Position, s.Scene.ScreenSize, out Vector2 first);
         Assert.False(pointer.ActiveInHierarchy, $"shown with the arrow at {first}, {s.Refs.pointingArrow.Position}");
 
         // A target two screens away (the store's front corner): the pointer comes up at the edge, on its side.
@@ -27,7 +27,7 @@ public class TargetPointerTests
         Assert.InRange(onScreen.Center.X, 0f, size.X);
         Assert.InRange(onScreen.Center.Y, 0f, size.Y);
         Camera camera = s.Scene.FindComponents<Camera>().First();
-        ScreenProjection.TryProject(camera, size, far.Transform.Position, out Vector2 target);
+        camera.TryWorldToScreen(far.Transform.Position, size, out Vector2 target);
         Vector2 toTarget = Vector2.Normalize(target - size / 2), toPointer = Vector2.Normalize(onScreen.Center - size / 2);
         Assert.True(Vector2.Dot(toTarget, toPointer) > 0.95f, $"points at {onScreen.Center}, the arrow projects to {target}");
         // Its arrow, drawn pointing up, is turned toward the target.

@@ -23,19 +23,11 @@ public sealed class TutorialWindowTests : IClassFixture<VirtualDisplay>, IDispos
     public void Dispose() => Directory.Delete(_temp, recursive: true);
 
     private string Data => Path.Combine(_temp, "data");
-    private string Log => Path.Combine(Data, "game.log");
+    private GameLog Log => new(Data);
 
-    private bool Logged(string line) => File.Exists(Log) && File.ReadAllText(Log).Contains(line);
+    private bool Logged(string line) => Log.Has(line);
 
-    private void WaitFor(string line, double seconds)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!Logged(line))
-        {
-            Assert.True(clock.Elapsed.TotalSeconds < seconds, $"no \"{line}\" in game.log after {seconds} s");
-            Thread.Sleep(100);
-        }
-    }
+    private void WaitFor(string line, double seconds) => Log.WaitFor(seconds, null, line);
 
     private void Tool(params string[] args) => _display.Tool("xdotool", args);
 
@@ -93,7 +85,7 @@ public sealed class TutorialWindowTests : IClassFixture<VirtualDisplay>, IDispos
         {
             _window = _display.WaitForWindow();
             // Past the loading panel; he starts by the back room's gate.
-            Thread.Sleep(5000);
+            WaitFor(GameLog.Loaded, 30);
             _at = (0, 4.3);
             Picture start = Shot("open_the_storage");
             // The hint sits low in the middle, dark, over the floor.
@@ -164,7 +156,7 @@ public sealed class TutorialWindowTests : IClassFixture<VirtualDisplay>, IDispos
             CopyShots();
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
         }
-        string log = File.ReadAllText(Log);
+        string log = Log.Text();
         string[] steps = ["TakeBox", "OpenRack", "StockRack", "OpenCounter", "Serve", "CollectCash", "NextUnlock"];
         int at = 0;
         foreach (string step in steps)

@@ -23,6 +23,7 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
     private static (int, int, int) Rgb(Engine.Scene.Rgba c) => (c.R, c.G, c.B);
 
     private string Data => Path.Combine(_temp, "data");
+    private GameLog Log => new(Data);
     private string Shot => Path.Combine(_temp, "shot.png");
 
     private ProgramRunner.Running Start(params string[] args) =>
@@ -61,7 +62,7 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
         Skip.If(_display.Missing is not null, _display.Missing);
         var run = Start("--seconds", "4", "--window", "900x500");
         string id = _display.WaitForWindow();
-        Thread.Sleep(1200);
+        Log.WaitFor(30, run, GameLog.FirstFrame);
         _display.Tool("xdotool", "windowsize", id, "1000", "600");
         var p = Finish(run);
 
@@ -80,7 +81,7 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
         Skip.If(_display.Missing is not null, _display.Missing);
         var run = Start("--seconds", "5");
         string id = _display.WaitForWindow();
-        Thread.Sleep(1000);
+        Log.WaitFor(30, run, GameLog.FirstFrame);
         _display.Tool("xdotool", "windowsize", id, "900", "500");
         Thread.Sleep(600);
         _display.Tool("xdotool", "windowfocus", "--sync", id);
@@ -166,7 +167,7 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
         Skip.If(_display.Missing is not null, _display.Missing);
         var run = Start("--seconds", "5");
         string id = _display.WaitForWindow();
-        Thread.Sleep(1000);
+        Log.WaitFor(30, run, GameLog.FirstFrame);
         _display.Tool("xdotool", "mousemove", "--window", id, "640", "640");
         Thread.Sleep(150);
         _display.Tool("xdotool", "mousedown", "1");
@@ -183,7 +184,7 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
         Skip.If(_display.Missing is not null, _display.Missing);
         var run = Start("--seconds", "4");
         string id = _display.WaitForWindow();
-        Thread.Sleep(1000);
+        Log.WaitFor(30, run, GameLog.FirstFrame);
         _display.Tool("xdotool", "mousemove", "--window", id, "640", "640");
         Thread.Sleep(150);
         // Press and release back to back: both land between two of raylib's polls.
@@ -199,7 +200,7 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
         Skip.If(_display.Missing is not null, _display.Missing);
         var run = Start("--seconds", "4");
         string id = _display.WaitForWindow();
-        Thread.Sleep(1000);
+        Log.WaitFor(30, run, GameLog.FirstFrame);
         _display.Tool("xdotool", "windowfocus", "--sync", id);
         foreach (var key in new[] { "Escape", "F12" })
         {
@@ -225,7 +226,8 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
         // The store: F (a debug key) opens the fill-racks offer, its watch button starts the video.
         var run = ProgramRunner.Start(["--seconds", "6", "--debug", "--data-dir", Data, "--screenshot", Shot], _display.Environment, workingDirectory: _temp);
         string id = _display.WaitForWindow();
-        Thread.Sleep(4000);
+        Log.WaitFor(30, run, GameLog.Loaded);
+        Log.WaitFor(30, run, GameLog.VideoReady);
         _display.Tool("xdotool", "windowfocus", "--sync", id);
         Key("F");
         Thread.Sleep(600);
@@ -240,7 +242,7 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
         Assert.True(during.Near(20, 20, (12, 14, 24), 6), $"the overlay should cover the window, got {during.At(20, 20)}");
         Assert.True(during.Near(140, 655, (250, 210, 60)), "the progress bar should have started");
         Assert.False(after.Near(20, 20, (12, 14, 24), 6), "the overlay should be gone after its close button");
-        Assert.DoesNotContain(" error: ", File.ReadAllText(Path.Combine(Data, "game.log")));
+        Assert.DoesNotContain(" error: ", Log.Text());
     }
 
     [SkippableFact]
@@ -249,7 +251,8 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
         Skip.If(_display.Missing is not null, _display.Missing);
         var run = ProgramRunner.Start(["--seconds", "6", "--debug", "--data-dir", Data, "--screenshot", Shot], _display.Environment, workingDirectory: _temp);
         string id = _display.WaitForWindow();
-        Thread.Sleep(4000);
+        Log.WaitFor(30, run, GameLog.Loaded);
+        Log.WaitFor(30, run, GameLog.VideoReady);
         _display.Tool("xdotool", "windowfocus", "--sync", id);
         // Bare key taps: press and release land in one frame, and are still seen.
         _display.Tool("xdotool", "key", "F");
@@ -265,7 +268,7 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
         Assert.True(during.Near(20, 20, (12, 14, 24), 6), $"the video should cover the window, got {during.At(20, 20)}");
         Assert.False(after.Near(20, 20, (12, 14, 24), 6), "Esc should have closed the video");
         // Closed early, so skipped: no reward.
-        string log = File.ReadAllText(Path.Combine(Data, "game.log"));
+        string log = Log.Text();
         Assert.Contains("HandleRewardBasedVideoClosed", log);
         Assert.DoesNotContain("HandleRewardBasedVideoRewarded", log);
     }
@@ -289,7 +292,9 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
         try
         {
             _display.Tool("xdotool", "windowfocus", "--sync", secondId);
-            Thread.Sleep(3500);
+            new GameLog(Data).WaitFor(30, first, "the game is paused");
+            // Paused: more than the two seconds the run was given pass with the game still open.
+            Thread.Sleep(2500);
             Assert.False(first.HasExited, "two game seconds passed while the window was in the background");
             _display.Tool("xdotool", "windowfocus", "--sync", firstId);
             Finish(first);
@@ -299,7 +304,7 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
             _display.Tool("xdotool", "windowclose", secondId);
             second.Finish(TimeSpan.FromSeconds(30));
         }
-        string log = File.ReadAllText(Path.Combine(Data, "game.log"));
+        string log = Log.Text();
         Assert.Contains("the game is paused", log);
         Assert.Contains("the game resumes", log);
     }
