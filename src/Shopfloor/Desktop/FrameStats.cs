@@ -30,9 +30,19 @@ internal sealed class FrameStats(int frames, int warmup)
         Array.Sort(f);
         Array.Sort(d);
         Array.Sort(g);
-        return $"{label}: {_count} frames, frame median {Pct(f, 0.5):F2} ms, p99 {Pct(f, 0.99):F2} ms, max {f[^1]:F2} ms; " +
+        return $"{label}: {_count} frames, frame median {Pct(f, 0.5):F2} ms, p99 {Pct(f, 0.99):F2} ms, max {f[^1]:F2} ms, {Slow(f)} over {SlowMs:F0} ms; " +
                $"game step median {Pct(g, 0.5):F2} ms, renderer's draw calls median {Pct(d, 0.5):F2} ms (the rest is raster and present); " +
                $"renderer allocated {_allocated} bytes in all";
+    }
+
+    /// <summary>A frame this long is a hitch a player sees (two frames of 60 fps missed).</summary>
+    public const double SlowMs = 33;
+
+    private static int Slow(double[] sorted)
+    {
+        int n = 0;
+        foreach (double x in sorted) if (x > SlowMs) n++;
+        return n;
     }
 
     private static double Pct(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];

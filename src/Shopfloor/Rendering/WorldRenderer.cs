@@ -95,6 +95,38 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _unflushed = 0;
     }
 
+    private readonly InstanceBatch _nothing = NothingBatch();
+
+    private static InstanceBatch NothingBatch()
+    {
+        var b = new InstanceBatch();
+        b.Add(new Matrix4x4()); // a shape shrunk to a point: it covers no pixel
+        return b;
+    }
+
+    /// <summary>
+    /// Draws a shape that covers no pixel with every material in every depth state the world is drawn in, for a
+    /// software renderer to build its code for each of them now rather than in the frame where a state is first
+    /// met (50 to 60 ms each). Call inside the 3D pass that <see cref="Draw"/> began.
+    /// </summary>
+    public void WarmStates()
+    {
+        var box = _meshes[MeshId.Box];
+        Span<bool> writes = [true, false];
+        foreach (bool write in writes)
+        {
+            if (write) Rlgl.EnableDepthMask();
+            else Rlgl.DisableDepthMask();
+            DrawInstanced(box, _materials.InstancedClear, _nothing);
+            DrawInstanced(box, _materials.Instanced, _nothing);
+            DrawInstanced(_meshes.ShadowQuad, _materials.Shadow, _nothing);
+            _materials.SetSingle(new Rgba(255, 255, 255, 128), false, true, 1, 0);
+            Raylib.DrawMesh(box, _materials.Single, new Matrix4x4());
+            Rlgl.DrawRenderBatchActive();
+        }
+        Rlgl.EnableDepthMask();
+    }
+
     /// <summary>Ends the 3D pass that <see cref="Draw"/> began (world canvases are drawn in between).</summary>
     public void End()
     {
