@@ -21,6 +21,14 @@ internal sealed class RaylibInput : IInput, IDisposable
         (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12), (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter),
     ];
 
+    private static readonly (PadButton Button, GamepadButton Raylib)[] PadMap =
+    [
+        (PadButton.A, GamepadButton.RightFaceDown), (PadButton.B, GamepadButton.RightFaceRight), (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.Left, GamepadButton.LeftFaceLeft), (PadButton.Right, GamepadButton.LeftFaceRight),
+        (PadButton.Up, GamepadButton.LeftFaceUp), (PadButton.Down, GamepadButton.LeftFaceDown),
+    ];
+    private const int MaxPads = 4;
+
     private readonly bool[] _pressed = new bool[KeyCount];
     private readonly bool[] _held = new bool[KeyCount];
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
@@ -28,6 +36,8 @@ internal sealed class RaylibInput : IInput, IDisposable
     private readonly XButtonCounter? _buttons = XButtonCounter.Open();
     // Presses and releases accounted for: raylib's edges and the taps made up for it.
     private long _seenPresses, _seenReleases;
+
+    private readonly PadSample _pad = new(PadMap.Length);
 
     public bool PointerPressed { get; private set; }
     public bool PointerHeld { get; private set; }
@@ -54,6 +64,24 @@ internal sealed class RaylibInput : IInput, IDisposable
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
             foreach (var (key, rl) in Map)
                 if ((int)rl == code) _pressed[(int)key] = true;
+        SamplePad();
+    }
+
+    /// <summary>The first pad plugged in; pulled out, or another in its place, it starts again from all buttons up.</summary>
+    private void SamplePad()
+    {
+        int pad = -1;
+        for (int i = 0; i < MaxPads && pad < 0; i++)
+            if (Raylib.IsGamepadAvailable(i)) pad = i;
+        Span<bool> down = stackalloc bool[PadMap.Length];
+        Vector2 stick = Vector2.Zero;
+        if (pad >= 0)
+        {
+            foreach (var (button, rl) in PadMap) down[(int)button] = Raylib.IsGamepadButtonDown(pad, rl);
+            // Raylib's y grows as the stick is pulled back; the game's grows forward.
+            stick = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+        }
+        _pad.Take(pad, down, stick);
     }
 
     private void CountButton()
@@ -112,6 +140,7 @@ internal sealed class RaylibInput : IInput, IDisposable
         PointerPressed = PointerReleased = PointerHeld = false;
         Array.Clear(_pressed);
         Array.Clear(_held);
+        _pad.Clear();
         Resync();
         while (Raylib.GetKeyPressed() != 0) { }
     }
@@ -120,4 +149,9 @@ internal sealed class RaylibInput : IInput, IDisposable
 
     public bool KeyPressed(Key key) => _pressed[(int)key];
     public bool KeyHeld(Key key) => _held[(int)key];
+
+    public Vector2 PadStick => _pad.Stick;
+    public bool PadConnected => _pad.Connected;
+    public bool PadPressed(PadButton button) => _pad.Pressed(button);
+    public bool PadHeld(PadButton button) => _pad.Held(button);
 }
