@@ -114,7 +114,7 @@ internal sealed class RaylibInput : IInput, IDisposable
 
     /// <summary>
     /// For the video overlay, which has the mouse and keys while it shows: whether the left button was let go this
-    /// frame (a tap inside one poll included) and whether Esc was pressed. Call before the frame's sample.
+    /// frame (a tap inside one poll included) and whether Esc (or the pad's B) was pressed. Call before the frame's sample.
     /// </summary>
     public (bool Released, bool Escape) SampleOverlay()
     {
@@ -123,6 +123,9 @@ internal sealed class RaylibInput : IInput, IDisposable
         bool escape = Raylib.IsKeyPressed(KeyboardKey.Escape);
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
             if (code == (int)KeyboardKey.Escape) escape = true;
+        // The pad's B is Esc here too; the press is the overlay's, and the game's sample after it sees none.
+        SamplePad();
+        if (_pad.Pressed(PadButton.B)) escape = true;
         return (released, escape);
     }
 
