@@ -76,7 +76,8 @@ for rid in "${rids[@]}"; do
   [ -f "$exe" ] || { echo "publish.sh: $rid: no program was published" >&2; exit 1; }
 
   if [ "$rid" = linux-x64 ]; then
-    "$exe" --write-icon "$dest/shopfloor.png"
+    # It unpacks its native libraries to run; into the work folder, not this user's home.
+    DOTNET_BUNDLE_EXTRACT_BASE_DIR="$work/extract" "$exe" --write-icon "$dest/shopfloor.png"
     # install.sh writes it with the installed paths; as it stands it finds the program on the PATH.
     desktop_entry shopfloor shopfloor >"$dest/shopfloor.desktop"
     cat >"$dest/install.sh" <<'EOF'
