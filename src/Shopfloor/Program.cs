@@ -7,6 +7,8 @@ internal static class Program
 {
     public static int Main(string[] args)
     {
+        // A packaging step, not a player's option: the Linux build installs the window's icon as this PNG.
+        if (args is ["--write-icon", var iconPath]) return WriteIcon(iconPath);
         var outcome = CommandLineParser.Parse(args);
         if (outcome.Error is not null)
         {
@@ -30,6 +32,15 @@ internal static class Program
         }
         NativeTweaks.TuneAllocator();
         return DesktopRun.Run(FitToScreen(options));
+    }
+
+    private static int WriteIcon(string path)
+    {
+        string full = Path.GetFullPath(path);
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        if (Directory.Exists(Path.GetDirectoryName(full)) && GameIcon.WritePng(full)) return 0;
+        Console.Error.WriteLine($"shopfloor: could not write the icon to {full}");
+        return 1;
     }
 
     /// <summary>A window larger than the screen would put its edges, and the HUD anchored there, out of sight.</summary>

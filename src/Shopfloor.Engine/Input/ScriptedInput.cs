@@ -14,6 +14,11 @@ public sealed class ScriptedInput : IInput
     private readonly HashSet<Key> _keysDown = new();
     private readonly HashSet<Key> _keysQueued = new();
     private readonly HashSet<Key> _keysPressed = new();
+    private readonly HashSet<PadButton> _padDown = new();
+    private readonly HashSet<PadButton> _padQueued = new();
+    private readonly HashSet<PadButton> _padPressed = new();
+    private Vector2 _stick;
+    private bool _padConnected;
 
     public bool PointerPressed { get; private set; }
     public bool PointerHeld { get; private set; }
@@ -63,6 +68,36 @@ public sealed class ScriptedInput : IInput
         _keysQueued.Add(key);
     }
 
+    /// <summary>The stick as the hand holds it; the sample reads it through the dead zone.</summary>
+    public Vector2 Stick
+    {
+        get => _stick;
+        set => _stick = _padConnected ? value : Vector2.Zero;
+    }
+
+    public void PadDown(PadButton button)
+    {
+        if (_padConnected && _padDown.Add(button)) _padQueued.Add(button);
+    }
+
+    public void PadUp(PadButton button) => _padDown.Remove(button);
+
+    /// <summary>Press and release within one frame.</summary>
+    public void Tap(PadButton button)
+    {
+        if (_padConnected) _padQueued.Add(button);
+    }
+
+    /// <summary>Plugs the pad in or pulls it out; pulled out, its stick rests and its buttons are up.</summary>
+    public void SetPadConnected(bool connected)
+    {
+        _padConnected = connected;
+        if (connected) return;
+        _stick = Vector2.Zero;
+        _padDown.Clear();
+        _padQueued.Clear();
+    }
+
     public bool IsDown => _down;
 
     public void BeginFrame()
@@ -75,8 +110,18 @@ public sealed class ScriptedInput : IInput
         _keysPressed.Clear();
         foreach (var k in _keysQueued) _keysPressed.Add(k);
         _keysQueued.Clear();
+        PadConnected = _padConnected;
+        PadStick = PadSticks.Direction(_stick);
+        _padPressed.Clear();
+        foreach (var b in _padQueued) _padPressed.Add(b);
+        _padQueued.Clear();
     }
 
     public bool KeyPressed(Key key) => _keysPressed.Contains(key);
     public bool KeyHeld(Key key) => _keysDown.Contains(key);
+
+    public Vector2 PadStick { get; private set; }
+    public bool PadConnected { get; private set; }
+    public bool PadPressed(PadButton button) => _padPressed.Contains(button);
+    public bool PadHeld(PadButton button) => _padDown.Contains(button);
 }

@@ -60,16 +60,22 @@ public sealed partial class PlayerController
         trans.MoveTo(new Vector3(spot.X, trans.Position.Y, spot.Z), TillExitSeconds).SetEase(Ease.Linear);
     }
 
-    /// <summary>Arrows walk and Space or Enter serve at the till, but only where the pointer could: never under a modal.</summary>
+    /// <summary>
+    /// Arrows, the pad's d-pad or its left stick walk, and Space, Enter or the pad's A serve at the till, but only where
+    /// the pointer could: never under a modal.
+    /// </summary>
     private void KeyboardStep()
     {
         var input = Scene.Input;
         bool free = !UnderModal;
-        // Enter belongs to the settings panel while it is open (it closes it).
-        bool serve = input.KeyPressed(Key.Space) || (input.KeyPressed(Key.Enter) && refs.settings is not { ActiveSelf: true });
+        // Enter and A belong to the settings panel while it is open (they close it).
+        bool confirm = input.KeyPressed(Key.Enter) || input.PadPressed(PadButton.A);
+        bool serve = input.KeyPressed(Key.Space) || (confirm && refs.settings is not { ActiveSelf: true });
         if (free && isWorkingAsCashier && serve) TapAtTill();
-        float x = (input.KeyHeld(Key.Right) ? 1 : 0) - (input.KeyHeld(Key.Left) ? 1 : 0);
-        float z = (input.KeyHeld(Key.Up) ? 1 : 0) - (input.KeyHeld(Key.Down) ? 1 : 0);
+        float x = Axis(input, Key.Right, PadButton.Right) - Axis(input, Key.Left, PadButton.Left);
+        float z = Axis(input, Key.Up, PadButton.Up) - Axis(input, Key.Down, PadButton.Down);
+        // The stick steers when no key or d-pad button does; the movement step takes only its direction.
+        if (x == 0 && z == 0) (x, z) = (input.PadStick.X, input.PadStick.Y);
         if ((x != 0 || z != 0) && isMoveable && free)
         {
             keyDirection = new Vector3(x, 0, z);
@@ -84,6 +90,9 @@ public sealed partial class PlayerController
             if (!isMoving) StandingAnimation();
         }
     }
+
+    private static float Axis(IInput input, Key key, PadButton button) =>
+        input.KeyHeld(key) || input.PadHeld(button) ? 1 : 0;
 
     protected override void OnCollisionStay(Collider other)
     {

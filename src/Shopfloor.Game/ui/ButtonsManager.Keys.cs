@@ -5,6 +5,7 @@ namespace Shopfloor.Game;
 
 // The keyboard's buttons: Enter presses the open panel's main button, Esc its close or decline button, and with
 // no panel open Esc leaves the till. Each goes through the button's own handler, with its click and bounce.
+// A gamepad's A is Enter and its B is Esc; its Start is the settings button.
 public sealed partial class ButtonsManager
 {
     private readonly record struct PanelKeys(GameObject? panel, Action primary, Action close);
@@ -26,10 +27,18 @@ public sealed partial class ButtonsManager
     protected override void Update()
     {
         var input = Scene.Input;
-        bool enter = input.KeyPressed(Key.Enter), escape = input.KeyPressed(Key.Escape);
-        if (!enter && !escape) return;
+        bool enter = input.KeyPressed(Key.Enter) || input.PadPressed(PadButton.A);
+        bool escape = input.KeyPressed(Key.Escape) || input.PadPressed(PadButton.B);
+        bool start = input.PadPressed(PadButton.Start);
+        if (!enter && !escape && !start) return;
         // Nothing under the loading panel takes a key, as nothing takes the pointer.
         if (refs.loadingPanel.ActiveSelf) return;
+        if (start)
+        {
+            // As the settings button: it opens the panel and closes it again, but not from under an offer or upgrade panel.
+            if (!ui.AnyModalOpen()) BUTTON_Settings();
+            return;
+        }
         if (panelKeys.Length == 0) panelKeys = PanelKeyTable();
         foreach (PanelKeys keys in panelKeys)
         {

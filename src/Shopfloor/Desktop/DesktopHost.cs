@@ -51,6 +51,7 @@ internal sealed class DesktopHost : IDisposable
         Directory.SetCurrentDirectory(_dataFolder);
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, Title);
         _windowOpen = true;
+        GameIcon.SetOnWindow();
         FitToMonitor();
         Raylib.SetWindowMinSize(CommandLine.CommandLineParser.MinWindowWidth, CommandLine.CommandLineParser.MinWindowHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game: it closes the open panel

@@ -29,6 +29,14 @@ internal sealed class RaylibInput : IInput, IDisposable
             if (c is not ('F' or 'S' or 'V')) yield return (Enum.Parse<Key>(c.ToString()), (KeyboardKey)c);
     }
 
+    private static readonly (PadButton Button, GamepadButton Raylib)[] PadMap =
+    [
+        (PadButton.A, GamepadButton.RightFaceDown), (PadButton.B, GamepadButton.RightFaceRight), (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.Left, GamepadButton.LeftFaceLeft), (PadButton.Right, GamepadButton.LeftFaceRight),
+        (PadButton.Up, GamepadButton.LeftFaceUp), (PadButton.Down, GamepadButton.LeftFaceDown),
+    ];
+    private const int MaxPads = 4;
+
     private readonly bool[] _pressed = new bool[KeyCount];
     private readonly bool[] _held = new bool[KeyCount];
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
@@ -36,6 +44,8 @@ internal sealed class RaylibInput : IInput, IDisposable
     private readonly XButtonCounter? _buttons = XButtonCounter.Open();
     // Presses and releases accounted for: raylib's edges and the taps made up for it.
     private long _seenPresses, _seenReleases;
+
+    private readonly PadSample _pad = new(PadMap.Length);
 
     public bool PointerPressed { get; private set; }
     public bool PointerHeld { get; private set; }
@@ -62,6 +72,24 @@ internal sealed class RaylibInput : IInput, IDisposable
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
             foreach (var (key, rl) in Map)
                 if ((int)rl == code) _pressed[(int)key] = true;
+        SamplePad();
+    }
+
+    /// <summary>The first pad plugged in; pulled out, or another in its place, it starts again from all buttons up.</summary>
+    private void SamplePad()
+    {
+        int pad = -1;
+        for (int i = 0; i < MaxPads && pad < 0; i++)
+            if (Raylib.IsGamepadAvailable(i)) pad = i;
+        Span<bool> down = stackalloc bool[PadMap.Length];
+        Vector2 stick = Vector2.Zero;
+        if (pad >= 0)
+        {
+            foreach (var (button, rl) in PadMap) down[(int)button] = Raylib.IsGamepadButtonDown(pad, rl);
+            // Raylib's y grows as the stick is pulled back; the game's grows forward.
+            stick = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+        }
+        _pad.Take(pad, down, stick);
     }
 
     private void CountButton()
@@ -94,7 +122,7 @@ internal sealed class RaylibInput : IInput, IDisposable
 
     /// <summary>
     /// For the video overlay, which has the mouse and keys while it shows: whether the left button was let go this
-    /// frame (a tap inside one poll included) and whether Esc was pressed. Call before the frame's sample.
+    /// frame (a tap inside one poll included) and whether Esc (or the pad's B) was pressed. Call before the frame's sample.
     /// </summary>
     public (bool Released, bool Escape) SampleOverlay()
     {
@@ -103,6 +131,9 @@ internal sealed class RaylibInput : IInput, IDisposable
         bool escape = Raylib.IsKeyPressed(KeyboardKey.Escape);
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
             if (code == (int)KeyboardKey.Escape) escape = true;
+        // The pad's B is Esc here too; the press is the overlay's, and the game's sample after it sees none.
+        SamplePad();
+        if (_pad.Pressed(PadButton.B)) escape = true;
         return (released, escape);
     }
 
@@ -120,6 +151,7 @@ internal sealed class RaylibInput : IInput, IDisposable
         PointerPressed = PointerReleased = PointerHeld = false;
         Array.Clear(_pressed);
         Array.Clear(_held);
+        _pad.Clear();
         Resync();
         while (Raylib.GetKeyPressed() != 0) { }
     }
@@ -128,4 +160,9 @@ internal sealed class RaylibInput : IInput, IDisposable
 
     public bool KeyPressed(Key key) => _pressed[(int)key];
     public bool KeyHeld(Key key) => _held[(int)key];
+
+    public Vector2 PadStick => _pad.Stick;
+    public bool PadConnected => _pad.Connected;
+    public bool PadPressed(PadButton button) => _pad.Pressed(button);
+    public bool PadHeld(PadButton button) => _pad.Held(button);
 }

@@ -16,7 +16,7 @@ public class KeyboardTests
         s.Frames(1);
     }
 
-    private static CollectionManager Serving(StoreSession s)
+    internal static CollectionManager Serving(StoreSession s)
     {
         var counter = s.Point("CashCounter_1");
         s.Seconds(1.5);
@@ -26,7 +26,7 @@ public class KeyboardTests
         return counter;
     }
 
-    private static void PutItem(StoreSession s, CollectionManager counter)
+    internal static void PutItem(StoreSession s, CollectionManager counter)
     {
         var item = s.Scene.Pool.Spawn(s.Store.productTemplates[0], counter.itemEndPoint.Transform.Position, Quaternion.Identity);
         item.Transform.SetParent(counter.inventoryHolder, true);
