@@ -45,4 +45,6 @@ public sealed record GameOptions
     public bool NoAntiAlias { get; init; }
     /// <summary>Hidden, for soaks: print the process's memory every this many game seconds of a headless run.</summary>
     public double? MemoryEvery { get; init; }
+    /// <summary>--away: the headless start counts this absence instead of the save's last-seen time.</summary>
+    public double? AwaySeconds { get; init; }
 }

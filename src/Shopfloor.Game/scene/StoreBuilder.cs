@@ -39,6 +39,7 @@ public static partial class StoreBuilder
         AddUpgradePanels(ctx);
         AddOffers(ctx);
         AddButtons(ctx);
+        WelcomeBackBuilder.Add(ctx);
 
         Prewarm(ctx);
         return ctx;

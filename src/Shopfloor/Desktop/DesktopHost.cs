@@ -126,7 +126,7 @@ internal sealed class DesktopHost : IDisposable
                 if (endAt is { } end && (scene.Clock.Time + 1e-9 >= end || scene.Clock.UnscaledTime - startReal >= end * 1000 + 10))
                     last = true;
                 if (stats is not null && frames + 1 >= stats.Frames) last = true;
-                if (StopRequested) last = true;
+                if (StopRequested || scene.Platform.QuitRequested) last = true;
             }
             else
             {
