@@ -36,6 +36,8 @@ public sealed record GameOptions
     public Tuning Tuning { get; init; } = Tuning.Default;
     public int WindowWidth { get; init; } = 1280;
     public int WindowHeight { get; init; } = 720;
+    /// <summary>--window was given: its size wins over the one the window last had.</summary>
+    public bool WindowGiven { get; init; }
     /// <summary>The HUD's debug keys (F, S, V open the offers) are live; off for players.</summary>
     public bool DebugKeys { get; init; }
     public SceneChoice Scene { get; init; } = SceneChoice.Store;

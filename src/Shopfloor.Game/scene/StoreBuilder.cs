@@ -39,6 +39,7 @@ public static partial class StoreBuilder
         AddUpgradePanels(ctx);
         AddOffers(ctx);
         AddButtons(ctx);
+        SettingsPanelBuilder.Add(ctx);
         WelcomeBackBuilder.Add(ctx);
 
         Prewarm(ctx);

@@ -83,6 +83,12 @@ public sealed class WelcomeBack : Behaviour
         }
     }
 
+    /// <summary>Writes the last-seen time now (the game is about to end).</summary>
+    public void Seen()
+    {
+        if (prefs is not null) WriteLastSeen(NowMs());
+    }
+
     public void Open()
     {
         amountTxt.Content = Pending.ToString(CultureInfo.InvariantCulture);

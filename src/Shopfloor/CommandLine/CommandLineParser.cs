@@ -117,6 +117,7 @@ public static class CommandLineParser
                 Tuning = tuningValues,
                 WindowWidth = w,
                 WindowHeight = h,
+                WindowGiven = r.GetValue(window) is not null,
                 DebugKeys = r.GetValue(debug),
                 Scene = isStress ? SceneChoice.Stress : isDemo ? SceneChoice.Demo : SceneChoice.Store,
                 BenchFrames = frames,
