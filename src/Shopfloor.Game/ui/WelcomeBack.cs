@@ -143,13 +143,19 @@ public sealed class WelcomeBack : Behaviour
         lastWrittenMs = now;
     }
 
-    /// <summary>"You were away for 2 h 0 min" and the like; the cap is what was paid for, so it is what is told.</summary>
+    /// <summary>"Your staff worked 10 min while you were away.", or, past the cap, how long the player was away and
+    /// how much of it is paid.</summary>
     public static string AwayText(double seconds)
     {
         if (!(seconds >= AwayEarnings.MinAwaySeconds)) return "Your staff kept the store running.";
-        double paid = Math.Min(seconds, AwayEarnings.MaxAwaySeconds);
-        int minutes = (int)(paid / 60);
-        string span = minutes >= 60 ? $"{minutes / 60} h {minutes % 60} min" : $"{minutes} min";
-        return seconds > AwayEarnings.MaxAwaySeconds ? $"Your staff worked {span} (the most they work alone)." : $"Your staff worked {span} while you were away.";
+        if (seconds <= AwayEarnings.MaxAwaySeconds) return $"Your staff worked {Span(seconds)} while you were away.";
+        return $"You were away {Span(seconds)}: your staff earn for {Span(AwayEarnings.MaxAwaySeconds)} at most.";
+    }
+
+    private static string Span(double seconds)
+    {
+        long minutes = (long)Math.Min(seconds / 60, 1e12);
+        if (minutes >= 48 * 60) return $"{minutes / (24 * 60)} days";
+        return minutes >= 60 ? (minutes % 60 == 0 ? $"{minutes / 60} h" : $"{minutes / 60} h {minutes % 60} min") : $"{minutes} min";
     }
 }

@@ -85,6 +85,14 @@ public class WelcomeBackTests
         Assert.Equal(14400, AwayEarnings.AddPending(-7, 14400));
     }
 
+    [Theory]
+    [InlineData(600, "Your staff worked 10 min while you were away.")]
+    [InlineData(7200, "Your staff worked 2 h while you were away.")]
+    [InlineData(5 * 3600 + 90, "You were away 5 h 1 min: your staff earn for 2 h at most.")]
+    [InlineData(365.25 * 24 * 3600, "You were away 365 days: your staff earn for 2 h at most.")]
+    [InlineData(1e300, "You were away 694444444 days: your staff earn for 2 h at most.")]
+    public void ThePanelSaysHowLongTheStaffWorked(double away, string text) => Assert.Equal(text, WelcomeBack.AwayText(away));
+
     [Fact]
     public void CollectingPaysOnceAndClearsThePendingAmountInTheSameWrite()
     {
