@@ -50,6 +50,26 @@ public sealed class WelcomeBackKillTrialTests(ITestOutputHelper output) : IDispo
         save.SetString(WelcomeBack.LastSeenKey, yearAgo.ToString(CultureInfo.InvariantCulture));
     }
 
+    private static long Int(Dictionary<string, object> rows, string key) =>
+        rows.TryGetValue(key, out var v) ? Convert.ToInt64(v, CultureInfo.InvariantCulture) : 0;
+
+    /// <summary>Money the autoplay player paid into the zones of the locked fixtures.</summary>
+    private static long PaidIn(Dictionary<string, object> rows) =>
+        rows.Where(r => r.Key.EndsWith("unlockProgress", StringComparison.Ordinal)).Sum(r => Convert.ToInt64(r.Value, CultureInfo.InvariantCulture));
+
+    [Fact]
+    public void AHeadlessRunCanNameTheAbsenceAndTheAutoplayPlayerCollectsIt()
+    {
+        string data = Path.Combine(_root, "away");
+        WriteSave(data);
+        var result = ProgramRunner.Run(["--headless", "--autoplay", "--ads", "off", "--seconds", "30", "--away", "600", "--data-dir", data]);
+        Assert.Equal(0, result.ExitCode);
+        var (_, rows) = SaveAudit.Read(data);
+        // Ten minutes at the saved rate, on top of what was kept; the save's own last-seen time (a year ago) is not read.
+        Assert.Equal(KeptFromBefore + (int)Rate * 10, Int(rows, "money") + PaidIn(rows));
+        Assert.Equal(0, Convert.ToInt32(rows[WelcomeBack.PendingKey], CultureInfo.InvariantCulture));
+    }
+
     [Fact]
     public void AKillAnywhereAroundTheCollectionNeverPaysTwiceAndNeverLosesTheEarnings()
     {
@@ -71,10 +91,9 @@ public sealed class WelcomeBackKillTrialTests(ITestOutputHelper output) : IDispo
 
             var (integrity, rows) = SaveAudit.Read(data);
             Assert.Equal("ok", integrity);
-            long Int(string key) => rows.TryGetValue(key, out var v) ? Convert.ToInt64(v, CultureInfo.InvariantCulture) : 0;
-            long money = Int("money");
-            long paidIn = rows.Where(r => r.Key.EndsWith("unlockProgress", StringComparison.Ordinal)).Sum(r => Convert.ToInt64(r.Value, CultureInfo.InvariantCulture));
-            long pending = Int(WelcomeBack.PendingKey);
+            long money = Int(rows, "money");
+            long paidIn = PaidIn(rows);
+            long pending = Int(rows, WelcomeBack.PendingKey);
             long total = money + paidIn + pending;
             string outcome = (total, pending) switch
             {
