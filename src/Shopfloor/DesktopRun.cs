@@ -24,10 +24,12 @@ internal static class DesktopRun
         using var log = new Log { HoldUntilFileOpens = true };
         var audio = RaylibAudioDevice.Open(log);
         using var screen = new DesktopScreen(log);
+        var window = new DesktopWindow();
         var extras = new PlatformOptions
         {
             Audio = audio,
             Screen = screen,
+            Window = window,
             Ads = Platforms.AdMode(options.Ads),
             AdSeed = options.Seed,
             HoldReviewDialog = true,
@@ -42,7 +44,7 @@ internal static class DesktopRun
             return refused;
         }
 
-        using var host = new DesktopHost(options, log, data);
+        using var host = new DesktopHost(options, log, data, window);
         using var scene = new Scene(new SceneOptions { Seed = options.Seed, Log = log, Input = host.Input, Platform = platform, CatchExceptions = true });
         host.Open();
         if (audio is RaylibAudioDevice speakers) host.PausedChanged += speakers.SetPaused;

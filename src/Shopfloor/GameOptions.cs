@@ -36,6 +36,8 @@ public sealed record GameOptions
     public Tuning Tuning { get; init; } = Tuning.Default;
     public int WindowWidth { get; init; } = 1280;
     public int WindowHeight { get; init; } = 720;
+    /// <summary>--window was given: its size wins over the one the window last had.</summary>
+    public bool WindowGiven { get; init; }
     /// <summary>The HUD's debug keys (F, S, V open the offers) are live; off for players.</summary>
     public bool DebugKeys { get; init; }
     public SceneChoice Scene { get; init; } = SceneChoice.Store;
@@ -48,4 +50,6 @@ public sealed record GameOptions
     public bool FullWorld { get; init; }
     /// <summary>Hidden, for soaks: print the process's memory every this many game seconds of a headless run.</summary>
     public double? MemoryEvery { get; init; }
+    /// <summary>--away: the headless start counts this absence instead of the save's last-seen time.</summary>
+    public double? AwaySeconds { get; init; }
 }

@@ -22,14 +22,15 @@ internal static class PlayWiring
     public static void RunHeadless(HeadlessHost host, double? seconds, PlaySession? session)
     {
         var clock = host.Scene.Clock;
+        var platform = host.Scene.Platform;
         double start = clock.Time;
         if (seconds is not { } s)
         {
-            while (session?.Violation is null) host.Step();
+            while (session?.Violation is null && !platform.QuitRequested) host.Step();
             return;
         }
         // Game time stands still while a video plays; the same real-time guard as the host's own run.
-        host.RunUntil(() => session?.Violation is not null || clock.Time - start + 1e-6 >= s, s * 10 + 60);
+        host.RunUntil(() => session?.Violation is not null || platform.QuitRequested || clock.Time - start + 1e-6 >= s, s * 10 + 60);
     }
 
     /// <summary>Writes the report and says how the run ended; the process's exit code.</summary>

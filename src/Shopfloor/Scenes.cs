@@ -17,6 +17,7 @@ internal static class Scenes
             default:
                 var store = StoreGame.Start(scene, options.Tuning);
                 foreach (var hud in scene.FindComponents<UIManager>(includeInactive: true)) hud.debugKeys = options.DebugKeys;
+                if (scene.FindComponent<WelcomeBack>() is { } welcome) welcome.awaySeconds = options.AwaySeconds;
                 return store;
         }
     }

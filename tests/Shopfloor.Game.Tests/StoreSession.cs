@@ -29,12 +29,13 @@ internal sealed class StoreSession : IDisposable
     /// <param name="save">Writes the saved progress the session starts from.</param>
     /// <param name="store">The save of an earlier session, for a restart.</param>
     /// <param name="layout">The store to build; the first store by default.</param>
+    /// <param name="clock">The wall clock; the system's when null.</param>
     public StoreSession(Action<MemoryKeyValueStore>? save = null, Tuning? tuning = null, int seed = 1, MemoryKeyValueStore? store = null,
-        StoreLayout? layout = null)
+        StoreLayout? layout = null, TimeProvider? clock = null)
     {
         Save = store ?? new MemoryKeyValueStore();
         save?.Invoke(Save);
-        var platform = new PlatformServices(Log, new PlatformOptions { Store = Save, Audio = Audio, Haptics = Haptics });
+        var platform = new PlatformServices(Log, new PlatformOptions { Store = Save, Audio = Audio, Haptics = Haptics, WallClock = clock });
         Scene = new Scene(new SceneOptions { Seed = seed, Log = Log, Input = Input, Platform = platform });
         Store = StoreGame.Start(Scene, tuning ?? Tuning.Default, layout);
         Host = new HeadlessHost(Scene, FrameTime);

@@ -19,6 +19,10 @@ public sealed record PlatformOptions
     public bool HoldReviewDialog { get; init; }
     /// <summary>Where faults meant for the player are posted; the store on disk needs it before the platform exists.</summary>
     public Notices? Notices { get; init; }
+    /// <summary>The wall clock every service and the game read; the system's unless a test or a recording fakes it.</summary>
+    public TimeProvider? WallClock { get; init; }
+    /// <summary>The desktop's window (full screen); null leaves the headless one, which only remembers.</summary>
+    public IWindowControl? Window { get; init; }
 }
 
 /// <summary>
@@ -41,7 +45,9 @@ public sealed class PlatformServices : IDisposable
         Audio = options.Audio ?? new NullAudioDevice();
         Haptics = options.Haptics ?? new CountingHaptics();
         Screen = options.Screen ?? new HeadlessScreen();
-        Analytics = new JsonLinesAnalytics(options.AnalyticsFile, log);
+        WallClock = options.WallClock ?? TimeProvider.System;
+        Window = options.Window ?? new HeadlessWindow();
+        Analytics = new JsonLinesAnalytics(options.AnalyticsFile, log, WallClock);
         var review = new LocalReviewService(Queue) { HoldDialog = options.HoldReviewDialog };
         Review = review;
         var a = new LocalAdNetworkA(Queue);
@@ -85,6 +91,13 @@ public sealed class PlatformServices : IDisposable
     public IAudioDevice Audio { get; }
     public IHaptics Haptics { get; }
     public IScreen Screen { get; }
+    /// <summary>The one wall clock of the game: nothing else reads the system's time.</summary>
+    public TimeProvider WallClock { get; }
+    public IWindowControl Window { get; }
+    /// <summary>The game asked to end (its "Quit" button); the host ends the run after the frame in hand.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
     public IAnalytics Analytics { get; }
     public IReviewService Review { get; }
     public IAdNetworkA AdNetworkA { get; }

@@ -19,6 +19,7 @@ public sealed partial class AutoPlayer
     private int visitPresses;
     private double servingIdleSince;
     private ReviewDialog? review;
+    private WelcomeBack? welcome;
 
     /// <summary>Deals with whatever interface is open; true when it took this frame.</summary>
     private bool HandleInterface()
@@ -30,6 +31,9 @@ public sealed partial class AutoPlayer
                 if (Click(b.GameObject)) break;
             return true;
         }
+
+        // The welcome-back panel comes first and covers the store: collect, doubled by a video when one comes.
+        if (welcome is not null && Offer(welcome.panel, welcome.popup, welcome.collectX2Btn, welcome.collectBtn)) return true;
 
         if (Offer(refs.vipCustomerPanel, refs.vipCustomerPopup, refs.vipCustomerClaimBtn, refs.vipCustomerLoseBtn)
             || Offer(refs.fillRacksPanel, refs.fillRacksPopup, refs.fillRacksClaimBtn, refs.fillRacksLoseBtn)

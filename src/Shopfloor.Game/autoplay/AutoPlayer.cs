@@ -42,6 +42,7 @@ public sealed partial class AutoPlayer : Behaviour
         player = refs.player.GetComponent<PlayerController>()!;
         points = Scene.FindComponents<CollectionManager>();
         review = Scene.FindComponent<ReviewDialog>();
+        welcome = Scene.FindComponent<WelcomeBack>();
         foreach (BoxCollider box in Scene.FindComponents<BoxCollider>())
             if (box.IsTrigger) triggers.Add(box);
         planner = new FloorPlanner(Scene, Scene.Navigation.AreaMin, Scene.Navigation.AreaMax, PlayerRadius)

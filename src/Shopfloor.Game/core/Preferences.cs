@@ -15,6 +15,8 @@ public sealed class Preferences : Behaviour
 
     public static string HAPTICS = "haptics";
     public static string SOUNDS = "sounds";
+    /// <summary>The theme music, on its own switch beside the sounds.</summary>
+    public static string MUSIC = "music";
 
     private IKeyValueStore? store;
 

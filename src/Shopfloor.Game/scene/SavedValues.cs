@@ -44,6 +44,8 @@ public static class SavedValues
 
         Clamp(save, Money.Key, 0, Money.Most, "what a wallet holds", Tell);
         Clamp(save, "IN_APP_REVIEW_ASKED", 0, int.MaxValue, "the prompts a player can be asked", Tell);
+        Clamp(save, WelcomeBack.PendingKey, 0, int.MaxValue, "what staff can have earned", Tell);
+        Clamp(save, StaffEarnings.MinutesKey, 0, StaffEarnings.AverageMinutes, "the minutes the earnings average over", Tell);
         foreach (string upgrade in Upgrades)
         {
             Clamp(save, upgrade + "_Lvl", 1, MaxUpgradeLevel, "the upgrade levels", Tell);

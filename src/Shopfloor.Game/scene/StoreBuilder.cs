@@ -38,6 +38,8 @@ public static class StoreBuilder
         UpgradePanelBuilder.AddUpgradePanels(ctx);
         OfferBuilder.AddOffers(ctx);
         RewardsBuilder.AddButtons(ctx);
+        SettingsPanelBuilder.Add(ctx);
+        WelcomeBackBuilder.Add(ctx);
 
         FixtureBuilder.Prewarm(ctx);
         return ctx;

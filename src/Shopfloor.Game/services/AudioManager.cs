@@ -29,12 +29,14 @@ public sealed class AudioManager : Behaviour
         }
     }
 
-    protected override void Start() => References.instance.audioManager.Play("Theme");
+    public const string Theme = "Theme";
+
+    protected override void Start() => References.instance.audioManager.Play(Theme);
 
     public void Play(string sound)
     {
         prefs ??= Preferences.instance;
-        if (!prefs.GetBoolValue(Preferences.SOUNDS, true))
+        if (!prefs.GetBoolValue(Preferences.SOUNDS, true) || (sound == Theme && !prefs.GetBoolValue(Preferences.MUSIC, true)))
         {
             Stop(sound);
             return;

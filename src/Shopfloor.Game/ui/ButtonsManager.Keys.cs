@@ -15,6 +15,7 @@ public sealed partial class ButtonsManager
     /// <summary>Topmost first: the offers and upgrade panels cover the settings panel.</summary>
     private PanelKeys[] PanelKeyTable() =>
     [
+        new(Scene.FindComponent<WelcomeBack>()?.panel, BUTTON_CollectWelcomeBackX2, BUTTON_CollectWelcomeBack),
         new(refs.vipCustomerPanel, BUTTON_ClaimVIP_Customer, BUTTON_LoseVIP_Customer),
         new(refs.fillRacksPanel, BUTTON_ClaimFillRacks, BUTTON_LoseFillRacks),
         new(refs.x2IncomePanel, BUTTON_ClaimX2Income, BUTTON_CloseX2Income),

@@ -48,7 +48,8 @@ public sealed partial class UIManager
     /// <summary>An offer or an upgrade panel is on screen (or still shrinking away).</summary>
     public bool AnyModalOpen() =>
         refs.vipCustomerPanel is { ActiveSelf: true } || refs.fillRacksPanel is { ActiveSelf: true } || refs.x2IncomePanel is { ActiveSelf: true }
-        || refs.workerUpgradePanel is { ActiveSelf: true } || refs.playerUpgradePanel is { ActiveSelf: true };
+        || refs.workerUpgradePanel is { ActiveSelf: true } || refs.playerUpgradePanel is { ActiveSelf: true }
+        || WelcomeBack.IsOpenIn(Scene);
 
     /// <summary>A fresh countdown replaces any that runs (or waits to open its offer): one offer is ever on its way.</summary>
     public void StartBoostersTimerRoutine()

@@ -33,6 +33,7 @@ public static class CommandLineParser
         var tuning = new Option<string?>("--tuning") { Description = "tuning values (prices, speeds, starting cash) from a JSON file", HelpName = "FILE" };
         var window = new Option<string?>("--window") { Description = "window size (default 1280x720; resizable)", HelpName = "WxH" };
         var debug = new Option<bool>("--debug") { Description = "enable the debug keys (F, S, V open the three offers)" };
+        var away = new Option<string?>("--away") { Description = "headless: start as though the player had been away N seconds", HelpName = "N" };
         // Hidden: scenes for looking at and measuring the renderer.
         var demo = new Option<bool>("--demo") { Hidden = true };
         var stress = new Option<bool>("--stress") { Hidden = true };
@@ -43,7 +44,7 @@ public static class CommandLineParser
 
         var root = new RootCommand("Shopfloor: a 3D store-management idle game")
         {
-            dataDir, reset, headless, seconds, autoplay, check, report, seed, screenshot, ads, tuning, window, debug,
+            dataDir, reset, headless, seconds, autoplay, check, report, seed, screenshot, ads, tuning, window, debug, away,
             demo, stress, benchFrames, noAa, fullWorld, memoryEvery,
         };
 
@@ -117,12 +118,14 @@ public static class CommandLineParser
                 Tuning = tuningValues,
                 WindowWidth = w,
                 WindowHeight = h,
+                WindowGiven = r.GetValue(window) is not null,
                 DebugKeys = r.GetValue(debug),
                 Scene = isStress ? SceneChoice.Stress : isDemo ? SceneChoice.Demo : SceneChoice.Store,
                 BenchFrames = frames,
                 NoAntiAlias = r.GetValue(noAa),
                 FullWorld = r.GetValue(fullWorld),
                 MemoryEvery = ParseMemoryEvery(r.GetValue(memoryEvery), isHeadless),
+                AwaySeconds = ParseAway(r.GetValue(away), isHeadless),
             };
         }
     }
@@ -215,6 +218,16 @@ public static class CommandLineParser
         if (!headless) throw new BadInputException("--memory-every is for headless runs: add --headless");
         if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s) || s < 1)
             throw new BadInputException($"--memory-every: '{text}' must be a number of game seconds, at least 1");
+        return s;
+    }
+
+    /// <summary>Only for headless runs: in the window the absence is the wall clock's, never the player's to name.</summary>
+    internal static double? ParseAway(string? text, bool headless)
+    {
+        if (text is null) return null;
+        if (!headless) throw new BadInputException("--away is for headless runs: add --headless");
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s) || s < 0)
+            throw new BadInputException($"--away: '{text}' must be a number of seconds, 0 or more");
         return s;
     }
 

@@ -15,7 +15,7 @@ internal static class OutputPaths
     public static bool IsDataFolderFile(string name) => OwnFile.IsMatch(name);
 
     private static readonly System.Text.RegularExpressions.Regex OwnFile = new(
-        @"^(progress(-[^/]*)?\.db(-wal|-shm|-journal)?|progress\.lock|game(\.[0-9]+)?\.log(\.[0-9]+)?|analytics\.jsonl)$",
+        @"^(progress(-[^/]*)?\.db(-wal|-shm|-journal)?|progress\.lock|game(\.[0-9]+)?\.log(\.[0-9]+)?|analytics\.jsonl|window\.json(\.tmp)?)$",
         System.Text.RegularExpressions.RegexOptions.CultureInvariant);
 
     /// <summary>Null, or one line saying that <paramref name="path"/> is one of the data folder's own files, by any

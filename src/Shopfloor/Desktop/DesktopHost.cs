@@ -21,15 +21,21 @@ internal sealed class DesktopHost : IDisposable
     private readonly Log _log;
     private readonly string _dataFolder;
     private readonly RaylibInput _input = new();
+    private readonly DesktopWindow _window;
+    /// <summary>Where the window's place is remembered; null with no data folder.</summary>
+    private readonly string? _settingsFolder;
+    private ScreenRect? _windowed;
     private Renderer? _renderer;
     private bool _paused;
     private bool _windowOpen;
 
     /// <param name="dataFolder">Where F12 screenshots go; null (no data folder could be had) keeps the working directory.</param>
-    public DesktopHost(GameOptions options, Log log, string? dataFolder)
+    public DesktopHost(GameOptions options, Log log, string? dataFolder, DesktopWindow window)
     {
         _options = options;
         _log = log;
+        _window = window;
+        _settingsFolder = dataFolder is not null && Directory.Exists(dataFolder) ? dataFolder : null;
         _dataFolder = dataFolder is not null && Directory.Exists(dataFolder) ? dataFolder : Environment.CurrentDirectory;
     }
 
@@ -53,6 +59,7 @@ internal sealed class DesktopHost : IDisposable
         _windowOpen = true;
         GameIcon.SetOnWindow();
         FitToMonitor();
+        RestorePlacement();
         Raylib.SetWindowMinSize(CommandLine.CommandLineParser.MinWindowWidth, CommandLine.CommandLineParser.MinWindowHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game: it closes the open panel
         // The frame is paced here, not by raylib, whose wait would be counted in the frame's work (see Pace).
@@ -77,6 +84,42 @@ internal sealed class DesktopHost : IDisposable
         if (w <= 0 || h <= 0 || (Raylib.GetScreenWidth() <= w && Raylib.GetScreenHeight() <= h)) return;
         Raylib.SetWindowSize(Math.Min(Raylib.GetScreenWidth(), w), Math.Min(Raylib.GetScreenHeight(), h));
         _log.Info($"window fitted to the monitor: {w}x{h}");
+    }
+
+    /// <summary>
+    /// The window where the last run left it, brought onto a monitor there is now. A size given with --window wins over
+    /// the remembered one; the place is still remembered.
+    /// </summary>
+    private void RestorePlacement()
+    {
+        if (WindowPlacement.Load(_settingsFolder, _log) is not { } saved) return;
+        var monitors = new List<ScreenRect>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors.Add(new ScreenRect((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        ScreenRect wanted = _options.WindowGiven ? saved.Rect with { Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() } : saved.Rect;
+        ScreenRect fitted = WindowPlacement.Fit(wanted, monitors, CommandLine.CommandLineParser.MinWindowWidth, CommandLine.CommandLineParser.MinWindowHeight);
+        Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        Raylib.SetWindowPosition(fitted.X, fitted.Y);
+        _windowed = fitted;
+        if (fitted != wanted) _log.Info($"window: the remembered place {wanted} brought onto the screen as {fitted}");
+        if (saved.Fullscreen) _window.SetFullscreen(true);
+    }
+
+    /// <summary>The windowed place, kept while not full screen: full screen's own size is not the one to come back to.</summary>
+    private void NoteWindowedPlace()
+    {
+        if (_window.Fullscreen || Raylib.IsWindowMinimized()) return;
+        var at = Raylib.GetWindowPosition();
+        _windowed = new ScreenRect((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    private void RememberPlacement()
+    {
+        NoteWindowedPlace();
+        if (_windowed is { } place) WindowPlacement.Save(_settingsFolder, new WindowState(place.X, place.Y, place.Width, place.Height, _window.Fullscreen), _log);
     }
 
     private bool _software;
@@ -128,11 +171,12 @@ internal sealed class DesktopHost : IDisposable
                 scene.Frame(first ? ResumeFrame : dt);
                 sceneMs = Stopwatch.GetElapsedTime(s0).TotalMilliseconds;
                 HandleWindowKeys();
+                NoteWindowedPlace();
                 EveryFrame?.Invoke();
                 if (endAt is { } end && (scene.Clock.Time + 1e-9 >= end || scene.Clock.UnscaledTime - startReal >= end * 1000 + 10))
                     last = true;
                 if (stats is not null && frames + 1 >= stats.Frames) last = true;
-                if (StopRequested) last = true;
+                if (StopRequested || scene.Platform.QuitRequested) last = true;
             }
             else
             {
@@ -217,9 +261,7 @@ internal sealed class DesktopHost : IDisposable
 
     private void HandleWindowKeys()
     {
-        // Borderless, not raylib's exclusive full screen: that one keeps the screen size of the window it left, so the
-        // layout, the off-screen picture and the viewport stayed at the old size. Borderless is an ordinary resize.
-        if (_input.KeyPressed(Key.F11)) Raylib.ToggleBorderlessWindowed();
+        if (_input.KeyPressed(Key.F11)) _window.SetFullscreen(!_window.Fullscreen);
     }
 
     /// <summary>
@@ -265,7 +307,11 @@ internal sealed class DesktopHost : IDisposable
     {
         _renderer?.Dispose();
         _renderer = null;
-        if (_windowOpen) Raylib.CloseWindow();
+        if (_windowOpen)
+        {
+            RememberPlacement();
+            Raylib.CloseWindow();
+        }
         _windowOpen = false;
         _input.Dispose();
     }

@@ -29,6 +29,10 @@ public sealed class BadInputTests : IDisposable
         { "--headless --report {root}/inputs", "--report" },
         { "--headless --screenshot {root}/shot.png", "--screenshot" },
         { "--bench-frames 0", "--bench-frames" },
+        { "--away 600", "--away" },
+        { "--headless --away -1", "--away" },
+        { "--headless --away soon", "--away" },
+        { "--headless --away 1e309", "--away" },
     };
 
     public static TheoryData<string, string, string> TuningFiles => new()

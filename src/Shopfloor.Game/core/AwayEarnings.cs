@@ -1,0 +1,34 @@
+namespace Shopfloor.Game;
+
+/// <summary>
+/// What hired staff earn while the player is away: the measured rate of the store left to itself, for at most
+/// two hours. Pure arithmetic on saved values, so damaged or absurd inputs (a negative or endless rate, a clock
+/// moved back, an absence of years) give a sane whole number of notes, never a negative or overflowing one.
+/// </summary>
+public static class AwayEarnings
+{
+    /// <summary>A shorter absence is a restart, not time away.</summary>
+    public const double MinAwaySeconds = 60;
+    public const double MaxAwaySeconds = 2 * 60 * 60;
+    /// <summary>Far above what the store can ring up (two tills, an item each half second, 5 a note: 1,200 a minute);
+    /// a saved rate beyond it is damage.</summary>
+    public const float MaxRatePerMinute = 100_000f;
+    /// <summary>Earnings come in whole notes, as every other income does.</summary>
+    public const int NoteWorth = 5;
+
+    /// <summary>Money earned in <paramref name="awaySeconds"/> at <paramref name="ratePerMinute"/>; 0 for an absence under a minute.</summary>
+    public static int Earned(float ratePerMinute, double awaySeconds)
+    {
+        if (!(awaySeconds >= MinAwaySeconds)) return 0; // NaN and a clock moved back give nothing
+        double rate = float.IsFinite(ratePerMinute) ? Math.Clamp(ratePerMinute, 0f, MaxRatePerMinute) : 0f;
+        double minutes = Math.Min(awaySeconds, MaxAwaySeconds) / 60.0;
+        long notes = (long)Math.Floor(rate * minutes / NoteWorth);
+        return (int)Math.Min(notes * NoteWorth, int.MaxValue - int.MaxValue % NoteWorth);
+    }
+
+    /// <summary>Seconds from <paramref name="lastSeenMs"/> to <paramref name="nowMs"/> (Unix milliseconds); negative when the clock went back.</summary>
+    public static double AwaySeconds(long lastSeenMs, long nowMs) => (nowMs - (double)lastSeenMs) / 1000.0;
+
+    /// <summary><paramref name="pending"/> plus <paramref name="earned"/>, held at the saved integer's top.</summary>
+    public static int AddPending(int pending, int earned) => (int)Math.Clamp((long)Math.Max(pending, 0) + Math.Max(earned, 0), 0, int.MaxValue);
+}
