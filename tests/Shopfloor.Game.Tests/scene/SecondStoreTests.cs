@@ -69,6 +69,10 @@ public class SecondStoreTests
             PlaySession play = PlaySession.Attach(s.Store, s.Log, new PlayOptions { Autoplay = true, Check = true, Seed = 2 });
             s.Seconds(400);
             Assert.Null(play.Violation);
+            // The report's milestones are the bigger store's.
+            using var report = System.Text.Json.JsonDocument.Parse(play.Report.ToJson());
+            Assert.Equal("Big", report.RootElement.GetProperty("store").GetString());
+            Assert.Contains("store Big: ", play.Report.Summary());
             left = StoreSnapshot.Take(s.Store);
             money = s.Save.GetInt("money");
         }
