@@ -46,7 +46,9 @@ public class SecondStoreTests
             // The upgrades and the wallet are the player's: the saved levels and money are read here too.
             Assert.Equal(save.GetInt("Player_Capacity_Lvl"), s.Save.GetInt("Player_Capacity_Lvl"));
             Assert.Equal(5000, s.Save.GetInt("money"));
-            Assert.Empty(SavedValues.UnknownFixtures(s.Save.Keys.Where(k => k.StartsWith("Big_", StringComparison.Ordinal)), s.Store));
+            // The first store's keys are no stranger's: they wait for the player's return, untold.
+            Assert.Empty(SavedValues.UnknownFixtures(s.Save.Keys, s.Store));
+            Assert.DoesNotContain(s.Log.Recent, l => l.Contains("kept unread"));
             s.Seconds(30);
         }
         foreach ((string key, object? value) in firstStoreKeys) Assert.Equal(value, save.Inspect(key).Value);
