@@ -89,7 +89,7 @@ public sealed class RunReport
             if (state == before) continue;
             lastState[point] = state;
             if (state != CollectionState.Locked) unlocks.Add(new Unlock(point.Name, state.ToString(), time));
-            if (point.cType == CollectionType.Worker && point.Name.StartsWith("Worker", StringComparison.Ordinal))
+            if (store.layout.Point(point.Name).kind == PointKind.WorkerStation)
                 firstWorkerHired ??= time;
         }
         if (tutorialDone is null && store.storages[0].cState != CollectionState.Locked
@@ -127,6 +127,8 @@ public sealed class RunReport
             w.WriteStartObject();
             w.WriteNumber("seed", seed);
             w.WriteNumber("seconds", Math.Round(seconds, 3));
+            // The milestones below are this store's.
+            w.WriteString("store", store.layout.name);
             if (violation is null) w.WriteNull("violation"); else w.WriteString("violation", violation);
             WriteTime(w, "tutorialDone", tutorialDone);
             WriteTime(w, "firstWorkerHired", firstWorkerHired);
@@ -218,7 +220,7 @@ public sealed class RunReport
     {
         var s = new StringBuilder();
         s.AppendLine(Invariant($"run: {seconds:F0} s of game time, seed {seed}"));
-        s.AppendLine($"tutorial done: {Minutes(tutorialDone)}, first worker: {Minutes(firstWorkerHired)}, whole store open: {Minutes(storeOpen)}");
+        s.AppendLine($"store {store.layout.name}: tutorial done: {Minutes(tutorialDone)}, first worker: {Minutes(firstWorkerHired)}, whole store open: {Minutes(storeOpen)}");
         s.AppendLine(Invariant($"unlocked {unlocks.Count} times; money {ledger.Actual} (collected {ledger.Collected}, paid {ledger.Paid})"));
         s.AppendLine(Invariant($"customers served {customersServed}, items sold {itemsSold}, boosters granted {boostersGranted}, upgrades bought {ledger.UpgradesBought}"));
         if (watch.Characters.MaxBy(c => c.longestSeconds) is { } longest)

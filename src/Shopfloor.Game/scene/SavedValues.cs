@@ -67,11 +67,13 @@ public static class SavedValues
             Clamp(save, zone.Name + zone.cManager.Name + "unlockProgress", 0, zone.cManager.unlockingPrice, $"the price of {zone.cManager.Name}", Tell);
     }
 
-    /// <summary>The saved state keys that name no fixture of the built store, as fixture names in key order.</summary>
+    /// <summary>The saved state keys that name no fixture of the built store nor of the game's other stores (whose
+    /// progress waits in the save while the player is here), as fixture names in key order.</summary>
     public static List<string> UnknownFixtures(IEnumerable<string> keys, StoreContext store)
     {
         var known = new HashSet<string>(StringComparer.Ordinal);
         foreach (CollectionManager point in store.scene.FindComponents<CollectionManager>()) known.Add(point.Name);
+        foreach (StoreLayout layout in StoreLayouts.All) known.UnionWith(layout.PointNames);
         var unknown = new List<string>();
         foreach (string key in keys)
             if (key.EndsWith(StateSuffix, StringComparison.Ordinal) && key.Length > StateSuffix.Length

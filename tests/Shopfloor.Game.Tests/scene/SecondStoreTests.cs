@@ -46,7 +46,9 @@ public class SecondStoreTests
             // The upgrades and the wallet are the player's: the saved levels and money are read here too.
             Assert.Equal(save.GetInt("Player_Capacity_Lvl"), s.Save.GetInt("Player_Capacity_Lvl"));
             Assert.Equal(5000, s.Save.GetInt("money"));
-            Assert.Empty(SavedValues.UnknownFixtures(s.Save.Keys.Where(k => k.StartsWith("Big_", StringComparison.Ordinal)), s.Store));
+            // The first store's keys are no stranger's: they wait for the player's return, untold.
+            Assert.Empty(SavedValues.UnknownFixtures(s.Save.Keys, s.Store));
+            Assert.DoesNotContain(s.Log.Recent, l => l.Contains("kept unread"));
             s.Seconds(30);
         }
         foreach ((string key, object? value) in firstStoreKeys) Assert.Equal(value, save.Inspect(key).Value);
@@ -69,6 +71,10 @@ public class SecondStoreTests
             PlaySession play = PlaySession.Attach(s.Store, s.Log, new PlayOptions { Autoplay = true, Check = true, Seed = 2 });
             s.Seconds(400);
             Assert.Null(play.Violation);
+            // The report's milestones are the bigger store's.
+            using var report = System.Text.Json.JsonDocument.Parse(play.Report.ToJson());
+            Assert.Equal("Big", report.RootElement.GetProperty("store").GetString());
+            Assert.Contains("store Big: ", play.Report.Summary());
             left = StoreSnapshot.Take(s.Store);
             money = s.Save.GetInt("money");
         }

@@ -28,11 +28,13 @@ public class StoreSceneTests
         Assert.NotEmpty(s.Refs.customers);
     }
 
-    [Fact]
-    public void LaterOffersCostNoLessThanThePointThatShowsThem()
+    [Theory]
+    [InlineData("First")]
+    [InlineData("Big")]
+    public void LaterOffersCostNoLessThanThePointThatShowsThem(string store)
     {
         Prices p = Tuning.Default.prices;
-        foreach ((string point, string[] opens) in StoreLayouts.First.UnlockOrder)
+        foreach ((string point, string[] opens) in StoreLayouts.Named(store)!.UnlockOrder)
             // A rack's held-back half is the rest of a rack already begun, not a new step up.
             foreach (string next in opens.Where(o => !o.EndsWith(RackBuilder.LeftOfferSuffix)))
                 Assert.True(p.Of(next) >= p.Of(point), $"{next} is cheaper than {point}, which offers it");

@@ -7,8 +7,8 @@ namespace Shopfloor.Tests.Faults;
 /// <summary>
 /// The program killed with SIGKILL at random moments of an autoplay run, over and over on one data folder: each
 /// restart must find a save that opens and passes its integrity check, and must show a store whose money, states,
-/// stock and cash stacks are what the table's last committed writes say. Five trials here; scripts/kill-trials.sh
-/// runs fifty (SHOPFLOOR_KILL_TRIALS).
+/// stock and cash stacks are what the table's last committed writes say. Five trials here in each store;
+/// scripts/kill-trials.sh runs fifty (SHOPFLOOR_KILL_TRIALS).
 /// </summary>
 [Collection(StoreScenes.Name)]
 public sealed class KillTrialTests(ITestOutputHelper output) : IDisposable
@@ -20,15 +20,22 @@ public sealed class KillTrialTests(ITestOutputHelper output) : IDisposable
     private static int Setting(string name, int fallback) =>
         int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v > 0 ? v : fallback;
 
-    [Fact]
-    public void EveryRestartAfterAKillOpensAWholeSaveShowingTheLastCommittedWrites()
+    [Theory]
+    [InlineData("First")]
+    [InlineData("Big")]
+    public void EveryRestartAfterAKillOpensAWholeSaveShowingTheLastCommittedWrites(string store)
     {
         int trials = Setting("SHOPFLOOR_KILL_TRIALS", 5);
         var random = new Random(Setting("SHOPFLOOR_KILL_SEED", 11));
         output.WriteLine("trial | killed after (ms) | keys | money | integrity | differences");
         // Every fixture open, workers and cashiers hired: the store sells by itself, so every run writes
         // stock, cash stacks and (with the autoplay player collecting and buying) money and states.
-        using (var game = new StoreOnFolder(_data)) StoreSaves.OpenEverything(game.Platform.Store);
+        // In the bigger store the first stays as it was left: the save says which store opens.
+        using (var game = new StoreOnFolder(_data))
+        {
+            StoreSaves.OpenEverything(game.Platform.Store, StoreLayouts.Named(store)!);
+            game.Platform.Store.SetString(StoreLayouts.CurrentKey, store);
+        }
         int changedSaves = 0;
         string? previous = null;
         for (int trial = 1; trial <= trials; trial++)
