@@ -69,8 +69,9 @@ internal sealed class Renderer : IDisposable
     {
         _world.UpdateCamera(scene);
         var bg = _world.Background;
-        bool scaled = WorldScale < 1;
-        if (scaled) (_scaled ??= new ScaledWorld()).Begin(WorldScale);
+        _scaled ??= new ScaledWorld();
+        bool scaled = WorldScale < 1 && _scaled.Works;
+        if (scaled) _scaled.Begin(WorldScale);
         else _smoothing?.Begin();
         Raylib.ClearBackground(new Color(bg.R, bg.G, bg.B, (byte)255));
         scene.UI.Layout();
@@ -81,7 +82,7 @@ internal sealed class Renderer : IDisposable
         {
             // The world canvases go on at the window's size, over the stretched picture and against its depth.
             _world.End();
-            _scaled!.End(_smoothing);
+            _scaled.End(_smoothing);
             Raylib.BeginMode3D(_world.Camera);
         }
         DrawWorldCanvases(scene, height);

@@ -1,43 +1,22 @@
-using System.Numerics;
 using Raylib_cs;
 
 namespace Shopfloor.Rendering;
 
 /// <summary>
 /// The world drawn at fewer pixels than the window's and stretched to it, for a software renderer that cannot
-/// fill every pixel of a large window in a frame. The picture and its depth go into textures; one pass copies both
-/// to the window (the colour filtered, the depth as it is), so the world canvases and the interface drawn after it
-/// are at the window's full sharpness and still hidden by whoever stands before them. Edge smoothing, when on, is
-/// done at the smaller size, before the stretch.
+/// fill every pixel of a large window in a frame. The picture is copied to the window by the driver's own
+/// framebuffer copy (its colour filtered, its depth as it is), which a software renderer does in a fraction of
+/// what a textured pass over the window costs; the world canvases and the interface drawn after it are at the
+/// window's full sharpness and still hidden by whoever stands before them. Edge smoothing, when on, is done at
+/// the smaller size, before the stretch.
 /// </summary>
 internal sealed class ScaledWorld : IDisposable
 {
-    private const string StretchSource = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform sampler2D depth0;
-        uniform vec2 toSource;     // picture pixels per window pixel
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0);
-            gl_FragDepth = texelFetch(depth0, ivec2(gl_FragCoord.xy * toSource), 0).r;
-        }
-        """;
-
-    private readonly Shader _stretch;
-    private readonly int _toSourceLoc, _depthLoc;
     private RenderTexture2D _picture, _smoothed;
     private int _width, _height;
 
-    public ScaledWorld()
-    {
-        _stretch = EdgeSmoothing.Load(StretchSource, "stretch");
-        _toSourceLoc = Raylib.GetShaderLocation(_stretch, "toSource");
-        _depthLoc = Raylib.GetShaderLocation(_stretch, "depth0");
-    }
+    /// <summary>Whether the driver copies pictures and depth to the window (false: draw every pixel instead).</summary>
+    public bool Works { get; private set; } = Gl.HasBlit;
 
     /// <summary>The picture's size for a window of this size at this scale (never below one pixel).</summary>
     public static (int Width, int Height) PictureSize(int windowWidth, int windowHeight, float scale) =>
@@ -50,10 +29,8 @@ internal sealed class ScaledWorld : IDisposable
         if (w != _width || h != _height || !Raylib.IsRenderTextureValid(_picture))
         {
             Unload();
-            _picture = LoadWithDepthTexture(w, h);
+            _picture = LoadWithWindowDepth(w, h);
             _smoothed = Raylib.LoadRenderTexture(w, h);
-            Raylib.SetTextureFilter(_picture.Texture, TextureFilter.Bilinear);
-            Raylib.SetTextureFilter(_smoothed.Texture, TextureFilter.Bilinear);
             _width = w;
             _height = h;
         }
@@ -61,35 +38,30 @@ internal sealed class ScaledWorld : IDisposable
     }
 
     /// <summary>Ends the picture and stretches it, smoothed first when <paramref name="smoothing"/> is given, over
-    /// the window, with its depth.</summary>
+    /// the window, with its depth. A driver that refuses the copy turns <see cref="Works"/> off.</summary>
     public void End(EdgeSmoothing? smoothing)
     {
         Raylib.EndTextureMode();
-        var colour = _picture.Texture;
+        var colour = _picture;
         if (smoothing is not null)
         {
             Raylib.BeginTextureMode(_smoothed);
             smoothing.Apply(_picture.Texture);
             Raylib.EndTextureMode();
-            colour = _smoothed.Texture;
+            colour = _smoothed;
         }
-        Gl.Flush();
-
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Gl.DepthFunc(Gl.Always);
-        Raylib.BeginShaderMode(_stretch);
-        Raylib.SetShaderValue(_stretch, _toSourceLoc, new Vector2((float)_width / Raylib.GetScreenWidth(), (float)_height / Raylib.GetScreenHeight()), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValueTexture(_stretch, _depthLoc, _picture.Depth);
-        Raylib.DrawTexturePro(colour, new Rectangle(0, 0, _width, -_height),
-            new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0, Color.White);
-        Raylib.EndShaderMode();
-        Gl.DepthFunc(Gl.LessOrEqual);
+        Rlgl.DrawRenderBatchActive();
+        int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
+        Gl.Error(); // whatever came before is not the copy's
+        Gl.Blit(colour.Id, _width, _height, ww, wh, Gl.ColorBit, Gl.Linear);
+        Gl.Blit(_picture.Id, _width, _height, ww, wh, Gl.DepthBit, Gl.Nearest);
+        if (Gl.Error() != 0) Works = false;
         Gl.Flush();
     }
 
-    /// <summary>A render texture like raylib's own, but with its depth in a texture that a shader can read.</summary>
-    private static RenderTexture2D LoadWithDepthTexture(int w, int h)
+    /// <summary>A render texture like raylib's own, but with a depth buffer of the window's kind, which is what
+    /// lets its depth be copied to the window's.</summary>
+    private static RenderTexture2D LoadWithWindowDepth(int w, int h)
     {
         var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         if (target.Id == 0) throw new InvalidOperationException("the world's picture could not be made");
@@ -102,9 +74,10 @@ internal sealed class ScaledWorld : IDisposable
                 Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
             };
         }
-        target.Depth = new Texture2D { Id = Rlgl.LoadTextureDepth(w, h, false), Width = w, Height = h, Mipmaps = 1, Format = (PixelFormat)19 }; // raylib marks a 24-bit depth so
         Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        // Raylib deletes the depth buffer with the framebuffer (UnloadRenderTexture); its attach unbinds it.
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Depth = new Texture2D { Id = Gl.AttachDepthStencil(w, h), Width = w, Height = h, Mipmaps = 1, Format = (PixelFormat)19 };
         bool complete = Rlgl.FramebufferComplete(target.Id);
         Rlgl.DisableFramebuffer();
         if (!complete)
@@ -123,9 +96,5 @@ internal sealed class ScaledWorld : IDisposable
         _smoothed = default;
     }
 
-    public void Dispose()
-    {
-        Unload();
-        Raylib.UnloadShader(_stretch);
-    }
+    public void Dispose() => Unload();
 }
