@@ -45,9 +45,6 @@ public sealed record GameOptions
     public int? BenchFrames { get; init; }
     /// <summary>Hidden: draw without anti-aliasing (for measuring what it costs).</summary>
     public bool NoAntiAlias { get; init; }
-    /// <summary>Hidden: draw the world at every pixel of the window on a software renderer too (for measuring
-    /// and comparing what the smaller world picture saves).</summary>
-    public bool FullWorld { get; init; }
     /// <summary>Hidden, for soaks: print the process's memory every this many game seconds of a headless run.</summary>
     public double? MemoryEvery { get; init; }
     /// <summary>--away: the headless start counts this absence instead of the save's last-seen time.</summary>

@@ -39,13 +39,12 @@ public static class CommandLineParser
         var stress = new Option<bool>("--stress") { Hidden = true };
         var benchFrames = new Option<string?>("--bench-frames") { Hidden = true };
         var noAa = new Option<bool>("--no-aa") { Hidden = true };
-        var fullWorld = new Option<bool>("--full-world") { Hidden = true };
         var memoryEvery = new Option<string?>("--memory-every") { Hidden = true };
 
         var root = new RootCommand("Shopfloor: a 3D store-management idle game")
         {
             dataDir, reset, headless, seconds, autoplay, check, report, seed, screenshot, ads, tuning, window, debug, away,
-            demo, stress, benchFrames, noAa, fullWorld, memoryEvery,
+            demo, stress, benchFrames, noAa, memoryEvery,
         };
 
         Outcome outcome = new(null, 0, null);
@@ -123,7 +122,6 @@ public static class CommandLineParser
                 Scene = isStress ? SceneChoice.Stress : isDemo ? SceneChoice.Demo : SceneChoice.Store,
                 BenchFrames = frames,
                 NoAntiAlias = r.GetValue(noAa),
-                FullWorld = r.GetValue(fullWorld),
                 MemoryEvery = ParseMemoryEvery(r.GetValue(memoryEvery), isHeadless),
                 AwaySeconds = ParseAway(r.GetValue(away), isHeadless),
             };

@@ -68,11 +68,6 @@ internal sealed class DesktopHost : IDisposable
         _software = Gl.IsSoftware(gpu);
         _log.Info($"renderer: {(gpu.Length > 0 ? gpu : "unknown")}{(_software ? " (software)" : "")}");
         _renderer = new Renderer(_log, antiAlias: !_options.NoAntiAlias);
-        if (_software && !_options.FullWorld)
-        {
-            _scaleGovernor = new WorldScaleGovernor(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            _renderer.WorldScale = _scaleGovernor.Scale;
-        }
     }
 
     /// <summary>The program fits the window to the X screen before opening it; the monitor it opened on is the last
@@ -193,7 +188,7 @@ internal sealed class DesktopHost : IDisposable
 
             Raylib.BeginDrawing();
             // The second frame, not the first: the window shows the loading panel as soon as it can.
-            if (frames == 1) renderer.Warm(scene, _scaleGovernor is null ? FullScale : WorldScaleGovernor.Scales);
+            if (frames == 1) renderer.Warm(scene);
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long d0 = Stopwatch.GetTimestamp();
             renderer.Draw(scene);
@@ -212,27 +207,11 @@ internal sealed class DesktopHost : IDisposable
             }
             frames++;
             double workMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            GovernWorldScale(renderer, workMs);
             if (stats is null) WatchFrameRate(renderer, workMs);
             stats?.Add(workMs, sceneMs, Stopwatch.GetElapsedTime(d0, d1).TotalMilliseconds, a1 - a0);
             if (last) break;
             Pace(t0);
         }
-    }
-
-    private WorldScaleGovernor? _scaleGovernor;
-    private static readonly float[] FullScale = [1f];
-
-    /// <summary>On a software renderer, draws the world at fewer pixels while frames are slow, and at more again
-    /// once they are quick; in benchmark runs too, since that is what is measured.</summary>
-    private void GovernWorldScale(Renderer renderer, double workMs)
-    {
-        if (_scaleGovernor is not { } governor || _paused) return;
-        if (Raylib.IsWindowResized()) governor.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        else if (!governor.Take(workMs)) return;
-        if (renderer.WorldScale == governor.Scale) return;
-        renderer.WorldScale = governor.Scale;
-        _log.Info($"world drawn at {governor.Scale:P0} of the window's size (frames took {governor.LastMedianMs:F1} ms)");
     }
 
     private readonly SmoothingWatch _smoothingWatch = new(SmoothingWatch.BudgetMs);

@@ -12,11 +12,27 @@ internal sealed class SmoothingWatch(double budgetMs, int warmUpFrames = Smoothi
     public const double BudgetMs = 15;
     public const int WarmUp = 60, Window = 120;
 
-    private readonly FrameWindow _frames = new(warmUpFrames, window);
+    private readonly double[] _recent = new double[window];
+    private readonly double[] _sorted = new double[window];
+    private int _count, _seen;
 
     /// <summary>The median of the last full window, once one has been seen.</summary>
-    public double LastMedianMs => _frames.LastMedianMs;
+    public double LastMedianMs { get; private set; }
 
     /// <summary>Takes one frame's work; true when it completes a window whose median is over the budget.</summary>
-    public bool Over(double workMs) => _frames.Add(workMs) && LastMedianMs > budgetMs;
+    public bool Over(double workMs)
+    {
+        if (_seen < warmUpFrames)
+        {
+            _seen++;
+            return false;
+        }
+        _recent[_count++] = workMs;
+        if (_count < _recent.Length) return false;
+        _count = 0;
+        Array.Copy(_recent, _sorted, _recent.Length);
+        Array.Sort(_sorted);
+        LastMedianMs = _sorted[_sorted.Length / 2];
+        return LastMedianMs > budgetMs;
+    }
 }

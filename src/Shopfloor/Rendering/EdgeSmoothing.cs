@@ -93,13 +93,13 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
         _smoothTexel = Raylib.GetShaderLocation(_smooth, "texel");
     }
 
-    internal static Shader Load(string fragment, string what = "anti-aliasing")
+    private static Shader Load(string fragment)
     {
         // No vertex stage of our own: raylib's default one passes the texture coordinates through.
         byte[] source = System.Text.Encoding.UTF8.GetBytes(fragment + "\0");
         Shader shader;
         fixed (byte* fs = source) shader = Raylib.LoadShaderFromMemory((sbyte*)null, (sbyte*)fs);
-        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException($"the {what} shader did not compile");
+        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("the anti-aliasing shader did not compile");
         return shader;
     }
 
@@ -122,39 +122,31 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
     public void End()
     {
         Raylib.EndTextureMode();
-        Apply(_target.Texture);
-        Gl.Flush(); // the smoothed copy is filled in while the interface is laid down
-    }
-
-    /// <summary>Copies a picture of the current target's size to that target, smoothed (the target's depth buffer
-    /// is overwritten with the edge mark).</summary>
-    public void Apply(Texture2D picture)
-    {
-        int w = picture.Width, h = picture.Height;
-        var texel = new Vector2(1f / w, 1f / h);
+        var texel = new Vector2(1f / _width, 1f / _height);
         // Render textures are upside down to the window: a negative source height flips them.
-        var source = new Rectangle(0, 0, w, -h);
+        var source = new Rectangle(0, 0, _width, -_height);
         if (Gl.HasDepthFunc)
         {
             Rlgl.EnableDepthTest();
             Rlgl.EnableDepthMask();
             Gl.DepthFunc(Gl.Always);
-            Pass(picture, _copy, _copyTexel, texel, source);
+            Pass(_copy, _copyTexel, texel, source);
             Rlgl.DisableDepthMask();
             Gl.DepthFunc(Gl.Greater);
-            Pass(picture, _smooth, _smoothTexel, texel, source);
+            Pass(_smooth, _smoothTexel, texel, source);
             Gl.DepthFunc(Gl.LessOrEqual);
             Rlgl.EnableDepthMask();
             Rlgl.DisableDepthTest();
         }
-        else Pass(picture, _smooth, _smoothTexel, texel, source);
+        else Pass(_smooth, _smoothTexel, texel, source);
+        Gl.Flush(); // the smoothed copy is filled in while the interface is laid down
     }
 
-    private static void Pass(Texture2D picture, Shader shader, int texelLoc, Vector2 texel, Rectangle source)
+    private void Pass(Shader shader, int texelLoc, Vector2 texel, Rectangle source)
     {
         Raylib.SetShaderValue(shader, texelLoc, texel, ShaderUniformDataType.Vec2);
         Raylib.BeginShaderMode(shader);
-        Raylib.DrawTextureRec(picture, source, Vector2.Zero, Color.White);
+        Raylib.DrawTextureRec(_target.Texture, source, Vector2.Zero, Color.White);
         Raylib.EndShaderMode();
     }
 

@@ -14,11 +14,6 @@ internal sealed class Renderer : IDisposable
     private readonly VideoOverlay _video;
 
     private EdgeSmoothing? _smoothing;
-    private ScaledWorld? _scaled;
-
-    /// <summary>The share of the window's width and height the world is drawn at (1: every pixel); the interface
-    /// and the world canvases are always drawn at the window's full size.</summary>
-    public float WorldScale { get; set; } = 1;
 
     /// <summary>The edge-smoothing pass is on (it can be dropped, never taken up again).</summary>
     public bool AntiAliasing => _smoothing is not null;
@@ -43,50 +38,43 @@ internal sealed class Renderer : IDisposable
     public void Draw(Scene scene) => Draw(scene, warm: false);
 
     /// <summary>
-    /// Draws the scene once through every way a frame can be drawn (each world scale on offer, with edge smoothing
-    /// and without, every depth state of the world's materials), each over the last: a software renderer builds its
-    /// code for a draw state when it first meets it, which costs a frame 50 to 60 ms. Done once early, under the
-    /// loading panel, the frames of play meet none for the first time. The frame drawn after it covers it.
+    /// Draws the scene once through every way a frame can be drawn (with edge smoothing and without, every depth
+    /// state of the world's materials), one over the other: a software renderer builds its code for a draw state
+    /// when it first meets it, which costs that frame 50 to 60 ms. Done once early, under the loading panel, the
+    /// frames of play meet none for the first time. The frame drawn after it covers it.
     /// </summary>
-    public void Warm(Scene scene, ReadOnlySpan<float> scales)
+    public void Warm(Scene scene)
     {
-        float keep = WorldScale;
         var smoothing = _smoothing;
-        for (int pass = 0; pass < (smoothing is null ? 1 : 2); pass++)
-        {
-            _smoothing = pass == 0 ? smoothing : null;
-            foreach (float scale in scales)
-            {
-                WorldScale = scale;
-                Draw(scene, warm: true);
-            }
-        }
+        if (smoothing is not null) Draw(scene, warm: true);
+        _smoothing = null;
+        Draw(scene, warm: true);
         _smoothing = smoothing;
-        WorldScale = keep;
     }
 
     private void Draw(Scene scene, bool warm)
     {
         _world.UpdateCamera(scene);
         var bg = _world.Background;
-        bool scaled = WorldScale < 1;
-        if (scaled) (_scaled ??= new ScaledWorld()).Begin(WorldScale);
-        else _smoothing?.Begin();
+        _smoothing?.Begin();
         Raylib.ClearBackground(new Color(bg.R, bg.G, bg.B, (byte)255));
         scene.UI.Layout();
         float height = Raylib.GetScreenHeight();
         _world.Draw(scene);
         if (warm) _world.WarmStates();
-        if (scaled)
-        {
-            // The world canvases go on at the window's size, over the stretched picture and against its depth.
-            _world.End();
-            _scaled!.End(_smoothing);
-            Raylib.BeginMode3D(_world.Camera);
-        }
-        DrawWorldCanvases(scene, height);
+        // World canvases in the 3D pass, tested against the world's depth so whoever stands on or before a sign
+        // covers it; seen from either side, and writing no depth of their own.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        _ui.SetEye(_world.Camera.Position);
+        _ui.Draw(scene, _world.Projector, worldCanvases: true, height);
+        Rlgl.DrawRenderBatchActive();
+        Gl.Flush();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
         _world.End();
-        if (!scaled) _smoothing?.End();
+        _smoothing?.End();
 
         // The interface is flat and drawn in the order given, so winding and depth mean nothing to it.
         Rlgl.DrawRenderBatchActive();
@@ -98,24 +86,8 @@ internal sealed class Renderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>World canvases in the 3D pass, tested against the world's depth so whoever stands on or before a
-    /// sign covers it; seen from either side, and writing no depth of their own.</summary>
-    private void DrawWorldCanvases(Scene scene, float height)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
-        _ui.SetEye(_world.Camera.Position);
-        _ui.Draw(scene, _world.Projector, worldCanvases: true, height);
-        Rlgl.DrawRenderBatchActive();
-        Gl.Flush();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-    }
-
     public void Dispose()
     {
-        _scaled?.Dispose();
         _smoothing?.Dispose();
         _fonts.Dispose();
         _world.Dispose();
