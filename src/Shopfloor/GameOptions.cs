@@ -46,7 +46,7 @@ public sealed record GameOptions
     /// <summary>Full path of the recording to write (--record), or null.</summary>
     public string? RecordPath { get; init; }
     /// <summary>The recording to replay (--replay), read and checked when the command line was parsed, or null.</summary>
-    public Engine.Recording.Recording? Replay { get; init; }
+    public Engine.Recording.RecordedRun? Replay { get; init; }
     public string? ReplayPath { get; init; }
     /// <summary>Hidden, for soaks: print the process's memory every this many game seconds of a headless run.</summary>
     public double? MemoryEvery { get; init; }

@@ -49,7 +49,7 @@ internal static class Recordings
     }
 
     /// <summary>The options the recorded run was played with, where the recording holds them.</summary>
-    public static GameOptions ForReplay(GameOptions options, Recording recording)
+    public static GameOptions ForReplay(GameOptions options, RecordedRun recording)
     {
         var header = recording.Header;
         Tuning tuning = Tuning.Default;
@@ -73,7 +73,7 @@ internal static class Recordings
         };
     }
 
-    public static bool HoldsReview(Recording recording) =>
+    public static bool HoldsReview(RecordedRun recording) =>
         (recording.Header.Options["holdReview"] as JsonValue)?.TryGetValue(out bool hold) == true && hold;
 
     /// <summary>Where a replay keeps its save: the empty folder --data-dir names, else a new temporary one.</summary>
@@ -81,7 +81,7 @@ internal static class Recordings
         options.DataDir ?? Directory.CreateTempSubdirectory("shopfloor-replay-").FullName;
 
     /// <summary>Tells how the replay went: where it stopped early, and whether it left the recorded run.</summary>
-    public static void TellEnd(Recording recording, Replayer replayer, string folder)
+    public static void TellEnd(RecordedRun recording, Replayer replayer, string folder)
     {
         if (!recording.Header.Exact)
             Console.Error.WriteLine($"shopfloor: this recording starts at frame {recording.Header.FromFrame} of its run, from the save as it was then; " +

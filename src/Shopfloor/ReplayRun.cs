@@ -12,7 +12,7 @@ namespace Shopfloor;
 internal static class ReplayRun
 {
     /// <summary>The replay's platform on a fresh data folder holding the recorded save rows; null when refused.</summary>
-    public static PlatformServices? Platform(GameOptions options, Recording recording, Log log, PlatformOptions extras, out string folder, out int refused)
+    public static PlatformServices? Platform(GameOptions options, RecordedRun recording, Log log, PlatformOptions extras, out string folder, out int refused)
     {
         folder = Recordings.ReplayFolder(options);
         var platform = Platforms.OnDataFolder(folder, log, reset: false, extras with

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Shopfloor.Engine.Input;
 
 /// <summary>Keys the game and the window react to.</summary>
-public enum Key { None, F, S, V, Escape, Left, Right, Up, Down, F11, F12, Space, Enter }
+public enum Key { None, F, S, V, Escape, Left, Right, Up, Down, F11, F12, Space, Enter, F9 }
 
 /// <summary>
 /// The primary pointer and the keys, sampled once per frame by <see cref="BeginFrame"/>.

@@ -9,7 +9,7 @@ namespace Shopfloor.Engine.Recording;
 public sealed class NotARecordingException(string message) : Exception(message);
 
 /// <summary>A recording as read: its header, its frames up to the last whole one, and where reading stopped if early.</summary>
-public sealed class Recording
+public sealed class RecordedRun
 {
     public required RecordingHeader Header { get; init; }
     public required IReadOnlyList<RecordedFrame> Frames { get; init; }
@@ -27,7 +27,7 @@ public sealed class Recording
 /// </summary>
 public static class RecordingReader
 {
-    public static Recording Read(TextReader text)
+    public static RecordedRun Read(TextReader text)
     {
         string? first = text.ReadLine();
         if (first is null) throw new NotARecordingException("the file is empty");
@@ -52,7 +52,7 @@ public static class RecordingReader
             if (ended) break;
         }
         if (damage is null && !ended) damage = $"the recording has no end line (it was cut short): the replay stops after frame {count}";
-        return new Recording { Header = header, Frames = frames, EndClock = endClock, FrameCount = count, Damage = damage };
+        return new RecordedRun { Header = header, Frames = frames, EndClock = endClock, FrameCount = count, Damage = damage };
     }
 
     private static RecordingHeader ReadHeader(string line)

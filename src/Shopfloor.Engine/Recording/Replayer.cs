@@ -11,7 +11,7 @@ namespace Shopfloor.Engine.Recording;
 /// </summary>
 public sealed class Replayer
 {
-    private readonly Recording _recording;
+    private readonly RecordedRun _recording;
     private readonly Scene.Scene _scene;
     private readonly ReplayInput _input = new();
     private readonly ReplayWallClock _clock;
@@ -19,7 +19,7 @@ public sealed class Replayer
     private int _repeatLeft;
 
     /// <summary>Call before the store is built: the drawing area's size and the wall clock must be the recorded ones then.</summary>
-    public Replayer(Recording recording, Scene.Scene scene)
+    public Replayer(RecordedRun recording, Scene.Scene scene)
     {
         _recording = recording;
         _scene = scene;

@@ -96,7 +96,7 @@ public static class CommandLineParser
             string? replayPath = FullPath(r.GetValue(replay), "--replay");
             KeepOffTheSave(dir, (shot, "--screenshot"), (reportPath, "--report"), (tuningFile, "--tuning"), (recordPath, "--record"),
                 (replayPath, "--replay"));
-            Engine.Recording.Recording? recording = null;
+            Engine.Recording.RecordedRun? recording = null;
             if (replayPath is not null)
             {
                 if (recordPath is not null) throw new BadInputException("--record and --replay cannot be combined");
@@ -270,7 +270,7 @@ public static class CommandLineParser
     /// <summary>The most a recording may hold: about a day of play.</summary>
     public const long MaxRecordingBytes = 256L << 20;
 
-    internal static Engine.Recording.Recording ReadRecording(string path)
+    internal static Engine.Recording.RecordedRun ReadRecording(string path)
     {
         FileFacts facts = FileKind.Of(path);
         if (facts.Kind == PathKind.Missing) throw new BadInputException($"--replay: '{path}' does not exist");
