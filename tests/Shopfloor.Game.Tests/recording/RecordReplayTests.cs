@@ -144,29 +144,24 @@ public class RecordReplayTests
         Assert.Contains("[\"keydown\",\"Escape\"]", text);
     }
 
-    /// <summary>Written by hand, as docs/recording.md shows: past the loading panel, three drags to the first
-    /// storage's zone, then standing in it while the money goes in.</summary>
-    private const string ToTheFirstStorage = """
-        {"recording":1,"seed":5,"screen":[1280,720],"save":[{"key":"money","kind":0,"value":150}]}
-        {"us":16667,"n":243}
-        {"us":16667,"ev":[["down",960,540]]}
-        {"us":16667,"ev":[["move",1066,646]]}
-        {"us":16667,"n":44}
-        {"us":16667,"ev":[["move",960,690]]}
-        {"us":16667,"n":37}
-        {"us":16667,"ev":[["move",1083,626]]}
-        {"us":16667,"n":95}
-        {"us":16667,"ev":[["up",1083,626]]}
-        {"us":16667,"n":400}
-        {"end":824}
-        """;
+    /// <summary>The example in docs/recording.md, as a person wrote it: three drags to the first storage's zone.</summary>
+    private static string DocumentedExample()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "docs", "recording.md"))) folder = folder.Parent;
+        Assert.NotNull(folder);
+        string doc = File.ReadAllText(Path.Combine(folder.FullName, "docs", "recording.md"));
+        int start = doc.IndexOf("```jsonl\n", StringComparison.Ordinal) + "```jsonl\n".Length;
+        return doc[start..doc.IndexOf("```", start, StringComparison.Ordinal)];
+    }
 
     [Fact]
     public void AHandWrittenRecordingWalksToTheFirstStorageAndPaysIt()
     {
-        var recording = RecordingReader.Read(new StringReader(ToTheFirstStorage));
+        string example = DocumentedExample();
+        var recording = RecordingReader.Read(new StringReader(example));
         Assert.Null(recording.Damage);
-        var (rows, _, replayer) = Replay(ToTheFirstStorage);
+        var (rows, _, replayer) = Replay(example);
         Assert.Equal(recording.FrameCount, replayer.Frame);
         Assert.Contains(new SaveRow("Storage_1State", 2, "Unlocked"), rows);
         Assert.Contains(new SaveRow("money", 0, 150L - Tuning.Default.prices.Storage_1), rows);

@@ -29,6 +29,10 @@ public sealed class BadInputTests : IDisposable
         { "--headless --report {root}/inputs", "--report" },
         { "--headless --screenshot {root}/shot.png", "--screenshot" },
         { "--bench-frames 0", "--bench-frames" },
+        { "--headless --record {root}/nowhere/run.jsonl", "--record" },
+        { "--demo --record {root}/run.jsonl", "--record" },
+        { "--headless --replay {root}/inputs/file.txt", "--replay" },
+        { "--headless --replay {root}/inputs", "--replay" },
     };
 
     public static TheoryData<string, string, string> TuningFiles => new()
