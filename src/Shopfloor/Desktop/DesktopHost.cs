@@ -117,7 +117,13 @@ internal sealed class DesktopHost : IDisposable
                 if (Replayer is { } replayer)
                 {
                     // The recording has the frame times, the input and the layout's size; the window only shows it.
-                    if (replayer.Next() is { } recorded) scene.Frame(recorded);
+                    if (replayer.Next() is { } recorded)
+                    {
+                        // The window follows the recorded size, so that what it shows is laid out as the run was.
+                        var size = scene.ScreenSize;
+                        if ((int)size.X != Raylib.GetScreenWidth() || (int)size.Y != Raylib.GetScreenHeight()) Raylib.SetWindowSize((int)size.X, (int)size.Y);
+                        scene.Frame(recorded);
+                    }
                     else last = true;
                 }
                 else
