@@ -75,6 +75,32 @@ public sealed class InputTrack
         }
     }
 
+    /// <summary>The pad's buttons by the names a recording gives them.</summary>
+    public static readonly string[] PadButtons = ["A", "B", "Start", "Left", "Right", "Up", "Down"];
+
+    /// <summary>
+    /// Adds what leads from the last sample of the pad to this one; for the input's pad members, named as
+    /// <see cref="PadButtons"/>. A button pressed and let go within one sample is written as down then up.
+    /// </summary>
+    public void RecordPad(Func<string, bool> pressed, Func<string, bool> held, Vector2 stick, bool connected, List<RecordedEvent> events)
+    {
+        if (connected != PadConnected) events.Add(new(EventKind.PadConnected, Flag: connected));
+        PadConnected = connected;
+        if (stick != PadStick) events.Add(new(EventKind.Stick, stick.X, stick.Y));
+        PadStick = stick;
+        _padPressed.Clear();
+        foreach (string button in PadButtons)
+        {
+            bool p = pressed(button), h = held(button), was = PadHeld(button);
+            if (p && was) events.Add(new(EventKind.Pad, Name: button, Flag: false)); // let go unseen, pressed again
+            if (p) events.Add(new(EventKind.Pad, Name: button, Flag: true));
+            if ((p || was) && !h) events.Add(new(EventKind.Pad, Name: button, Flag: false));
+            else if (!p && !was && h) events.Add(new(EventKind.PadHeld, Name: button, Flag: true));
+            if (p) _padPressed.Add(button);
+            _padHeld[button] = h;
+        }
+    }
+
     private static readonly string[] KeyNames = Enum.GetValues<Key>().Select(k => k.ToString()).ToArray();
 
     /// <summary>Takes the sample <paramref name="events"/> lead to; events of other kinds are left to the caller.</summary>
@@ -109,6 +135,7 @@ public sealed class InputTrack
                     if (e.Flag && !PadHeld(e.Name!)) _padPressed.Add(e.Name!);
                     _padHeld[e.Name!] = e.Flag;
                     break;
+                case EventKind.PadHeld: _padHeld[e.Name!] = e.Flag; break;
                 case EventKind.Stick: PadStick = new Vector2((float)e.X, (float)e.Y); break;
                 case EventKind.PadConnected: PadConnected = e.Flag; break;
             }

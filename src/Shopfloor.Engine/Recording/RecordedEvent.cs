@@ -19,6 +19,8 @@ public enum EventKind
     KeyHeld,
     /// <summary>Pad button <see cref="RecordedEvent.Name"/> went down (Flag true) or up.</summary>
     Pad,
+    /// <summary>Pad button <see cref="RecordedEvent.Name"/>'s held state became <see cref="RecordedEvent.Flag"/> without a press.</summary>
+    PadHeld,
     /// <summary>The pad's stick is at (X, Y), each from -1 to 1.</summary>
     Stick,
     /// <summary>A pad was plugged in (Flag true) or pulled out.</summary>

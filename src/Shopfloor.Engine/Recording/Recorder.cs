@@ -24,7 +24,7 @@ public sealed class Recorder : IDisposable
     private readonly Scene.Scene _scene;
     private readonly RecordingHeader _header;
     private readonly IKeyValueStore? _store;
-    private readonly RecordingWriter? _file;
+    private RecordingWriter? _file;
     private readonly bool _ring;
     private readonly List<RecordedEvent> _events = new();
     private readonly InputTrack _track = new();
@@ -74,7 +74,7 @@ public sealed class Recorder : IDisposable
         if (!_headerWritten)
         {
             _headerWritten = true;
-            _file?.WriteHeader(HeaderWith(_header.Save, _header.Screen, 0, _clockBeforeStart));
+            ToFile(f => f.WriteHeader(HeaderWith(_header.Save, _header.Screen, 0, _clockBeforeStart)));
             if (_ring) _pieces.AddLast(new Piece(0, _header.Save, _header.Screen));
         }
         _inFrame = true;
@@ -106,7 +106,7 @@ public sealed class Recorder : IDisposable
         var frame = new RecordedFrame(_micros, _events.Count == 0 ? null : _events.ToArray());
         _events.Clear();
         Frames++;
-        _file?.WriteFrame(frame);
+        ToFile(f => f.WriteFrame(frame));
         if (_ring) KeepInRing(frame);
     }
 
@@ -164,11 +164,31 @@ public sealed class Recorder : IDisposable
         if (_closed) return;
         _closed = true;
         if (_file is null) return;
-        if (!_headerWritten) _file.WriteHeader(HeaderWith(_header.Save, _header.Screen, 0, _clockBeforeStart));
+        if (!_headerWritten) ToFile(f => f.WriteHeader(HeaderWith(_header.Save, _header.Screen, 0, _clockBeforeStart)));
         var trailing = new List<long>();
         foreach (var e in _events) if (e.Kind == EventKind.Clock) trailing.Add(e.Millis);
-        _file.WriteEnd(trailing);
-        _file.Dispose();
+        ToFile(f => f.WriteEnd(trailing));
+        ToFile(f => f.Dispose());
+        _file = null;
+    }
+
+    /// <summary>Why the file stopped being written (a full disk), or null while it is written.</summary>
+    public string? FileProblem { get; private set; }
+
+    /// <summary>A file that cannot be written any more ends the file's recording, not the game: the player plays on, and
+    /// what was written so far replays to its last whole line.</summary>
+    private void ToFile(Action<RecordingWriter> write)
+    {
+        if (_file is null) return;
+        try { write(_file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            FileProblem = e.Message;
+            _scene.Log.Warning($"the recording cannot be written any more, and stops here: {e.Message}");
+            try { _file.Dispose(); }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException or ObjectDisposedException) { }
+            _file = null;
+        }
     }
 
     public void Dispose() => Close();

@@ -181,6 +181,7 @@ public static class RecordingReader
                 "keyup" => new RecordedEvent(EventKind.KeyUp, Name: Text(e, 1)),
                 "keyheld" => new RecordedEvent(EventKind.KeyHeld, Name: Text(e, 1), Flag: Flag(e, 2)),
                 "pad" => new RecordedEvent(EventKind.Pad, Name: Text(e, 1), Flag: Flag(e, 2)),
+                "padheld" => new RecordedEvent(EventKind.PadHeld, Name: Text(e, 1), Flag: Flag(e, 2)),
                 "stick" => new RecordedEvent(EventKind.Stick, Math.Clamp(Coord(e, 1), -1, 1), Math.Clamp(Coord(e, 2), -1, 1)),
                 "padconnected" => new RecordedEvent(EventKind.PadConnected, Flag: Flag(e, 1)),
                 "focus" => new RecordedEvent(EventKind.Focus, Flag: Flag(e, 1)),

@@ -140,6 +140,7 @@ public sealed class RecordingWriter : IDisposable
         EventKind.KeyUp => "keyup",
         EventKind.KeyHeld => "keyheld",
         EventKind.Pad => "pad",
+        EventKind.PadHeld => "padheld",
         EventKind.Stick => "stick",
         EventKind.PadConnected => "padconnected",
         EventKind.Focus => "focus",
@@ -162,7 +163,7 @@ public sealed class RecordingWriter : IDisposable
             case EventKind.KeyDown or EventKind.KeyUp:
                 line.Append(',').Append(JsonSerializer.Serialize(e.Name));
                 break;
-            case EventKind.KeyHeld or EventKind.Pad:
+            case EventKind.KeyHeld or EventKind.Pad or EventKind.PadHeld:
                 line.Append(',').Append(JsonSerializer.Serialize(e.Name)).Append(',').Append(e.Flag ? "true" : "false");
                 break;
             case EventKind.Clock:

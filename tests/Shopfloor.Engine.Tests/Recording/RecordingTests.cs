@@ -86,6 +86,84 @@ public class RecordingTests
         Assert.Equal(scene.ScreenSize, replayed.ScreenSize);
     }
 
+    /// <summary>A disk that fills after a few lines.</summary>
+    private sealed class FillingWriter(int lines) : StringWriter
+    {
+        private int left = lines;
+
+        public override void Flush()
+        {
+            if (--left < 0) throw new IOException("No space left on device");
+            base.Flush();
+        }
+    }
+
+    [Fact]
+    public void AFileThatCannotBeWrittenAnyMoreEndsTheRecordingNotTheRun()
+    {
+        var scene = new EngineScene();
+        var input = new ScriptedInput();
+        scene.Input = input;
+        var file = new FillingWriter(5);
+        var recorder = new Recorder(scene, new RecordingHeader(), null, file);
+        recorder.WatchInput();
+        var host = new HeadlessHost(scene) { Recorder = recorder };
+        for (int i = 0; i < 100; i++)
+        {
+            input.MoveTo(new Vector2(i, i));
+            host.Step();
+        }
+        recorder.Close();
+        Assert.Equal(100, scene.Clock.FrameCount);
+        Assert.Contains("No space", recorder.FileProblem);
+        var kept = Reread(file.ToString());
+        Assert.InRange(kept.FrameCount, 3, 5);
+        Assert.Contains("no end line", kept.Damage);
+    }
+
+    [Fact]
+    public void PadSamplesComeBackExactly()
+    {
+        var random = new Random(8);
+        var track = new InputTrack();
+        var text = new StringWriter();
+        var writer = new RecordingWriter(text);
+        writer.WriteHeader(new RecordingHeader());
+        var pressed = new HashSet<string>();
+        var held = new HashSet<string>();
+        var samples = new List<string>();
+        Vector2 stick = default;
+        bool connected = false;
+        string Sample(Func<string, bool> p, Func<string, bool> h, Vector2 at, bool on) =>
+            $"{on} {at} " + string.Join(",", InputTrack.PadButtons.Select(b => $"{(p(b) ? "p" : "")}{(h(b) ? "h" : "")}"));
+        for (int frame = 0; frame < 3000; frame++)
+        {
+            pressed.Clear();
+            foreach (string b in InputTrack.PadButtons)
+            {
+                if (random.Next(8) == 0) pressed.Add(b);
+                if (random.Next(6) == 0 && !held.Remove(b)) held.Add(b);
+            }
+            if (random.Next(3) == 0) stick = new Vector2((float)(random.NextDouble() * 2 - 1), (float)(random.NextDouble() * 2 - 1));
+            if (random.Next(200) == 0) connected = !connected;
+            var events = new List<RecordedEvent>();
+            track.RecordPad(pressed.Contains, held.Contains, stick, connected, events);
+            writer.WriteFrame(new RecordedFrame(16667, events.Count == 0 ? null : events.ToArray()));
+            samples.Add(Sample(pressed.Contains, held.Contains, stick, connected));
+        }
+        writer.WriteEnd([]);
+
+        var replayed = new InputTrack();
+        var again = new List<string>();
+        foreach (var frame in Reread(text.ToString()).Frames)
+            for (int i = 0; i < frame.Count; i++)
+            {
+                replayed.Apply(i == 0 ? frame.Events ?? [] : [], 720);
+                again.Add(Sample(replayed.PadPressed, replayed.PadHeld, replayed.PadStick, replayed.PadConnected));
+            }
+        Assert.Equal(samples, again);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("hello")]

@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using Shopfloor.Tests.Desktop;
 
 namespace Shopfloor.Tests.Recording;
@@ -12,18 +11,6 @@ public sealed class RecordedWindowRunTests : IClassFixture<VirtualDisplay>, IDis
     public RecordedWindowRunTests(VirtualDisplay display) => _display = display;
 
     public void Dispose() => Directory.Delete(_temp, recursive: true);
-
-    private static string Rows(string folder)
-    {
-        using var db = new SqliteConnection($"Data Source={Path.Combine(folder, "progress.db")};Mode=ReadOnly;Pooling=False");
-        db.Open();
-        using var query = db.CreateCommand();
-        query.CommandText = "SELECT key, kind, value FROM kv ORDER BY key";
-        using var reader = query.ExecuteReader();
-        var rows = new List<string>();
-        while (reader.Read()) rows.Add($"{reader.GetString(0)}|{reader.GetInt64(1)}|{reader.GetValue(2)}");
-        return string.Join("\n", rows);
-    }
 
     private void WaitFor(Func<bool> condition, string what)
     {
@@ -78,7 +65,7 @@ public sealed class RecordedWindowRunTests : IClassFixture<VirtualDisplay>, IDis
         string replayed = Path.Combine(_temp, "replayed");
         var replay = ProgramRunner.Run(["--headless", "--replay", file, "--data-dir", replayed, "--check"]);
         Assert.True(replay.ExitCode == 0, replay.Stderr);
-        Assert.Equal(Rows(data), Rows(replayed));
+        Assert.Equal(SaveTable.Rows(data), SaveTable.Rows(replayed));
         string text = File.ReadAllText(file);
         Assert.Contains("[\"down\",", text);
         Assert.Contains("[\"keydown\",\"Escape\"]", text);

@@ -1,5 +1,4 @@
 using System.Security.Cryptography;
-using Microsoft.Data.Sqlite;
 
 namespace Shopfloor.Tests.Recording;
 
@@ -19,18 +18,6 @@ public sealed class ReplayProgramTests : IDisposable
         ["SHOPFLOOR_DATA_DIR"] = null,
         ["TMPDIR"] = Path.Combine(_root, "tmp"),
     }, TimeSpan.FromSeconds(120));
-
-    private static List<string> Rows(string folder)
-    {
-        using var db = new SqliteConnection($"Data Source={Path.Combine(folder, "progress.db")};Mode=ReadOnly;Pooling=False");
-        db.Open();
-        using var query = db.CreateCommand();
-        query.CommandText = "SELECT key, kind, value FROM kv ORDER BY key";
-        using var reader = query.ExecuteReader();
-        var rows = new List<string>();
-        while (reader.Read()) rows.Add($"{reader.GetString(0)}|{reader.GetInt64(1)}|{reader.GetValue(2)}");
-        return rows;
-    }
 
     private static string Digest(string folder) => string.Join(";", Directory.EnumerateFiles(folder).Order()
         .Select(f => $"{Path.GetFileName(f)}:{Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(f)))}"));
@@ -52,8 +39,8 @@ public sealed class ReplayProgramTests : IDisposable
         Assert.True(replay.ExitCode == 0, replay.Stderr);
         string folder = replay.Stdout.Split("the save is in ")[1].Trim();
         Assert.StartsWith(Path.Combine(_root, "tmp"), folder);
-        Assert.Equal(Rows(recorded), Rows(folder));
-        Assert.Contains(Rows(folder), r => r.StartsWith("Storage_1State|2|Unlocked"));
+        Assert.Equal(SaveTable.Rows(recorded), SaveTable.Rows(folder));
+        Assert.Contains(SaveTable.Rows(folder), r => r.StartsWith("Storage_1State|2|Unlocked"));
         Assert.Equal(before, Digest(PlayerFolder));
     }
 
