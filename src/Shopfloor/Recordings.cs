@@ -83,6 +83,9 @@ internal static class Recordings
     /// <summary>Tells how the replay went: where it stopped early, and whether it left the recorded run.</summary>
     public static void TellEnd(RecordedRun recording, Replayer replayer, string folder)
     {
+        if (recording.Header.Version.Length > 0 && recording.Header.Version != Version)
+            Console.Error.WriteLine($"shopfloor: the recording was made by version {recording.Header.Version} and this is {Version}: " +
+                                    "where the game has changed between them, the replay differs from the run");
         if (!recording.Header.Exact)
             Console.Error.WriteLine($"shopfloor: this recording starts at frame {recording.Header.FromFrame} of its run, from the save as it was then; " +
                                     "the store was rebuilt from that save, so the replay is not the run itself");
