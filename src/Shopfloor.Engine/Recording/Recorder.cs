@@ -58,6 +58,8 @@ public sealed class Recorder : IDisposable
         scene.WallClock = new RecordedWallClock(scene.WallClock, this);
     }
 
+    /// <summary>True when the last minutes are kept for <see cref="WriteRecent"/>.</summary>
+    public bool KeepsRecent => _ring;
     /// <summary>Frames recorded so far.</summary>
     public long Frames { get; private set; }
     /// <summary>Frames the ring holds now.</summary>

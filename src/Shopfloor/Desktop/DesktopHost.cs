@@ -227,7 +227,7 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>F9: the last minutes of play as a recording in the data folder, for a report of what went wrong.</summary>
     private void SaveRecent()
     {
-        if (Recorder is not { } recorder) return;
+        if (Recorder is not { KeepsRecent: true } recorder) return;
         string stamp = $"recording-{DateTime.Now:yyyyMMdd-HHmmss}";
         string target = Path.Combine(_dataFolder, stamp + ".jsonl");
         for (int n = 2; File.Exists(target); n++) target = Path.Combine(_dataFolder, $"{stamp}-{n}.jsonl");
