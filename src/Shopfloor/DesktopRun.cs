@@ -1,6 +1,7 @@
 using Shopfloor.Desktop;
 using Shopfloor.Engine.Host;
 using Shopfloor.Engine.Platform;
+using Shopfloor.Engine.Recording;
 using Shopfloor.Engine.Scene;
 using Shopfloor.Engine.Storage;
 
@@ -35,7 +36,10 @@ internal static class DesktopRun
             HoldReviewDialog = true,
         };
         int refused = 0;
-        var platform = data is null
+        PlatformServices? platform;
+        if (options.Replay is { } recording)
+            platform = ReplayRun.Platform(options, recording, log, extras, out data, out refused);
+        else platform = data is null
             ? Platforms.Unsaved(log, extras, $"there is no data folder ({noFolder})")
             : Platforms.OnDataFolder(data, log, options.Reset, extras, out refused);
         if (platform is null)
@@ -49,7 +53,15 @@ internal static class DesktopRun
         host.Open();
         if (audio is RaylibAudioDevice speakers) host.PausedChanged += speakers.SetPaused;
         host.EveryFrame += () => screen.Tick(scene.Clock.UnscaledTime);
+        // Always recorded, for F9; a replay is not.
+        var replayer = options.Replay is { } replay ? new Replayer(replay, scene) : null;
+        var recorder = replayer is null ? Recordings.Start(scene, options, holdReview: true, ring: options.Scene == SceneChoice.Store, Recordings.OpenFile(options)) : null;
+        host.TellThrough(platform.Notices);
         var session = PlayWiring.Attach(Scenes.Build(scene, options), options, log);
+        replayer?.TakeInput();
+        recorder?.WatchInput();
+        host.Recorder = recorder;
+        host.Replayer = replayer;
         if (session is not null) host.EveryFrame += () => host.StopRequested |= session.Violation is not null;
 
         FrameStats? stats = options.BenchFrames is { } n ? new FrameStats(n, warmup: 120) : null;
@@ -60,6 +72,8 @@ internal static class DesktopRun
             Console.WriteLine($"first frame drawn {host.FirstFrameMs:F0} ms after start");
         }
         scene.Dispose(); // the platform (and its save) closes before the speakers
+        recorder?.Close();
+        if (options.Replay is { } played) Recordings.TellEnd(played, replayer!, data!);
         (audio as IDisposable)?.Dispose();
         int code = PlayWiring.Finish(session, options);
         if (options.ScreenshotPath is { } shot && !host.ScreenshotWritten)

@@ -45,6 +45,11 @@ public sealed record GameOptions
     public int? BenchFrames { get; init; }
     /// <summary>Hidden: draw without anti-aliasing (for measuring what it costs).</summary>
     public bool NoAntiAlias { get; init; }
+    /// <summary>Full path of the recording to write (--record), or null.</summary>
+    public string? RecordPath { get; init; }
+    /// <summary>The recording to replay (--replay), read and checked when the command line was parsed, or null.</summary>
+    public Engine.Recording.RecordedRun? Replay { get; init; }
+    public string? ReplayPath { get; init; }
     /// <summary>Hidden, for soaks: print the process's memory every this many game seconds of a headless run.</summary>
     public double? MemoryEvery { get; init; }
     /// <summary>--away: the headless start counts this absence instead of the save's last-seen time.</summary>

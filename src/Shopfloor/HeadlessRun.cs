@@ -11,13 +11,19 @@ internal static class HeadlessRun
 
     public static int Run(GameOptions options)
     {
+        if (options.Replay is not null) return ReplayRun.Headless(options);
         using var log = new Log();
         if (Platforms.Headless(options, log, out int refused) is not { } platform) return refused;
-        using var scene = new Scene(new SceneOptions { Seed = options.Seed, Log = log, Platform = platform, CatchExceptions = true });
+        var scene = new Scene(new SceneOptions { Seed = options.Seed, Log = log, Platform = platform, CatchExceptions = true });
+        var recorder = Recordings.OpenFile(options) is { } file ? Recordings.Start(scene, options, holdReview: false, ring: false, file) : null;
         var session = PlayWiring.Attach(Scenes.Build(scene, options), options, log);
-        var host = new HeadlessHost(scene, FrameTime);
+        recorder?.WatchInput();
+        var host = new HeadlessHost(scene, FrameTime) { Recorder = recorder };
         if (options.MemoryEvery is { } every) MemoryLines.Attach(host, every, Console.Out);
         PlayWiring.RunHeadless(host, options.Seconds, session);
-        return PlayWiring.Finish(session, options);
+        int code = PlayWiring.Finish(session, options);
+        scene.Dispose();
+        recorder?.Close();
+        return code;
     }
 }

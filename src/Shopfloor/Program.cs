@@ -22,6 +22,15 @@ internal static class Program
             return CommandLineParser.BadInput;
         }
 
+        if (options.Replay is { } recording)
+        {
+            try { options = Recordings.ForReplay(options, recording); }
+            catch (InvalidDataException e)
+            {
+                Console.Error.WriteLine($"shopfloor: --replay: {e.Message}");
+                return CommandLineParser.BadInput;
+            }
+        }
         if (options.Headless) return HeadlessRun.Run(options);
 
         // The window library segfaults without a display; say so instead.

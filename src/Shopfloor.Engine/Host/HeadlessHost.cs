@@ -13,6 +13,9 @@ public sealed class HeadlessHost
     public Scene.Scene Scene { get; }
     public float FrameTime { get; set; }
 
+    /// <summary>Records every frame when set (frame times are then kept to the microsecond).</summary>
+    public Recording.Recorder? Recorder { get; set; }
+
     /// <summary>Called after every frame (checks, the autoplay player's bookkeeping).</summary>
     public event Action? AfterFrame;
 
@@ -20,7 +23,12 @@ public sealed class HeadlessHost
 
     public void Step(float seconds)
     {
-        Scene.Frame(seconds);
+        if (Recorder is { } recorder)
+        {
+            Scene.Frame(recorder.BeginFrame(seconds));
+            recorder.EndFrame();
+        }
+        else Scene.Frame(seconds);
         AfterFrame?.Invoke();
     }
 

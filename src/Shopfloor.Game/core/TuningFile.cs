@@ -50,6 +50,9 @@ public static class TuningFile
         return Parse(json, path);
     }
 
+    /// <summary>The values as a tuning file that reads back as the same values.</summary>
+    public static string ToJson(Tuning tuning) => JsonSerializer.Serialize(tuning, Options);
+
     public static TuningResult Parse(string json, string source)
     {
         Tuning? tuning;

@@ -35,7 +35,6 @@ public sealed class WelcomeBack : Behaviour
 
     private Preferences prefs = null!;
     private References refs = null!;
-    private TimeProvider clock = null!;
     private long lastWrittenMs;
     private bool offered;
 
@@ -55,7 +54,6 @@ public sealed class WelcomeBack : Behaviour
     {
         prefs = Preferences.instance;
         refs = References.instance;
-        clock = Scene.Platform.WallClock;
         panel.SetActive(false);
 
         long now = NowMs();
@@ -132,7 +130,8 @@ public sealed class WelcomeBack : Behaviour
         return false;
     }
 
-    private long NowMs() => clock.GetUtcNow().ToUnixTimeMilliseconds();
+    // Read through the scene each time: a recording wraps the scene's clock after the store is built.
+    private long NowMs() => Scene.WallClock.UtcNow.ToUnixTimeMilliseconds();
 
     private bool TryLastSeen(out long ms) =>
         long.TryParse(prefs.GetStringValue(LastSeenKey, ""), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out ms);

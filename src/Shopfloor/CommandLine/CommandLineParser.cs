@@ -34,6 +34,8 @@ public static class CommandLineParser
         var window = new Option<string?>("--window") { Description = "window size (default 1280x720; resizable)", HelpName = "WxH" };
         var debug = new Option<bool>("--debug") { Description = "enable the debug keys (F, S, V open the three offers)" };
         var away = new Option<string?>("--away") { Description = "headless: start as though the player had been away N seconds", HelpName = "N" };
+        var record = new Option<string?>("--record") { Description = "write the run as a recording (JSON lines) that --replay plays again", HelpName = "FILE" };
+        var replay = new Option<string?>("--replay") { Description = "play a recording again, on a copy of its save in an empty data folder", HelpName = "FILE" };
         // Hidden: scenes for looking at and measuring the renderer.
         var demo = new Option<bool>("--demo") { Hidden = true };
         var stress = new Option<bool>("--stress") { Hidden = true };
@@ -44,7 +46,7 @@ public static class CommandLineParser
         var root = new RootCommand("Shopfloor: a 3D store-management idle game")
         {
             dataDir, reset, headless, seconds, autoplay, check, report, seed, screenshot, ads, tuning, window, debug, away,
-            demo, stress, benchFrames, noAa, memoryEvery,
+            record, replay, demo, stress, benchFrames, noAa, memoryEvery,
         };
 
         Outcome outcome = new(null, 0, null);
@@ -90,7 +92,30 @@ public static class CommandLineParser
             if (dir is not null && File.Exists(dir))
                 throw new BadInputException($"--data-dir: '{r.GetValue(dataDir)}' is a file, not a folder");
             string? tuningFile = FullPath(r.GetValue(tuning), "--tuning");
-            KeepOffTheSave(dir, (shot, "--screenshot"), (reportPath, "--report"), (tuningFile, "--tuning"));
+            string? recordPath = FullPath(r.GetValue(record), "--record");
+            if (recordPath is not null) RequireFolderOf(recordPath, "--record");
+            string? replayPath = FullPath(r.GetValue(replay), "--replay");
+            KeepOffTheSave(dir, (shot, "--screenshot"), (reportPath, "--report"), (tuningFile, "--tuning"), (recordPath, "--record"),
+                (replayPath, "--replay"));
+            Engine.Recording.RecordedRun? recording = null;
+            if (replayPath is not null)
+            {
+                if (recordPath is not null) throw new BadInputException("--record and --replay cannot be combined");
+                // The recording decides everything that changes play.
+                foreach ((bool given, string name) in new[]
+                         {
+                             (r.GetValue(seed) is not null, "--seed"), (tuningFile is not null, "--tuning"), (r.GetValue(ads) is not null, "--ads"),
+                             (r.GetValue(debug), "--debug"), (r.GetValue(autoplay), "--autoplay"), (r.GetValue(seconds) is not null, "--seconds"),
+                             (r.GetValue(reset), "--reset"), (r.GetValue(demo) || r.GetValue(stress), "--demo and --stress"),
+                             (r.GetValue(window) is not null, "--window"),
+                         })
+                    if (given) throw new BadInputException($"--replay: {name} cannot be given; the recording holds what the run was played with");
+                if (dir is not null && Directory.Exists(dir) && Directory.EnumerateFileSystemEntries(dir).Any())
+                    throw new BadInputException($"--replay: the data folder '{dir}' is not empty; a replay starts from the recording's own save in an empty folder (leave --data-dir out for a temporary one)");
+                recording = ReadRecording(replayPath);
+            }
+            if (recordPath is not null && (r.GetValue(demo) || r.GetValue(stress)))
+                throw new BadInputException("--record records the store: it cannot be combined with --demo or --stress");
 
             (string? tuningPath, Tuning tuningValues) = ReadTuning(tuningFile);
             (int w, int h) = ParseWindow(r.GetValue(window));
@@ -124,6 +149,9 @@ public static class CommandLineParser
                 NoAntiAlias = r.GetValue(noAa),
                 MemoryEvery = ParseMemoryEvery(r.GetValue(memoryEvery), isHeadless),
                 AwaySeconds = ParseAway(r.GetValue(away), isHeadless),
+                RecordPath = recordPath,
+                ReplayPath = replayPath,
+                Replay = recording,
             };
         }
     }
@@ -250,6 +278,28 @@ public static class CommandLineParser
         if (w < MinWindowWidth || h < MinWindowHeight || w > MaxWindowSide || h > MaxWindowSide)
             throw new BadInputException($"--window: '{text}' must be at least {MinWindowWidth}x{MinWindowHeight} and at most {MaxWindowSide} a side");
         return (w, h);
+    }
+
+    /// <summary>The most a recording may hold: about a day of play.</summary>
+    public const long MaxRecordingBytes = 256L << 20;
+
+    internal static Engine.Recording.RecordedRun ReadRecording(string path)
+    {
+        FileFacts facts = FileKind.Of(path);
+        if (facts.Kind == PathKind.Missing) throw new BadInputException($"--replay: '{path}' does not exist");
+        if (facts.Kind == PathKind.Folder) throw new BadInputException($"--replay: '{path}' is a folder, not a file");
+        if (facts.Kind is PathKind.CharacterDevice or PathKind.Other) throw new BadInputException($"--replay: '{path}' is not a regular file");
+        if (facts.Size > MaxRecordingBytes) throw new BadInputException($"--replay: '{path}' is larger than {MaxRecordingBytes >> 20} MB");
+        try
+        {
+            using var reader = new StreamReader(path, new System.Text.UTF8Encoding(false), detectEncodingFromByteOrderMarks: true);
+            return Engine.Recording.RecordingReader.Read(reader);
+        }
+        catch (Engine.Recording.NotARecordingException e) { throw new BadInputException($"--replay: '{path}' is not a recording: {e.Message}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new BadInputException($"--replay: cannot read '{path}': {e.Message}");
+        }
     }
 
     /// <summary>Only a regular file is read, and at most <see cref="TuningFile.MaxBytes"/> of it: /dev/zero would fill

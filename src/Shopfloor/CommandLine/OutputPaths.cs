@@ -43,7 +43,8 @@ internal static class OutputPaths
     /// <summary>Tries the report and the screenshot before play starts: null, or one line naming the first that cannot be written.</summary>
     public static string? ProbeWritable(GameOptions options) =>
         (options.ReportPath is { } report ? ProbeWritable(report, "--report") : null)
-        ?? (options.ScreenshotPath is { } shot ? ProbeWritable(shot, "--screenshot") : null);
+        ?? (options.ScreenshotPath is { } shot ? ProbeWritable(shot, "--screenshot") : null)
+        ?? (options.RecordPath is { } record ? ProbeWritable(record, "--record") : null);
 
     /// <summary>
     /// Null when <paramref name="path"/> can be written, or one line saying why not. A missing file is created and

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using Shopfloor.Engine.Host;
 using Shopfloor.Engine.Input;
+using Shopfloor.Engine.Recording;
 using Shopfloor.Engine.Scene;
 using Shopfloor.Rendering;
 
@@ -146,6 +147,7 @@ internal sealed class DesktopHost : IDisposable
                 _paused = away;
                 _log.Info(away ? "window in the background: the game is paused" : "window back: the game resumes");
                 PausedChanged?.Invoke(away);
+                Recorder?.Note(new RecordedEvent(EventKind.Focus, Flag: !away));
             }
 
             bool last = false;
@@ -154,16 +156,34 @@ internal sealed class DesktopHost : IDisposable
             {
                 float dt = Raylib.GetFrameTime();
                 if (_resumed) { dt = ResumeFrame; _resumed = false; }
-                scene.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                var video = scene.Platform.ShowingVideo;
-                _input.Suppressed = video is { IsOver: false };
-                if (video is not null)
-                {
-                    var (released, escape) = _input.SampleOverlay();
-                    VideoOverlay.HandleClick(video, released, escape);
-                }
+                if (first) dt = ResumeFrame;
                 long s0 = Stopwatch.GetTimestamp();
-                scene.Frame(first ? ResumeFrame : dt);
+                if (Replayer is { } replayer)
+                {
+                    // The recording has the frame times, the input and the layout's size; the window only shows it.
+                    if (replayer.Next() is { } recorded)
+                    {
+                        // The window follows the recorded size, so that what it shows is laid out as the run was.
+                        var size = scene.ScreenSize;
+                        if ((int)size.X != Raylib.GetScreenWidth() || (int)size.Y != Raylib.GetScreenHeight()) Raylib.SetWindowSize((int)size.X, (int)size.Y);
+                        scene.Frame(recorded);
+                    }
+                    else last = true;
+                }
+                else
+                {
+                    scene.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                    var video = scene.Platform.ShowingVideo;
+                    _input.Suppressed = video is { IsOver: false };
+                    if (Recorder is { } recorder) dt = recorder.BeginFrame(dt);
+                    if (video is not null)
+                    {
+                        var (released, escape) = _input.SampleOverlay();
+                        if (VideoOverlay.HandleClick(video, released, escape)) Recorder?.Note(new RecordedEvent(EventKind.VideoClose));
+                    }
+                    scene.Frame(dt);
+                    Recorder?.EndFrame();
+                }
                 sceneMs = Stopwatch.GetElapsedTime(s0).TotalMilliseconds;
                 HandleWindowKeys();
                 NoteWindowedPlace();
@@ -238,10 +258,45 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Set to end the run after the frame in hand (a broken invariant under --check).</summary>
     public bool StopRequested { get; set; }
 
+    /// <summary>Records every frame: to the --record file, and the last minutes for F9.</summary>
+    public Recorder? Recorder { get; set; }
+    /// <summary>Plays a recording instead of the player's input and the window's frame times.</summary>
+    public Replayer? Replayer { get; set; }
+
     private void HandleWindowKeys()
     {
+        if (Replayer is null && _input.KeyPressed(Key.F9)) SaveRecent();
         if (_input.KeyPressed(Key.F11)) _window.SetFullscreen(!_window.Fullscreen);
     }
+
+    /// <summary>F9: the last minutes of play as a recording in the data folder, for a report of what went wrong.</summary>
+    private void SaveRecent()
+    {
+        if (Recorder is not { KeepsRecent: true } recorder) return;
+        string stamp = $"recording-{DateTime.Now:yyyyMMdd-HHmmss}";
+        string target = Path.Combine(_dataFolder, stamp + ".jsonl");
+        for (int n = 2; File.Exists(target); n++) target = Path.Combine(_dataFolder, $"{stamp}-{n}.jsonl");
+        try
+        {
+            using (var file = new FileStream(target, FileMode.CreateNew, FileAccess.Write))
+            {
+                if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(target, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                recorder.WriteRecent(new StreamWriter(file, new System.Text.UTF8Encoding(false)));
+            }
+            _log.Info($"F9: the last minutes of play were saved as {target}");
+            _notices?.Post($"The last minutes of play were saved as {target}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"F9: the recording could not be saved as {target}: {e.Message}");
+            _notices?.Post($"The recording could not be saved: {e.Message}");
+        }
+    }
+
+    private Engine.Platform.Notices? _notices;
+
+    /// <summary>Where F9 tells the player what it saved.</summary>
+    public void TellThrough(Engine.Platform.Notices notices) => _notices = notices;
 
     /// <summary>
     /// F12 is raylib's own screenshot key: at the end of the frame it writes screenshotNNN.png into the working

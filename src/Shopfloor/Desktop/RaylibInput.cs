@@ -19,6 +19,7 @@ internal sealed class RaylibInput : IInput, IDisposable
         (Key.F, KeyboardKey.F), (Key.S, KeyboardKey.S), (Key.V, KeyboardKey.V), (Key.Escape, KeyboardKey.Escape),
         (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
         (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12), (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter),
+        (Key.F9, KeyboardKey.F9),
         .. Letters(),
     ];
 

@@ -33,6 +33,10 @@ public sealed class BadInputTests : IDisposable
         { "--headless --away -1", "--away" },
         { "--headless --away soon", "--away" },
         { "--headless --away 1e309", "--away" },
+        { "--headless --record {root}/nowhere/run.jsonl", "--record" },
+        { "--demo --record {root}/run.jsonl", "--record" },
+        { "--headless --replay {root}/inputs/file.txt", "--replay" },
+        { "--headless --replay {root}/inputs", "--replay" },
     };
 
     public static TheoryData<string, string, string> TuningFiles => new()

@@ -1,0 +1,97 @@
+using System.Reflection;
+using System.Text.Json.Nodes;
+using Shopfloor.Engine.Host;
+using Shopfloor.Engine.Platform;
+using Shopfloor.Engine.Recording;
+using Shopfloor.Engine.Scene;
+using Shopfloor.Game;
+
+namespace Shopfloor;
+
+/// <summary>
+/// What a recording holds of the program's own: the game's version, its tuning and the options that change play,
+/// written into the header of a recording and read back to build the replay's store the same way.
+/// </summary>
+internal static class Recordings
+{
+    public static string Version =>
+        typeof(Recordings).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+
+    /// <summary>Starts recording a run before its store is built: the save's rows now, the header from the options.</summary>
+    /// <param name="ring">Keep the last minutes in memory for F9 (the window does).</param>
+    public static Recorder Start(Scene scene, GameOptions options, bool holdReview, bool ring, TextWriter? file)
+    {
+        var header = new RecordingHeader
+        {
+            Version = Version,
+            Seed = options.Seed,
+            Screen = scene.ScreenSize,
+            Tuning = JsonNode.Parse(TuningFile.ToJson(options.Tuning)) as JsonObject,
+            Options = new JsonObject
+            {
+                ["ads"] = options.Ads.ToString().ToLowerInvariant(),
+                ["debug"] = options.DebugKeys,
+                ["holdReview"] = holdReview,
+                ["autoplay"] = options.Autoplay,
+            },
+            Save = SaveRows.Read(scene.Platform.Store),
+        };
+        return new Recorder(scene, header, ring ? scene.Platform.Store : null, file);
+    }
+
+    /// <summary>The file --record names, for writing from the start.</summary>
+    public static TextWriter? OpenFile(GameOptions options)
+    {
+        if (options.RecordPath is not { } path) return null;
+        var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, Engine.Storage.DataFolder.OwnerOnlyFile);
+        return new StreamWriter(stream, new System.Text.UTF8Encoding(false));
+    }
+
+    /// <summary>The options the recorded run was played with, where the recording holds them.</summary>
+    public static GameOptions ForReplay(GameOptions options, RecordedRun recording)
+    {
+        var header = recording.Header;
+        Tuning tuning = Tuning.Default;
+        if (header.Tuning is { } json)
+        {
+            var read = TuningFile.Parse(json.ToJsonString(), "the recording's tuning");
+            tuning = read.Tuning ?? throw new InvalidDataException(read.Error);
+        }
+        var o = header.Options;
+        string? ads = (o["ads"] as JsonValue)?.TryGetValue(out string? text) == true ? text : null;
+        return options with
+        {
+            Seed = header.Seed,
+            SeedGiven = true,
+            Tuning = tuning,
+            Ads = ads switch { "off" => AdsMode.Off, "flaky" => AdsMode.Flaky, _ => AdsMode.On },
+            DebugKeys = (o["debug"] as JsonValue)?.TryGetValue(out bool debug) == true && debug,
+            Autoplay = false, // its pointer is in the recording
+            WindowWidth = (int)header.Screen.X,
+            WindowHeight = (int)header.Screen.Y,
+        };
+    }
+
+    public static bool HoldsReview(RecordedRun recording) =>
+        (recording.Header.Options["holdReview"] as JsonValue)?.TryGetValue(out bool hold) == true && hold;
+
+    /// <summary>Where a replay keeps its save: the empty folder --data-dir names, else a new temporary one.</summary>
+    public static string ReplayFolder(GameOptions options) =>
+        options.DataDir ?? Directory.CreateTempSubdirectory("shopfloor-replay-").FullName;
+
+    /// <summary>Tells how the replay went: where it stopped early, and whether it left the recorded run.</summary>
+    public static void TellEnd(RecordedRun recording, Replayer replayer, string folder)
+    {
+        if (recording.Header.Version.Length > 0 && recording.Header.Version != Version)
+            Console.Error.WriteLine($"shopfloor: the recording was made by version {recording.Header.Version} and this is {Version}: " +
+                                    "where the game has changed between them, the replay differs from the run");
+        if (!recording.Header.Exact)
+            Console.Error.WriteLine($"shopfloor: this recording starts at frame {recording.Header.FromFrame} of its run, from the save as it was then; " +
+                                    "the store was rebuilt from that save, so the replay is not the run itself");
+        if (recording.Damage is { } damage) Console.Error.WriteLine($"shopfloor: the recording is damaged or cut short: {damage}");
+        if (replayer.ClockMisses > 0)
+            Console.Error.WriteLine($"shopfloor: the replay read the clock {replayer.ClockMisses} times more than the recorded run: it has left that run");
+        Console.WriteLine($"replayed {replayer.Frame} frames; the save is in {folder}");
+    }
+}
