@@ -26,5 +26,9 @@ public static partial class StoreBuilder
             m.referenceFieldOfView = CameraFieldOfView;
         });
         cam.Transform.LookAt(refs.camTraget.Position);
+        // After the controller, so that it judges what covers him from where the camera has just moved to.
+        SeeThrough seeThrough = cam.AddComponent<SeeThrough>();
+        if (ctx.root.Find("Walls") is { } walls)
+            for (int i = 0; i < walls.ChildCount; i++) seeThrough.walls.Add(walls.GetChild(i));
     }
 }
