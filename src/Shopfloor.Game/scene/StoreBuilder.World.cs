@@ -18,19 +18,22 @@ public static partial class StoreBuilder
         Scene scene = ctx.scene;
         Transform root = scene.Create("Store").Transform;
         ctx.root = root;
-        scene.Navigation.SetArea(new Vector3(-HalfSize - 1f, 0f, -19f), new Vector3(HalfSize + 1f, 0f, HalfSize + 1f));
+        scene.Navigation.SetArea(new Vector3(-StreetEnd - 2f, 0f, PavementFar), new Vector3(StreetEnd + 2f, 0f, HalfSize + 1f));
 
         BuildFloor(scene, root);
+        BuildOutside(scene, root);
         BuildWalls(scene, root);
         ctx.entranceGate = BuildEntranceGate(scene, root);
         ctx.gate = BuildBackRoomGate(scene, root);
 
         // By the back room's gate: the first storage and the first rack, where the tutorial leads, are in sight.
         ctx.playerSpawnPoint = Looks.Node(scene, root, "PlayerSpawnPoint", new Vector3(0f, 0f, 4.3f)).Transform;
-        ctx.customerSpawnPoint = Looks.Node(scene, root, "CustomerSpawnPoint", new Vector3(-7f, 0f, -17f)).Transform;
-        ctx.exitPoint = Looks.Node(scene, root, "ExitPoint", new Vector3(9f, 0f, -17.5f)).Transform;
-        // Beside the way out and off the way in: a customer despawns the moment it enters this zone.
-        GameObject despawn = Looks.Node(scene, root, "DespawnPoint", new Vector3(7.5f, 0f, -16.5f));
+        // Customers come along the pavement from the left and leave along it to the right, out of sight of the
+        // store's floor, so that nobody appears or vanishes in view.
+        ctx.customerSpawnPoint = Looks.Node(scene, root, "CustomerSpawnPoint", new Vector3(StreetStart, 0f, PavementMiddle)).Transform;
+        ctx.exitPoint = Looks.Node(scene, root, "ExitPoint", new Vector3(StreetEnd + 0.5f, 0f, PavementMiddle)).Transform;
+        // At the end of the way out and far off the way in: a customer despawns the moment it enters this zone.
+        GameObject despawn = Looks.Node(scene, root, "DespawnPoint", new Vector3(StreetEnd, 0f, PavementMiddle));
         Colliders.Zone(despawn, "DespawnPoint", new Vector2(2.5f, 2.5f));
         ctx.despawnPoint = despawn.Transform;
 
@@ -53,7 +56,6 @@ public static partial class StoreBuilder
                     Looks.Patch(scene, floor, "Tile", new Vector3(-10f + x * 4f, 0f, -10.2f + z * 3.6f), new Vector2(4f, 3.6f), Palette.FloorTile);
         Looks.Block(scene, floor, "BackRoomFloor", new Vector3(0f, -0.1f, (BackRoomZ + HalfSize) / 2f),
             new Vector3(2f * HalfSize, 0.1f, HalfSize - BackRoomZ), Palette.BackRoomFloor);
-        Looks.Block(scene, floor, "Street", new Vector3(0f, -0.12f, -16f), new Vector3(2f * HalfSize + 8f, 0.1f, 8f), Palette.Pavement);
     }
 
     private static void BuildWalls(Scene scene, Transform root)
