@@ -10,7 +10,8 @@ public static partial class StoreBuilder
 {
     private static readonly Rgba Grass = Rgba.Hex(0x8DBF6A);
     private static readonly Rgba GrassDark = Rgba.Hex(0x7BAE5B);
-    private static readonly Rgba Kerb = Rgba.Hex(0xD5DBE0);
+    private static readonly Rgba Kerb = Rgba.Hex(0xE4E1DA);
+    private static readonly Rgba PavingJoint = Rgba.Hex(0xB2ACA1);
     private static readonly Rgba Asphalt = Rgba.Hex(0x4F565C);
     private static readonly Rgba RoadLine = Rgba.Hex(0xF2F2EC);
     private static readonly Rgba Yard = Rgba.Hex(0xB7B1A6);
@@ -22,7 +23,7 @@ public static partial class StoreBuilder
     private static readonly Rgba Crown = Rgba.Hex(0x4E9A4B);
 
     /// <summary>The pavement in front of the store runs along world x between these z; customers walk along its middle.</summary>
-    internal const float PavementNear = -HalfSize - WallThickness, PavementFar = -16.5f;
+    internal const float PavementNear = -HalfSize - WallThickness, PavementFar = -15.6f;
     internal const float PavementMiddle = (PavementNear + PavementFar) / 2f;
     /// <summary>Where customers appear on the pavement, left of the entrance just past the building's corner, and where
     /// they vanish, farther along to the right: the walk in is kept short, since the store waits for it.</summary>
@@ -40,6 +41,9 @@ public static partial class StoreBuilder
         // In front: the pavement up to the doors, a kerb, the road with its dashes and a far pavement.
         Looks.Block(scene, outside, "Pavement", new Vector3(0f, -0.12f, (PavementNear + PavementFar) / 2f),
             new Vector3(wide, 0.1f, PavementNear - PavementFar), Palette.Pavement);
+        for (float x = -30f; x <= 30f; x += 1.5f)
+            Looks.Block(scene, outside, "PavingJoint", new Vector3(x, -0.02f, (PavementNear + PavementFar) / 2f),
+                new Vector3(0.05f, 0.01f, PavementNear - PavementFar), PavingJoint).Unlit = true;
         Looks.Block(scene, outside, "Kerb", new Vector3(0f, -0.12f, PavementFar - 0.15f), new Vector3(wide, 0.14f, 0.3f), Kerb);
         Looks.Block(scene, outside, "Road", new Vector3(0f, -0.2f, (RoadNear + RoadFar) / 2f), new Vector3(wide, 0.1f, RoadNear - RoadFar), Asphalt);
         float middle = (RoadNear + RoadFar) / 2f;
