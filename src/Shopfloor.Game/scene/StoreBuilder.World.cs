@@ -18,7 +18,8 @@ public static partial class StoreBuilder
         Scene scene = ctx.scene;
         Transform root = scene.Create("Store").Transform;
         ctx.root = root;
-        scene.Navigation.SetArea(new Vector3(-StreetEnd - 2f, 0f, PavementFar), new Vector3(StreetEnd + 2f, 0f, HalfSize + 1f));
+        // On whole units, like the fixtures: the walkable grid's cells then fall on the same lines as they were laid out on.
+        scene.Navigation.SetArea(new Vector3(-StreetEnd - 2f, 0f, MathF.Floor(PavementFar)), new Vector3(StreetEnd + 2f, 0f, HalfSize + 1f));
 
         BuildFloor(scene, root);
         BuildOutside(scene, root);
