@@ -25,6 +25,9 @@ public sealed class Shape : Component
     public Vector3 Size = Vector3.One;
     public Vector3 Offset;
     public Rgba Color = Rgba.White;
+    /// <summary>Multiplies the colour's alpha as drawn: 1 as built, lower while the shape is faded to see-through
+    /// (the game fades what stands between the camera and the shop-keeper; the colour itself stays the scene's).</summary>
+    public float Opacity = 1f;
     public bool Visible = true;
     /// <summary>Draw a soft round shadow on the floor under this shape.</summary>
     public bool CastsShadow;

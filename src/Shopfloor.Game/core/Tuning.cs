@@ -37,7 +37,7 @@ public sealed record Tuning
     public int vipMaxLoad { get; init; } = 20;
 
     /// <summary>Camera position relative to the shop-keeper; its horizontal part keeps screen up along world +z.</summary>
-    public TuningVector cameraOffset { get; init; } = new(0f, 9f, -7.5f);
+    public TuningVector cameraOffset { get; init; } = new(0f, 14f, -7.5f);
 
     /// <summary>Rewarded-video identifiers of the two ad networks.</summary>
     public string admobRewardedUnitId { get; init; } = "shopfloor-rewarded-a";

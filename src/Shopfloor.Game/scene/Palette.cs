@@ -8,7 +8,7 @@ internal static class Palette
     public static readonly Rgba Floor = Rgba.Hex(0xDCD2BF);
     public static readonly Rgba FloorTile = Rgba.Hex(0xE6DCC8);
     public static readonly Rgba BackRoomFloor = Rgba.Hex(0xC9BFAE);
-    public static readonly Rgba Pavement = Rgba.Hex(0xA9B4BE);
+    public static readonly Rgba Pavement = Rgba.Hex(0xCBC6BC);
     public static readonly Rgba Wall = Rgba.Hex(0xF3EEE4);
     public static readonly Rgba WallTrim = Rgba.Hex(0x5F7A8C);
     public static readonly Rgba Gate = Rgba.Hex(0x7FB7D9, 200);

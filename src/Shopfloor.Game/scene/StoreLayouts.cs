@@ -47,10 +47,12 @@ public static class StoreLayouts
     {
         // By the back room's gate: the first storage and the first rack, where the tutorial leads, are in sight.
         playerSpawn = new(0f, 0f, 4.3f),
-        customerSpawn = new(-7f, 0f, -17f),
-        exit = new(9f, 0f, -17.5f),
-        // Beside the way out and off the way in: a customer despawns the moment it enters this zone.
-        despawn = new(7.5f, 0f, -16.5f),
+        // Customers come along the pavement from the left and leave along it to the right, out of sight of the
+        // store's floor, so that nobody appears or vanishes in view (the pavement's middle: OutsideBuilder.Street).
+        customerSpawn = new(-13.5f, 0f, -13.95f),
+        exit = new(15.5f, 0f, -13.95f),
+        // At the end of the way out and far off the way in: a customer despawns the moment it enters this zone.
+        despawn = new(15f, 0f, -13.95f),
         workerUpgradeZone = new(-10.2f, 0f, -5f),
         playerUpgradeZone = new(-10.2f, 0f, -9.5f),
     };
@@ -99,9 +101,9 @@ public static class StoreLayouts
     ])
     {
         playerSpawn = new(0f, 0f, 7.3f),
-        customerSpawn = new(-7f, 0f, -20f),
-        exit = new(9f, 0f, -20.5f),
-        despawn = new(7.5f, 0f, -19.5f),
+        customerSpawn = new(-19.5f, 0f, -16.95f),
+        exit = new(21.5f, 0f, -16.95f),
+        despawn = new(21f, 0f, -16.95f),
         workerUpgradeZone = new(-16.2f, 0f, -10.6f),
         playerUpgradeZone = new(-16.2f, 0f, -13.4f),
     };

@@ -10,7 +10,7 @@ namespace Shopfloor.Game;
 // The building: floor, walls, the two gates, the street outside, the named points, the upgrade zones and the tutorial.
 internal static class WorldBuilder
 {
-    private const float WallThickness = 0.3f;
+    internal const float WallThickness = 0.3f;
 
     internal static void BuildWorld(StoreContext ctx)
     {
@@ -19,9 +19,12 @@ internal static class WorldBuilder
         ctx.root = root;
         StoreLayout layout = ctx.layout;
         RoomPlan room = layout.room;
-        scene.Navigation.SetArea(new Vector3(-room.halfWidth - 1f, 0f, room.frontZ - 7f), new Vector3(room.halfWidth + 1f, 0f, room.backZ + 1f));
+        var street = new OutsideBuilder.Street(room);
+        // On whole units, like the fixtures: the walkable grid's cells then fall on the same lines as they were laid out on.
+        scene.Navigation.SetArea(new Vector3(-street.end - 2f, 0f, MathF.Floor(street.pavementFar)), new Vector3(street.end + 2f, 0f, room.backZ + 1f));
 
         BuildFloor(scene, root, room);
+        OutsideBuilder.Build(scene, root, layout, street);
         BuildWalls(scene, root, room);
         ctx.entranceGate = BuildEntranceGate(scene, root, room);
         ctx.gate = BuildBackRoomGate(scene, root, room);
@@ -54,7 +57,6 @@ internal static class WorldBuilder
                     Looks.Patch(scene, floor, "Tile", new Vector3(-(columns - 1) * 2f + x * 4f, 0f, -depth + 1.8f + z * 3.6f), new Vector2(4f, 3.6f), Palette.FloorTile);
         Looks.Block(scene, floor, "BackRoomFloor", new Vector3(0f, -0.1f, (backRoomZ + depth) / 2f),
             new Vector3(2f * half, 0.1f, depth - backRoomZ), Palette.BackRoomFloor);
-        Looks.Block(scene, floor, "Street", new Vector3(0f, -0.12f, room.frontZ - 4f), new Vector3(2f * half + 8f, 0.1f, 8f), Palette.Pavement);
     }
 
     private static void BuildWalls(Scene scene, Transform root, RoomPlan room)

@@ -16,16 +16,25 @@ public sealed class CameraManager : Behaviour
     public bool isFollowingTarget;
     /// <summary>Camera position relative to its target, in world units; y is the height.</summary>
     public Vector3 offset;
+    /// <summary>The height the scene chose, read on the first frame: serving lowers the camera to half of it and
+    /// leaving the till raises it back.</summary>
+    public float sceneHeight;
+    /// <summary>The vertical field of view a 1280 × 720 window sees; other windows get theirs from it (<see cref="ViewFraming"/>).</summary>
+    public float referenceFieldOfView = 35f;
+    private Camera? _camera;
 
     protected override void Start()
     {
         refs = References.instance;
         trans = Transform;
         isFollowingTarget = true;
+        sceneHeight = offset.Y;
+        _camera = GetComponent<Camera>();
     }
 
     protected override void LateUpdate()
     {
+        if (_camera is not null) _camera.FieldOfView = ViewFraming.FieldOfView(referenceFieldOfView, Scene.ScreenSize);
         if (isFollowingTarget) FollowTarget();
     }
 
@@ -36,9 +45,11 @@ public sealed class CameraManager : Behaviour
         trans.LookAt(target, Vector3.UnitY);
     }
 
-    public IEnumerator<Wait> CashierCameraTransitionIN() => ChangeHeight(3f, lower: true);
+    // Relative to the scene's height rather than fixed numbers, so that a scene that frames the store from higher
+    // up keeps its framing after the first service.
+    public IEnumerator<Wait> CashierCameraTransitionIN() => ChangeHeight(0.5f * sceneHeight, lower: true);
 
-    public IEnumerator<Wait> CashierCameraTransitionOUT() => ChangeHeight(6f, lower: false);
+    public IEnumerator<Wait> CashierCameraTransitionOUT() => ChangeHeight(sceneHeight, lower: false);
 
     // Each frame closes the fraction t of the remaining gap, t growing with time: gentle at first,
     // exactly on the height once t reaches 1 (about a second).

@@ -98,7 +98,7 @@ internal sealed class SceneCollector
 
     private void Add(Shape shape, Transform transform)
     {
-        if (shape.Color.A == 0) return;
+        if (shape.Color.A == 0 || shape.Opacity <= 0) return;
         ShapeCount++;
         var world = transform.LocalToWorld;
         if (shape.Kind == ShapeKind.Capsule) AddCapsule(shape, world);
@@ -135,10 +135,11 @@ internal sealed class SceneCollector
         float distance = Vector3.Distance(centre, _eye);
         if (extent < TinyRatio * distance) mesh = MeshLibrary.Tiny(mesh);
         else if (extent < FarRatio * distance) mesh = MeshLibrary.Far(mesh);
-        if (shape.Striped || shape.Color.A < 255)
+        var color = shape.Opacity >= 1 ? shape.Color : shape.Color.WithAlpha((byte)(shape.Color.A * shape.Opacity));
+        if (shape.Striped || color.A < 255)
         {
             float stripes = MathF.Max(1, MathF.Round(MathF.Max(size.X, size.Z) * 2));
-            Singles.Add(new SingleDraw(mesh, drawn, shape.Color, shape.Unlit, shape.Striped, stripes, shape.TextureOffset.X));
+            Singles.Add(new SingleDraw(mesh, drawn, color, shape.Unlit, shape.Striped, stripes, shape.TextureOffset.X));
             return;
         }
         if (shape.Unlit && mesh == MeshId.Box && IsDecal(drawn, out float top, out float area))

@@ -33,7 +33,7 @@ public class PlayerCheckoutTests
     public void EnteringTheTillParksHimThereFacingMinusZAndLowersTheCamera()
     {
         using var s = Session("CashCounter_1");
-        s.Camera.offset.Y = 6;
+        float height = s.Camera.offset.Y;
         var counter = Serving(s);
         var stand = counter.standingPoint.Transform.Position;
         var at = s.Refs.player.Transform.Position;
@@ -46,7 +46,7 @@ public class PlayerCheckoutTests
         Assert.True(s.Refs.exitFromCheckoutBtn.ActiveSelf);
         Assert.False(s.Refs.joyStick.ActiveSelf);
         s.Seconds(0.6);
-        Assert.Equal(3f, s.Camera.offset.Y);
+        Assert.Equal(0.5f * height, s.Camera.offset.Y);
     }
 
     [Theory]
@@ -179,7 +179,8 @@ public class PlayerCheckoutTests
         Assert.Empty(counter.inventory);
         Assert.Single(counter.cashInventory);
         s.Seconds(0.6);
-        Assert.Equal(6f, s.Camera.offset.Y);
+        Assert.Equal(s.Camera.sceneHeight, s.Camera.offset.Y);
+        Assert.Equal(Tuning.Default.cameraOffset.y, s.Camera.sceneHeight);
     }
 
     [Fact]

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Shopfloor.Engine.Scene;
+
+namespace Shopfloor.Game.Tests.ui;
+
+public class SeeThroughTests
+{
+    private static StoreSession Store()
+    {
+        var s = new StoreSession(StoreSession.Opened("Storage_1", "Rack_1", "Rack_2")).PastLoading();
+        s.WithoutCustomers();
+        return s;
+    }
+
+    private static SeeThrough Fader(StoreSession s) => s.Camera.GetComponent<SeeThrough>()!;
+
+    private static List<Shape> ShapesOf(Transform root) => root.GameObject.GetComponentsInChildren<Shape>(includeInactive: true);
+
+    [Fact]
+    public void ARackBetweenTheCameraAndHimFadesWhileItCoversHimAndComesBackAfter()
+    {
+        using var s = Store();
+        Transform rack = s.Point("Rack_1").Transform, other = s.Point("Rack_2").Transform;
+        var shelves = ShapesOf(rack).Where(p => p.GameObject.ActiveInHierarchy && p.Size.Y > 1f).ToList();
+        Assert.NotEmpty(shelves);
+
+        // Just behind the rack's back, as a worker stands to restock it.
+        s.StandAt(new Vector3(rack.Position.X, 0f, rack.Position.Z + 0.95f));
+        s.Frames(6);
+        float midway = Fader(s).OpacityOf(rack);
+        Assert.InRange(midway, SeeThrough.FadedOpacity + 0.05f, 0.95f);
+        s.Seconds(0.3);
+        Assert.Equal(SeeThrough.FadedOpacity, Fader(s).OpacityOf(rack));
+        Assert.All(shelves, p => Assert.Equal(SeeThrough.FadedOpacity, p.Opacity));
+        // What does not stand in the way stays as it was.
+        Assert.Equal(1f, Fader(s).OpacityOf(other));
+        Assert.All(ShapesOf(other), p => Assert.Equal(1f, p.Opacity));
+
+        // In front of the rack nothing covers him.
+        s.StandAt(new Vector3(rack.Position.X, 0f, rack.Position.Z - 1.3f));
+        s.Frames(6);
+        Assert.InRange(Fader(s).OpacityOf(rack), SeeThrough.FadedOpacity + 0.05f, 0.95f);
+        s.Seconds(0.3);
+        Assert.Equal(1f, Fader(s).OpacityOf(rack));
+        Assert.All(ShapesOf(rack), p => Assert.Equal(1f, p.Opacity));
+    }
+
+    [Fact]
+    public void AWorkersStackInFrontOfHimFadesAndABoxTakenOffItIsDrawnWholeAgain()
+    {
+        using var s = Store();
+        Worker worker = s.Refs.workers[0];
+        worker.GameObject.SetActive(true);
+        worker.Enabled = false;
+        Vector3 him = s.Refs.player.Transform.Position;
+        worker.Transform.Position = him + new Vector3(0f, 0f, -1f);
+        var boxes = new List<GameObject>();
+        for (int i = 0; i < 8; i++)
+        {
+            GameObject box = s.Scene.Pool.Spawn(s.Refs.box, Vector3.Zero, Quaternion.Identity);
+            box.Transform.SetParent(worker.inventoryHolder);
+            box.Transform.LocalPosition = new Vector3(0f, i * 1.5f, 0f);
+            boxes.Add(box);
+        }
+        s.Seconds(0.3);
+        Assert.Equal(SeeThrough.FadedOpacity, Fader(s).OpacityOf(worker.inventoryHolder));
+        Assert.All(boxes, b => Assert.All(ShapesOf(b.Transform), p => Assert.Equal(SeeThrough.FadedOpacity, p.Opacity)));
+
+        // Off the stack, a box is drawn as built at once, though the stack is still faded.
+        GameObject taken = boxes[^1];
+        taken.Transform.SetParent(null);
+        taken.Transform.Position = new Vector3(-8f, 0f, 0f);
+        s.Frames(1);
+        Assert.All(ShapesOf(taken.Transform), p => Assert.Equal(1f, p.Opacity));
+        Assert.All(ShapesOf(boxes[0].Transform), p => Assert.Equal(SeeThrough.FadedOpacity, p.Opacity));
+    }
+}
