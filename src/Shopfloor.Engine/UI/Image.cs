@@ -15,6 +15,8 @@ public enum Icon : byte
     /// <summary>A play triangle: "watch a video".</summary>
     Play,
     Close, Sound, SoundOff, Vibration, VibrationOff, Settings, Clock,
+    /// <summary>What an unlock zone opens: shelves, a till, a person at a till.</summary>
+    Rack, Till, Cashier,
 }
 
 public enum FillMethod : byte { None, Horizontal, Vertical, Radial }

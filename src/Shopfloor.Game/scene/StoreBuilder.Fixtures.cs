@@ -106,13 +106,16 @@ public static partial class StoreBuilder
 
         // Narrow enough that the two halves of a rack keep their tags apart, and held square to the world so
         // that a zone on a turned station reads like every other.
-        Canvas canvas = Looks.WorldCanvas(scene, zone.Transform, "PriceTag", new Vector3(0f, 0.9f, 0f), new Vector2(140f, 110f));
+        Canvas canvas = Looks.WorldCanvas(scene, zone.Transform, "PriceTag", new Vector3(0f, 0.9f, 0f), new Vector2(140f, 170f), priority: LabelPriority.Price, screenScale: 0.85f);
         canvas.Transform.Rotation = Quaternion.Identity;
-        Looks.Picture(scene, canvas.Transform, "Coin", new Vector2(-42f, 16f), new Vector2(46f, 46f), Palette.Coin, ImageShape.Circle, Icon.Coin);
-        price = Looks.Label(scene, canvas.Transform, "Price", LockedState.Price(cm), 48f, Palette.PriceText, new Vector2(24f, 16f), new Vector2(96f, 64f));
+        // What the zone opens, in a badge over the price.
+        Looks.Picture(scene, canvas.Transform, "OpensBack", new Vector2(0f, 44f), new Vector2(64f, 64f), Palette.LabelBack, ImageShape.Circle);
+        Looks.Picture(scene, canvas.Transform, "Opens", new Vector2(0f, 44f), new Vector2(44f, 44f), Rgba.White, ImageShape.Rect, OpensIcon(cm));
+        Looks.Picture(scene, canvas.Transform, "Coin", new Vector2(-42f, -6f), new Vector2(46f, 46f), Palette.Coin, ImageShape.Circle, Icon.Coin);
+        price = Looks.Label(scene, canvas.Transform, "Price", LockedState.Price(cm), 48f, Palette.PriceText, new Vector2(24f, -6f), new Vector2(96f, 64f));
         price.Alignment = TextAlignment.MiddleLeft;
-        Looks.Picture(scene, canvas.Transform, "BarBack", new Vector2(0f, -34f), new Vector2(116f, 20f), Palette.BarBack);
-        Image fill = Looks.Picture(scene, canvas.Transform, "BarFill", new Vector2(0f, -34f), new Vector2(112f, 16f), Palette.BarFill);
+        Looks.Picture(scene, canvas.Transform, "BarBack", new Vector2(0f, -56f), new Vector2(116f, 20f), Palette.BarBack);
+        Image fill = Looks.Picture(scene, canvas.Transform, "BarFill", new Vector2(0f, -56f), new Vector2(112f, 16f), Palette.BarFill);
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillOrigin = FillOrigin.Left;
         fill.FillAmount = 0f;
@@ -127,6 +130,17 @@ public static partial class StoreBuilder
         ctx.unlockZones.Add(unlocker);
         return unlocker;
     }
+
+    /// <summary>The picture of what a collection point's unlock zone opens.</summary>
+    internal static Icon OpensIcon(CollectionManager cm) => cm.cType switch
+    {
+        CollectionType.Storage => Icon.Box,
+        CollectionType.Rack or CollectionType.ItemsCounter => Icon.Rack,
+        CollectionType.CashCounter => Icon.Till,
+        CollectionType.Worker when cm.Name.StartsWith("Cashier", StringComparison.Ordinal) => Icon.Cashier,
+        CollectionType.Worker => Icon.Worker,
+        _ => Icon.Lock,
+    };
 
     /// <summary>Enough of everything in the pools that play creates nothing: every slot of every fixture, and the notes of full stacks.</summary>
     private static void Prewarm(StoreContext ctx)
