@@ -140,7 +140,9 @@ public sealed partial class UIManager
     public void UpdateCash()
     {
         if (prefs.GetIntValue("money", bonusGivenOnStart) < 0) prefs.SetIntValue("money", 0);
-        refs.cash.Content = prefs.GetIntValue("money", bonusGivenOnStart).ToString(CultureInfo.InvariantCulture);
+        int money = prefs.GetIntValue("money", bonusGivenOnStart);
+        if (refs.cash.GameObject.GetComponent<CashTicker>() is { } ticker) ticker.Show(money);
+        else refs.cash.Content = money.ToString(CultureInfo.InvariantCulture);
     }
 
     public void UpdateSoundBtn() => ShowToggle(prefs.GetBoolValue(Preferences.SOUNDS, true), refs.soundOn, refs.soundOff);
