@@ -32,6 +32,7 @@ public static partial class StoreBuilder
         refs.cash.GameObject.AddComponent<CashTicker>(c => { c.text = refs.cash; c.pulse = cashPanel.Transform; });
         MoneyPops.Build(scene);
         UnlockPop.Build(scene);
+        CoinStream.Build(scene);
 
         // Settings, top right: the gear opens a small panel with the sound and haptics toggles.
         refs.settingBtn = HudButton(hud, "SettingsButton", new Vector2(1, 1), new Vector2(-30, -30), new Vector2(100, 100), HudDark, Icon.Settings, new Vector2(1, 1));
