@@ -12,7 +12,7 @@ public sealed class CoinStream : Behaviour
 {
     public const int Count = 8;
     public const float FlightSeconds = 0.35f;
-    private const float ArcHeight = 0.9f;
+    private const float ArcHeight = 0.5f;
 
     private static readonly ConditionalWeakTable<Scene, CoinStream> Scenes = new();
 
@@ -50,7 +50,7 @@ public sealed class CoinStream : Behaviour
     {
         int i = _next;
         _next = (_next + 1) % Count;
-        _from[i] = from + new Vector3(0f, 1.1f, 0f);
+        _from[i] = from + new Vector3(0f, 1.0f, 0f);
         _to[i] = to + new Vector3(0f, 0.1f, 0f);
         _age[i] = 0f;
         _coins[i].Position = _from[i];

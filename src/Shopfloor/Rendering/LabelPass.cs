@@ -80,13 +80,20 @@ internal sealed class LabelPass
         }
     }
 
-    /// <summary>Every visible picture of a screen canvas keeps labels off its rectangle.</summary>
+    /// <summary>Pictures at least this opaque keep labels off even when they take no touch (a banner, a toast).</summary>
+    private const byte OpaqueBlocker = 201;
+
+    /// <summary>
+    /// The interface's pictures keep labels off their rectangles: everything that takes a touch (panels, buttons,
+    /// a modal's backdrop) and everything nearly opaque. A faint one that takes no touch, such as the floating
+    /// joystick's ring over the shop-keeper, would hide the very labels around him.
+    /// </summary>
     private void AddBlockers(UiSystem system, Canvas canvas, float windowHeight)
     {
         _graphics.Clear();
         system.CollectGraphics(canvas, _graphics);
         for (int g = 0; g < _graphics.Count; g++)
-            if (_graphics[g] is UiImage { DrawColor.A: > 0 } image)
+            if (_graphics[g] is UiImage image && image.DrawColor.A > 0 && (image.RaycastTarget || image.DrawColor.A >= OpaqueBlocker))
                 _layout.AddBlocker(Bounds(image.Widget, system.GetDrawMatrix(image.Widget), windowHeight));
     }
 
