@@ -17,6 +17,7 @@ public sealed class MoneyPops : Behaviour
     public const float Seconds = 0.9f;
     /// <summary>How far a pop rises over its life, in world units.</summary>
     public const float Rise = 0.8f;
+    private const int MaxCaptions = 64;
 
     private static readonly ConditionalWeakTable<Scene, MoneyPops> Scenes = new();
 
@@ -60,7 +61,11 @@ public sealed class MoneyPops : Behaviour
         Pop pop = _pops[_next];
         _next = (_next + 1) % Count;
         if (!_captions.TryGetValue(amount, out string? caption))
-            _captions[amount] = caption = "+" + amount.ToString(CultureInfo.InvariantCulture);
+        {
+            caption = "+" + amount.ToString(CultureInfo.InvariantCulture);
+            // A sale's few worths are kept; a collection's totals are many and seldom come again.
+            if (_captions.Count < MaxCaptions) _captions[amount] = caption;
+        }
         pop.text.Content = caption;
         pop.from = at;
         pop.age = 0f;
