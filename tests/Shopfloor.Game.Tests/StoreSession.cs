@@ -42,6 +42,8 @@ internal sealed class StoreSession : IDisposable
     }
 
     public References Refs => Store.refs;
+    /// <summary>The balance the HUD is counting to (it reaches it within <see cref="CashTicker.Seconds"/>).</summary>
+    public string CashHeadingFor => Refs.cash.GameObject.GetComponent<CashTicker>()!.Target.ToString(System.Globalization.CultureInfo.InvariantCulture);
     public PlayerController Player => Refs.player.GetComponent<PlayerController>()!;
     public UIManager Hud => UIManager.instance;
     public CameraManager Camera => Refs.mainCam;

@@ -15,6 +15,18 @@ public sealed class Canvas : Component
 {
     public const float ReferenceHeight = 1080f;
 
+    /// <summary>
+    /// A world canvas read as a label: it stands upright facing the camera at one size on screen wherever it is.
+    /// The renderer puts its origin where that point projects and draws a canvas unit as <see cref="LabelScale"/>
+    /// reference pixels (the window being <see cref="ReferenceHeight"/> high); the canvas's own rotation and scale
+    /// are left out, its children's are kept (a popup grows by scaling a child). Labels are drawn over the world,
+    /// under every screen canvas, and never where a visible screen graphic lies.
+    /// </summary>
+    public bool FacesCamera;
+    public float LabelScale = 1f;
+    /// <summary>Of two labels that would overlap, the higher priority keeps its place; the other moves up or fades.</summary>
+    public int LabelPriority;
+
     private CanvasKind _kind;
     private int _sortOrder;
 

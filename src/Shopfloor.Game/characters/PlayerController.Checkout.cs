@@ -108,8 +108,10 @@ public sealed partial class PlayerController
         foreach (var note in doubles) FlyToWallet(note);
 
         int money = prefs.GetMoney(ui.bonusGivenOnStart);
-        prefs.SetMoney(Money.Add(money, 5L * singles.Count + 10L * doubles.Count));
+        long worth = 5L * singles.Count + 10L * doubles.Count;
+        prefs.SetMoney(Money.Add(money, worth));
         ui.UpdateCash();
+        MoneyPops.Of(Scene)?.Show(holder.Position + new Vector3(0f, 0.8f, 0f), worth);
     }
 
     private void FlyToWallet(GameObject note)

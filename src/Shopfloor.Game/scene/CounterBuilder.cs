@@ -40,7 +40,7 @@ internal static class CounterBuilder
         GameObject table = Looks.Node(scene, m, "CashTable", new Vector3(0f, 0f, -1.85f));
         Looks.Block(scene, table.Transform, "Table", Vector3.Zero, new Vector3(0.9f, 0.8f, 0.9f), Palette.CashTray, shadow: true);
         Colliders.Solid(table, new Vector2(0.9f, 0.9f));
-        // Notes step 0.21 along local −x and 0.11 along local −z from here: four columns, seven rows a layer.
+        // The notes pile up from here in small layers (see the stack's layout on the collection point).
         GameObject holder = Looks.Node(scene, m, "CashHolder", new Vector3(0.32f, 0.82f, -1.5f));
         Colliders.Zone(holder, "CashStack", new Vector2(1.5f, 1.3f), new Vector2(-0.32f, -0.35f));
         cm.cashHolder = holder.Transform;

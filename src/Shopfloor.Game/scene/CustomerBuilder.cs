@@ -65,7 +65,7 @@ internal static class CustomerBuilder
             }
             if (vip) BuildVipSash(scene, body, look.Height);
 
-            root.AddComponent<Customer>(c =>
+            Customer customer = root.AddComponent<Customer>(c =>
             {
                 c.holding = holds;
                 c.maxLoad = maxLoad;
@@ -73,6 +73,7 @@ internal static class CustomerBuilder
                 c.cart = cart;
                 c.isVIP = vip;
             });
+            CustomerBubble.Build(scene, root, customer, look.Height);
             return root;
         });
 

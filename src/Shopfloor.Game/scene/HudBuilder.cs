@@ -30,6 +30,10 @@ internal static class HudBuilder
         coin.GetComponent<Image>()!.Icon = Icon.Coin;
         refs.cash = HudText(cashPanel, "Cash", new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(190, 80), "0", 54, HudLight, TextAlignment.MiddleLeft);
         refs.cash.Bold = true;
+        refs.cash.GameObject.AddComponent<CashTicker>(c => { c.text = refs.cash; c.pulse = cashPanel.Transform; });
+        MoneyPops.Build(scene);
+        UnlockPop.Build(scene);
+        CoinStream.Build(scene);
 
         // Settings, top right: the gear opens a small panel with the sound and haptics toggles.
         refs.settingBtn = HudButton(hud, "SettingsButton", new Vector2(1, 1), new Vector2(-30, -30), new Vector2(100, 100), HudDark, Icon.Settings, new Vector2(1, 1));

@@ -4,6 +4,12 @@ using Shopfloor.Engine.UI;
 
 namespace Shopfloor.Game;
 
+/// <summary>Which world labels keep their place when two would overlap: the higher wins.</summary>
+internal static class LabelPriority
+{
+    public const int Sign = 0, Bubble = 1, Stock = 2, Price = 3, Money = 4;
+}
+
 /// <summary>Builds looks from the engine's shapes and world-space labels. One shape to an object keeps each part movable.</summary>
 internal static class Looks
 {
@@ -36,12 +42,23 @@ internal static class Looks
         return shape;
     }
 
-    /// <summary>A world-space canvas of <paramref name="size"/> canvas units, at <paramref name="unitsPerCanvasUnit"/> world units each.</summary>
-    public static Canvas WorldCanvas(Scene scene, Transform parent, string name, Vector3 localPosition, Vector2 size, float unitsPerCanvasUnit = 0.01f)
+    /// <summary>
+    /// A world-space canvas of <paramref name="size"/> canvas units, at <paramref name="unitsPerCanvasUnit"/> world
+    /// units each. It is read as a label: upright, facing the camera, one size on screen wherever it stands, and
+    /// of two that would overlap the one of higher <paramref name="priority"/> keeps its place.
+    /// </summary>
+    public static Canvas WorldCanvas(Scene scene, Transform parent, string name, Vector3 localPosition, Vector2 size, float unitsPerCanvasUnit = 0.01f,
+        int priority = LabelPriority.Sign, float screenScale = 1f)
     {
         GameObject obj = Node(scene, parent, name, localPosition);
         obj.Transform.LocalScale = new Vector3(unitsPerCanvasUnit);
-        Canvas canvas = obj.AddComponent<Canvas>(c => c.Kind = CanvasKind.World);
+        Canvas canvas = obj.AddComponent<Canvas>(c =>
+        {
+            c.Kind = CanvasKind.World;
+            c.FacesCamera = true;
+            c.LabelPriority = priority;
+            c.LabelScale = screenScale;
+        });
         canvas.Widget.Size = size;
         return canvas;
     }

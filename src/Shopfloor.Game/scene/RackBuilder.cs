@@ -123,7 +123,7 @@ internal static class RackBuilder
     internal static Transform StockLabel(Scene scene, Transform parent, Vector3 localPosition, string text)
     {
         Transform pivot = Looks.Node(scene, parent, "StockLabel", localPosition).Transform;
-        Canvas canvas = Looks.WorldCanvas(scene, pivot, "Canvas", Vector3.Zero, new Vector2(180f, 64f));
+        Canvas canvas = Looks.WorldCanvas(scene, pivot, "Canvas", Vector3.Zero, new Vector2(180f, 64f), priority: LabelPriority.Stock, screenScale: 0.75f);
         canvas.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
         Looks.Picture(scene, canvas.Transform, "Back", Vector2.Zero, new Vector2(180f, 64f), Palette.LabelBack);
         Looks.Label(scene, canvas.Transform, "Count", text, 46f, Rgba.White);

@@ -27,8 +27,8 @@ internal static class StoreTemplates
     {
         GameObject note = scene.Create("CashNote", active: false);
         // Long side along local z: notes are turned by 90 about y on the stack, so they lie across its columns.
-        Add(scene, note, ShapeKind.Box, new Vector3(0.1f, 0.04f, 0.2f), Palette.Note, new Vector3(0f, 0.02f, 0f), shadow: true);
-        Add(scene, note, ShapeKind.Box, new Vector3(0.102f, 0.042f, 0.05f), Palette.NoteBand, new Vector3(0f, 0.02f, 0f));
+        Add(scene, note, ShapeKind.Box, new Vector3(0.16f, 0.05f, 0.3f), Palette.Note, new Vector3(0f, 0.025f, 0f), shadow: true);
+        Add(scene, note, ShapeKind.Box, new Vector3(0.164f, 0.054f, 0.07f), Palette.NoteBand, new Vector3(0f, 0.025f, 0f));
         return note;
     });
 

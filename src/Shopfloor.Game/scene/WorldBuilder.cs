@@ -143,7 +143,7 @@ internal static class WorldBuilder
         GameObject marker = Looks.Node(scene, tutorial.Transform, "TillMarker", new Vector3(till.X, 0f, till.Z));
         Looks.Patch(scene, marker.Transform, "Edge", Vector3.Zero, new Vector2(1.1f, 1.1f), Palette.Arrow);
         Looks.Patch(scene, marker.Transform, "Floor", new Vector3(0f, 0.002f, 0f), new Vector2(0.92f, 0.92f), Palette.ZoneFloor);
-        Canvas sign = Looks.WorldCanvas(scene, marker.Transform, "Sign", new Vector3(0f, 0.05f, 0f), new Vector2(100f, 100f));
+        Canvas sign = Looks.WorldCanvas(scene, marker.Transform, "Sign", new Vector3(0f, 0.05f, 0f), new Vector2(100f, 100f), screenScale: 0.7f);
         Looks.Picture(scene, sign.Transform, "Icon", Vector2.Zero, new Vector2(80f, 80f), Rgba.White, ImageShape.Rect, Icon.Hand);
 
         // The banner, bottom centre: the top of the view is where far targets show, and the arrow over them. It

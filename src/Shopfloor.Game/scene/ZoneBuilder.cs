@@ -22,14 +22,18 @@ internal static class ZoneBuilder
         Looks.Patch(scene, zone.Transform, "Floor", new Vector3(0f, 0.002f, 0f), new Vector2(1.14f, 1.14f), Palette.ZoneFloor);
 
         // Narrow enough that the two halves of a rack keep their tags apart, and held square to the world so
-        // that a zone on a turned station reads like every other.
-        Canvas canvas = Looks.WorldCanvas(scene, zone.Transform, "PriceTag", new Vector3(0f, 0.9f, 0f), new Vector2(140f, 110f));
+        // that a zone on a turned station reads like every other. Over his head: standing on the zone to pay,
+        // he would hide its price, and the tag the coins he pays with.
+        Canvas canvas = Looks.WorldCanvas(scene, zone.Transform, "PriceTag", new Vector3(0f, 1.9f, 0f), new Vector2(140f, 170f), priority: LabelPriority.Price, screenScale: 0.85f);
         canvas.Transform.Rotation = Quaternion.Identity;
-        Looks.Picture(scene, canvas.Transform, "Coin", new Vector2(-42f, 16f), new Vector2(46f, 46f), Palette.Coin, ImageShape.Circle, Icon.Coin);
-        price = Looks.Label(scene, canvas.Transform, "Price", LockedState.Price(cm), 48f, Palette.PriceText, new Vector2(24f, 16f), new Vector2(96f, 64f));
+        // What the zone opens, in a badge over the price.
+        Looks.Picture(scene, canvas.Transform, "OpensBack", new Vector2(0f, 44f), new Vector2(64f, 64f), Palette.LabelBack, ImageShape.Circle);
+        Looks.Picture(scene, canvas.Transform, "Opens", new Vector2(0f, 44f), new Vector2(44f, 44f), Rgba.White, ImageShape.Rect, OpensIcon(ctx.layout, cm));
+        Looks.Picture(scene, canvas.Transform, "Coin", new Vector2(-42f, -6f), new Vector2(46f, 46f), Palette.Coin, ImageShape.Circle, Icon.Coin);
+        price = Looks.Label(scene, canvas.Transform, "Price", LockedState.Price(cm), 48f, Palette.PriceText, new Vector2(24f, -6f), new Vector2(96f, 64f));
         price.Alignment = TextAlignment.MiddleLeft;
-        Looks.Picture(scene, canvas.Transform, "BarBack", new Vector2(0f, -34f), new Vector2(116f, 20f), Palette.BarBack);
-        Image fill = Looks.Picture(scene, canvas.Transform, "BarFill", new Vector2(0f, -34f), new Vector2(112f, 16f), Palette.BarFill);
+        Looks.Picture(scene, canvas.Transform, "BarBack", new Vector2(0f, -56f), new Vector2(116f, 20f), Palette.BarBack);
+        Image fill = Looks.Picture(scene, canvas.Transform, "BarFill", new Vector2(0f, -56f), new Vector2(112f, 16f), Palette.BarFill);
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillOrigin = FillOrigin.Left;
         fill.FillAmount = 0f;
@@ -45,12 +49,29 @@ internal static class ZoneBuilder
         return unlocker;
     }
 
+    /// <summary>The picture of what a collection point's unlock zone opens.</summary>
+    internal static Icon OpensIcon(StoreLayout layout, CollectionManager cm)
+    {
+        foreach (PointPlan point in layout.points)
+            if (point.name == cm.Name)
+                return point.kind switch
+                {
+                    PointKind.Storage => Icon.Box,
+                    PointKind.Rack or PointKind.ItemsCounter => Icon.Rack,
+                    PointKind.CashCounter => Icon.Till,
+                    PointKind.CashierStation => Icon.Cashier,
+                    PointKind.WorkerStation => Icon.Worker,
+                    _ => Icon.Lock,
+                };
+        return Icon.Lock;
+    }
+
     internal static Transform BuildManagerZone(Scene scene, Transform root, string name, Vector3 position, string title, Icon icon)
     {
         GameObject zone = Looks.Node(scene, root, name, position);
         Looks.Patch(scene, zone.Transform, "Edge", Vector3.Zero, new Vector2(2.2f, 2.2f), Palette.ZoneEdge);
         Looks.Patch(scene, zone.Transform, "Floor", new Vector3(0f, 0.002f, 0f), new Vector2(2f, 2f), Palette.ManagerZone);
-        Canvas sign = Looks.WorldCanvas(scene, zone.Transform, "Sign", new Vector3(0f, 0.05f, 0f), new Vector2(200f, 200f));
+        Canvas sign = Looks.WorldCanvas(scene, zone.Transform, "Sign", new Vector3(0f, 0.05f, 0f), new Vector2(200f, 200f), screenScale: 0.55f);
         Looks.Picture(scene, sign.Transform, "Icon", new Vector2(0f, 25f), new Vector2(110f, 110f), Rgba.White, ImageShape.Rect, icon);
         Looks.Label(scene, sign.Transform, "Title", title, 40f, Rgba.White, new Vector2(0f, -62f), new Vector2(200f, 50f));
         Colliders.Zone(zone, name, new Vector2(2f, 2f));

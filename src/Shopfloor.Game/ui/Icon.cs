@@ -12,4 +12,6 @@ public enum Icon : byte
     /// <summary>A play triangle: "watch a video".</summary>
     Play,
     Close, Sound, SoundOff, Vibration, VibrationOff, Settings, Clock,
+    /// <summary>What an unlock zone opens: shelves, a till, a person at a till.</summary>
+    Rack, Till, Cashier,
 }

@@ -141,7 +141,9 @@ public sealed partial class UIManager
     public void UpdateCash()
     {
         if (prefs.GetMoney(bonusGivenOnStart) < 0) prefs.SetMoney(0);
-        refs.cash.Content = prefs.GetMoney(bonusGivenOnStart).ToString(CultureInfo.InvariantCulture);
+        int money = prefs.GetMoney(bonusGivenOnStart);
+        if (refs.cash.GameObject.GetComponent<CashTicker>() is { } ticker) ticker.Show(money);
+        else refs.cash.Content = money.ToString(CultureInfo.InvariantCulture);
     }
 
     public void UpdateSoundBtn() => ShowToggle(prefs.GetBoolValue(Preferences.SOUNDS, true), refs.soundOn, refs.soundOff);

@@ -125,6 +125,28 @@ internal static class IconPainter
                 p.Line(u.P(0.5f, 0.5f), u.P(0.5f, 0.8f), u.L(0.07f), color);
                 p.Line(u.P(0.5f, 0.5f), u.P(0.7f, 0.4f), u.L(0.07f), color);
                 break;
+            case Icon.Rack:
+                p.Rect(u.Box(0.1f, 0.05f, 0.2f, 0.95f), color);
+                p.Rect(u.Box(0.8f, 0.05f, 0.9f, 0.95f), color);
+                for (int i = 0; i < 3; i++) p.Rect(u.Box(0.1f, 0.08f + 0.3f * i, 0.9f, 0.16f + 0.3f * i), color);
+                p.Rect(u.Box(0.28f, 0.16f, 0.42f, 0.34f), dark);
+                p.Rect(u.Box(0.55f, 0.46f, 0.7f, 0.64f), dark);
+                p.Rect(u.Box(0.3f, 0.76f, 0.44f, 0.92f), dark);
+                break;
+            case Icon.Till:
+                p.Rect(u.Box(0.08f, 0.05f, 0.92f, 0.42f), color);
+                p.Quad(u.P(0.2f, 0.42f), u.P(0.8f, 0.42f), u.P(0.72f, 0.72f), u.P(0.28f, 0.72f), color);
+                p.Rect(u.Box(0.32f, 0.76f, 0.68f, 0.95f), color);
+                p.Rect(u.Box(0.38f, 0.8f, 0.62f, 0.9f), dark);
+                p.Rect(u.Box(0.3f, 0.2f, 0.7f, 0.28f), dark);
+                break;
+            case Icon.Cashier:
+                p.Ellipse(u.Box(0.34f, 0.6f, 0.66f, 0.92f), color);
+                p.Ellipse(u.Box(0.16f, 0.3f, 0.84f, 0.78f), color, 0, 180);
+                p.Rect(u.Box(0.05f, 0.05f, 0.95f, 0.36f), color);
+                p.Rect(u.Box(0.05f, 0.3f, 0.95f, 0.36f), dark);
+                p.Ellipse(u.Box(0.42f, 0.12f, 0.58f, 0.26f), dark);
+                break;
         }
     }
 

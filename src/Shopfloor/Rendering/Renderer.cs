@@ -12,6 +12,7 @@ internal sealed class Renderer : IDisposable
     private readonly Fonts _fonts;
     private readonly UiRenderer _ui;
     private readonly VideoOverlay _video;
+    private readonly LabelPass _labels = new();
 
     private EdgeSmoothing? _smoothing;
 
@@ -80,6 +81,7 @@ internal sealed class Renderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
+        _labels.Draw(scene, _ui, _world.Projector, Mirror.Point(_world.Camera.Position), height, Raylib.GetFrameTime());
         _ui.Draw(scene, _world.Projector, worldCanvases: false, height);
         if (scene.Platform.ShowingVideo is { IsOver: false } video) _video.Draw(video);
         Rlgl.DrawRenderBatchActive();

@@ -25,6 +25,7 @@ internal sealed unsafe class UiRenderer
     private readonly Painter _painter = new();
     private readonly List<Graphic> _graphics = new(256);
     private bool _world;
+    private float _alpha = 1f;
 
     /// <summary>The camera's position in raylib's world, for lifting world canvases toward it.</summary>
     public void SetEye(Vector3 drawnEye) => _painter.SetEye(drawnEye);
@@ -40,21 +41,41 @@ internal sealed unsafe class UiRenderer
         {
             var canvas = canvases[i];
             if ((canvas.Kind == CanvasKind.World) != worldCanvases || !canvas.GameObject.ActiveInHierarchy) continue;
-            _graphics.Clear();
-            ui.CollectGraphics(canvas, _graphics);
-            for (int g = 0; g < _graphics.Count; g++)
-            {
-                var graphic = _graphics[g];
-                _painter.Begin(ui.GetDrawMatrix(graphic.Widget), worldCanvases, projector, windowHeight);
-                if (graphic is UiImage image) DrawImage(image);
-                else if (graphic is UiText text) DrawText(text);
-            }
+            // Labels that face the camera are the label pass's.
+            if (worldCanvases && canvas.FacesCamera) continue;
+            DrawCanvas(ui, canvas, placed: false, Matrix4x4.Identity, projector, windowHeight);
         }
     }
 
+    /// <summary>A label canvas flat on the screen: <paramref name="place"/> takes its widgets from the world to the
+    /// screen canvas's frame (see <see cref="LabelPass.TryPlace"/>), and every colour is faded by <paramref name="alpha"/>.</summary>
+    public void DrawLabel(UiSystem ui, Canvas canvas, in Matrix4x4 place, float alpha, in Projector projector, float windowHeight)
+    {
+        _world = false;
+        _alpha = alpha;
+        DrawCanvas(ui, canvas, placed: true, place, projector, windowHeight);
+        _alpha = 1f;
+    }
+
+    private void DrawCanvas(UiSystem ui, Canvas canvas, bool placed, in Matrix4x4 place, in Projector projector, float windowHeight)
+    {
+        _graphics.Clear();
+        ui.CollectGraphics(canvas, _graphics);
+        for (int g = 0; g < _graphics.Count; g++)
+        {
+            var graphic = _graphics[g];
+            var m = ui.GetDrawMatrix(graphic.Widget);
+            _painter.Begin(placed ? m * place : m, _world, projector, windowHeight);
+            if (graphic is UiImage image) DrawImage(image);
+            else if (graphic is UiText text) DrawText(text);
+        }
+    }
+
+    private Rgba Faded(Rgba c) => _alpha >= 1f ? c : c with { A = (byte)(c.A * _alpha) };
+
     private void DrawImage(UiImage image)
     {
-        var color = image.DrawColor;
+        var color = Faded(image.DrawColor);
         if (color.A == 0) return;
         var rect = image.Widget.LocalRect;
         if (image.Icon is Icon icon && icon != Icon.None)
@@ -86,7 +107,8 @@ internal sealed unsafe class UiRenderer
     private void DrawText(UiText text)
     {
         string content = text.Content;
-        if (string.IsNullOrEmpty(content) || text.DrawColor.A == 0) return;
+        var drawColor = Faded(text.DrawColor);
+        if (string.IsNullOrEmpty(content) || drawColor.A == 0) return;
         var rect = text.Widget.LocalRect;
         // Pixels per canvas unit and the turn on screen, read off the mapped rectangle's centre.
         if (!_painter.Map(rect.Center, out var c0) || !_painter.Map(rect.Center + Vector2.UnitX, out var c1)) return;
@@ -124,8 +146,8 @@ internal sealed unsafe class UiRenderer
             _ => rect.Y + blockUnits,
         };
         float spacing = _fonts.Spacing(pixels);
-        var color = Painter.ToColor(text.DrawColor);
-        var outline = Painter.ToColor(text.OutlineColor with { A = (byte)(text.OutlineColor.A * text.DrawColor.A / 255) });
+        var color = Painter.ToColor(drawColor);
+        var outline = Painter.ToColor(text.OutlineColor with { A = (byte)(text.OutlineColor.A * drawColor.A / 255) });
         float outlinePx = text.OutlineWidth * scale;
 
         int index = 0;

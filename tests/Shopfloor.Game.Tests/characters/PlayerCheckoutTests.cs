@@ -199,7 +199,7 @@ public class PlayerCheckoutTests
 
         s.StandIn(counter.cashHolder);
         Assert.Equal(135, s.Save.GetInt("money", 0));
-        Assert.Equal("135", s.Refs.cash.Content);
+        Assert.Equal("135", s.CashHeadingFor);
         Assert.Empty(counter.cashInventory);
         Assert.Equal(0, counter.zCount);
         // The emptied stack is saved, and with the money it brought: a restart must neither rebuild notes already

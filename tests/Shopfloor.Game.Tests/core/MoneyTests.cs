@@ -22,7 +22,7 @@ public class MoneyTests
         s.StandIn(counter.cashHolder);
         Assert.Empty(counter.cashInventory);
         Assert.Equal(int.MaxValue, s.Save.GetInt(Money.Key, 0));
-        Assert.Equal("2147483647", s.Refs.cash.Content);
+        Assert.Equal("2147483647", s.CashHeadingFor);
     }
 
     [Fact]

@@ -30,7 +30,7 @@ public class UpgradeTests
         Assert.NotEqual(0, s.Save.ScopeOf("money"));
         Assert.All(new[] { "Worker_Speed_Lvl", "Worker_Speed_UpgradePrice" }, k => Assert.Equal(s.Save.ScopeOf("money"), s.Save.ScopeOf(k)));
         Assert.All(WorkerSpeeds(s), speed => Assert.Equal(1f + 1f / 9f, speed, 4));
-        Assert.Equal("50", s.Refs.cash.Content);
+        Assert.Equal("50", s.CashHeadingFor);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Shopfloor.Engine.Scene;
 using Shopfloor.Engine.Storage;
 
 namespace Shopfloor.Game.Tests.ui;
@@ -53,7 +54,41 @@ public class UIManagerTests
         s.Frames(5);
         Assert.Equal("40", s.Refs.cash.Content);
         s.Hud.UpdateCash();
+        s.Seconds(CashTicker.Seconds);
         Assert.Equal("1234567", s.Refs.cash.Content);
+    }
+
+    [Theory]
+    [InlineData(40, 75)]
+    [InlineData(300, 290)]
+    [InlineData(2147483600, 2147483647)]
+    public void TheBalanceCountsToItsNewValueInHalfASecondAndLandsOnItExactly(int from, int to)
+    {
+        using var s = new StoreSession(save => save.SetInt("money", from));
+        s.Frames(1);
+        Assert.Equal(from.ToString(), s.Refs.cash.Content);
+        Transform panel = s.Scene.Find("CashPanel")!.Transform;
+        s.Save.SetInt("money", to);
+        s.Hud.UpdateCash();
+        var shown = new List<long>();
+        float largest = 1f;
+        for (double t = 0; t < CashTicker.Seconds - 0.05; t += 1 / 60.0)
+        {
+            s.Frames(1);
+            shown.Add(long.Parse(s.Refs.cash.Content));
+            largest = MathF.Max(largest, panel.LocalScale.X);
+        }
+        // On its way: between the two, never past the new value, and moving one way only.
+        Assert.All(shown, v => Assert.InRange(v, Math.Min(from, to), Math.Max(from, to)));
+        Assert.NotEqual(to, shown[0]);
+        Assert.Equal(shown.OrderBy(v => to > from ? v : -v), shown);
+        s.Seconds(0.1);
+        Assert.Equal(to.ToString(), s.Refs.cash.Content);
+        // Money in pulses the panel; money out does not.
+        if (to > from) Assert.True(largest > 1.1f, $"the panel grew to {largest} only");
+        else Assert.Equal(1f, largest);
+        s.Seconds(0.5);
+        Assert.Equal(1f, panel.LocalScale.X, 3);
     }
 
     [Theory]

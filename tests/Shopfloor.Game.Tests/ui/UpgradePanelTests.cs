@@ -91,7 +91,7 @@ public class UpgradePanelTests
         Assert.True(s.Refs.worker_Speed_CashPaymentBtn.ActiveSelf);
         Assert.False(s.Refs.worker_Speed_CashPaymentBtn.GetComponent<Button>()!.Interactable);
         Assert.False(s.Refs.worker_Speed_AdPaymentBtn.ActiveSelf);
-        Assert.Equal("4400", s.Refs.cash.Content);
+        Assert.Equal("4400", s.CashHeadingFor);
         Assert.Equal("Lvl 1", s.Refs.worker_Capacity_Level.Content);
         Assert.Equal("100", s.Refs.worker_Capacity_CashPrice.Content);
         Assert.True(s.Refs.worker_Capacity_CashPaymentBtn.ActiveSelf);
