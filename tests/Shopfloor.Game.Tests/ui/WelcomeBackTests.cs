@@ -106,8 +106,9 @@ public class WelcomeBackTests
         ads.Press(welcome.collectBtn);
         Assert.Equal(50 + 1200, s.Save.GetInt("money", 0));
         Assert.Equal(0, s.Save.GetInt(WelcomeBack.PendingKey, -1));
-        Assert.Equal("1250", s.Refs.cash.Content);
+        Assert.Equal(1250, s.Refs.cash.GameObject.GetComponent<CashTicker>()!.Target);
         s.Seconds(0.6);
+        Assert.Equal("1250", s.Refs.cash.Content); // counted up to it
         Assert.False(welcome.panel.ActiveSelf);
 
         // A second press, had it reached the button, and the next start pay nothing more.
