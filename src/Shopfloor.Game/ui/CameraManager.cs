@@ -22,6 +22,8 @@ public sealed class CameraManager : Behaviour
     /// <summary>The vertical field of view a 1280 × 720 window sees; other windows get theirs from it (<see cref="ViewFraming"/>).</summary>
     public float referenceFieldOfView = 35f;
     private Camera? _camera;
+    /// <summary>How many times <see cref="offset"/> the camera stands from its target for the window's size.</summary>
+    private float _distance = 1f;
 
     protected override void Start()
     {
@@ -34,14 +36,14 @@ public sealed class CameraManager : Behaviour
 
     protected override void LateUpdate()
     {
-        if (_camera is not null) _camera.FieldOfView = ViewFraming.FieldOfView(referenceFieldOfView, Scene.ScreenSize);
+        if (_camera is not null) (_camera.FieldOfView, _distance) = ViewFraming.Frame(referenceFieldOfView, Scene.ScreenSize);
         if (isFollowingTarget) FollowTarget();
     }
 
     public void FollowTarget()
     {
         var target = refs.camTraget.Position;
-        trans.Position = target + offset;
+        trans.Position = target + offset * _distance;
         trans.LookAt(target, Vector3.UnitY);
     }
 
@@ -72,7 +74,7 @@ public sealed class CameraManager : Behaviour
         refs.camTraget = vip;
         offset *= 0.5f;
         isFollowingTarget = false;
-        trans.MoveTo(refs.camTraget.Position + offset, 0.5f).SetEase(Ease.Linear).OnComplete(() =>
+        trans.MoveTo(refs.camTraget.Position + offset * _distance, 0.5f).SetEase(Ease.Linear).OnComplete(() =>
         {
             refs.vipCustomerMessage.SetActive(true);
             isFollowingTarget = true;
@@ -84,6 +86,6 @@ public sealed class CameraManager : Behaviour
         refs.camTraget = refs.player.Transform;
         offset *= 2f;
         refs.vipCustomerMessage.SetActive(false);
-        trans.MoveTo(refs.camTraget.Position + offset, 0.5f).SetEase(Ease.Linear).OnComplete(() => isFollowingTarget = true);
+        trans.MoveTo(refs.camTraget.Position + offset * _distance, 0.5f).SetEase(Ease.Linear).OnComplete(() => isFollowingTarget = true);
     }
 }

@@ -26,4 +26,18 @@ public static class ViewFraming
         float tanHalf = MathF.Tan(referenceFieldOfView * MathF.PI / 360f) * h * unitsPerPixel;
         return MathF.Min(MostFieldOfView, 2f * MathF.Atan(tanHalf) * 180f / MathF.PI);
     }
+
+    /// <summary>
+    /// How the camera gets the view <see cref="FieldOfView"/> chooses: past the reference field of view it keeps that
+    /// field and stands farther back (<c>distance</c> times its offset), which shows the same floor around the target
+    /// without a wide lens's lean at the window's edges.
+    /// </summary>
+    public static (float fieldOfView, float distance) Frame(float referenceFieldOfView, Vector2 screen)
+    {
+        float wanted = FieldOfView(referenceFieldOfView, screen);
+        if (wanted <= referenceFieldOfView) return (wanted, 1f);
+        return (referenceFieldOfView, TanHalf(wanted) / TanHalf(referenceFieldOfView));
+    }
+
+    private static float TanHalf(float degrees) => MathF.Tan(degrees * MathF.PI / 360f);
 }

@@ -41,18 +41,33 @@ public class ViewFramingTests
     }
 
     [Fact]
-    public void TheCameraTakesItsFieldOfViewFromTheWindowEveryFrame()
+    public void ALargerWindowStandsTheCameraFartherBackInsteadOfWideningItsLens()
     {
         using var s = new StoreSession();
         s.Frames(1);
         var camera = s.Camera.GetComponent<Shopfloor.Engine.Scene.Camera>()!;
         float reference = camera.FieldOfView;
+        float Distance() => Vector3.Distance(s.Camera.Transform.Position, s.Refs.camTraget.Position);
+        float near = Distance();
         s.Scene.ScreenSize = new Vector2(1920, 1080);
         s.Frames(1);
-        Assert.Equal(ViewFraming.FieldOfView(s.Camera.referenceFieldOfView, new Vector2(1920, 1080)), camera.FieldOfView);
-        Assert.True(camera.FieldOfView > reference + 10f);
+        Assert.Equal(reference, camera.FieldOfView);
+        // The floor seen at the target's distance is what the wider view would have shown.
+        float wanted = ViewFraming.FieldOfView(s.Camera.referenceFieldOfView, new Vector2(1920, 1080));
+        Assert.Equal(MathF.Tan(wanted * MathF.PI / 360f) / MathF.Tan(reference * MathF.PI / 360f), Distance() / near, 0.001f);
         s.Scene.ScreenSize = new Vector2(1280, 720);
         s.Frames(1);
-        Assert.Equal(reference, camera.FieldOfView);
+        Assert.Equal(near, Distance(), 0.001f);
+    }
+
+    [Fact]
+    public void ASmallerWindowOfTheSameShapeKeepsTheCameraWhereItIsAndANarrowerOneStepsBack()
+    {
+        var (fov, distance) = ViewFraming.Frame(Reference, new Vector2(640, 360));
+        Assert.Equal(Reference, fov, 0.01f);
+        Assert.Equal(1f, distance, 0.001f);
+        (fov, distance) = ViewFraming.Frame(Reference, new Vector2(1000, 720));
+        Assert.Equal(Reference, fov);
+        Assert.Equal(1.28f, distance, 0.01f); // the reference view's width still fits across
     }
 }
