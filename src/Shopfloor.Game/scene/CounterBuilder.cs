@@ -2,8 +2,8 @@ using System.Numerics;
 using Shopfloor.Engine.Scene;
 using Shopfloor.Engine.UI;
 using static Shopfloor.Game.FixtureBuilder;
-using static Shopfloor.Game.ZoneBuilder;
 using static Shopfloor.Game.RackBuilder;
+using static Shopfloor.Game.ZoneBuilder;
 
 namespace Shopfloor.Game;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Shopfloor.Engine.Scene;
 using Shopfloor.Engine.UI;
-using static Shopfloor.Game.RackBuilder;
-using static Shopfloor.Game.StorageBuilder;
 using static Shopfloor.Game.CounterBuilder;
-using static Shopfloor.Game.StationBuilder;
 using static Shopfloor.Game.ItemsCounterBuilder;
+using static Shopfloor.Game.RackBuilder;
+using static Shopfloor.Game.StationBuilder;
+using static Shopfloor.Game.StorageBuilder;
 
 namespace Shopfloor.Game;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Shopfloor.Engine.Scene;
 using Shopfloor.Engine.UI;
-using static Shopfloor.Game.PopupWidgets;
 using static Shopfloor.Game.OfferBuilder;
+using static Shopfloor.Game.PopupWidgets;
 
 namespace Shopfloor.Game;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Shopfloor.Engine.Scene;
 using Shopfloor.Engine.Tweens;
 using Shopfloor.Engine.UI;
-using static Shopfloor.Game.ZoneBuilder;
 using static Shopfloor.Game.HudBuilder;
+using static Shopfloor.Game.ZoneBuilder;
 
 namespace Shopfloor.Game;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Shopfloor.Engine.Scene;
-using Shopfloor.Engine.UI;
 using Shopfloor.Engine.Storage;
+using Shopfloor.Engine.UI;
 
 namespace Shopfloor.Game.Tests.ui;
 
