@@ -11,7 +11,7 @@ namespace Shopfloor.Game;
 /// </summary>
 internal static class SettingsPanelBuilder
 {
-    private const float LineStep = 44f, LineFont = 29f;
+    private const float LineStep = 41f, LineFont = 29f;
 
     private static readonly string[] KeyLines =
     [
@@ -19,6 +19,7 @@ internal static class SettingsPanelBuilder
         "Space or Enter: serve at the till",
         "Enter: accept    Esc: close, leave the till",
         "F11: full screen    F12: screenshot",
+        "F9: save the last minutes as a recording",
     ];
 
     private static readonly string[] PadLines =
@@ -33,7 +34,7 @@ internal static class SettingsPanelBuilder
     {
         References refs = ctx.refs;
         GameObject panel = refs.settings;
-        Widget.Require(panel).Anchor(new Vector2(1, 1), new Vector2(-30, -145), new Vector2(620, 890), new Vector2(1, 1));
+        Widget.Require(panel).Anchor(new Vector2(1, 1), new Vector2(-30, -145), new Vector2(620, 910), new Vector2(1, 1));
         panel.GetComponent<Image>()!.CornerRadius = 36;
 
         Label(panel, "Title", "Settings", Top, new Vector2(0, -55), new Vector2(560, 70), 50f, Accent, bold: true);
