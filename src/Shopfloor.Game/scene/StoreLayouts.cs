@@ -55,6 +55,9 @@ public static class StoreLayouts
         despawn = new(15f, 0f, -13.95f),
         workerUpgradeZone = new(-10.2f, 0f, -5f),
         playerUpgradeZone = new(-10.2f, 0f, -9.5f),
+        // About four minutes of the store's late income (700 to 900 a minute under good play): the last big
+        // purchase of the store, and the bigger store's first points are bought with what comes in after it.
+        way = new("BiggerStore", "Big", "A bigger store", 2000),
     };
 
     /// <summary>
@@ -106,6 +109,7 @@ public static class StoreLayouts
         despawn = new(21f, 0f, -16.95f),
         workerUpgradeZone = new(-16.2f, 0f, -10.6f),
         playerUpgradeZone = new(-16.2f, 0f, -13.4f),
+        way = new("FirstStore", "First", "Back to the first store", 0),
     };
 
     /// <summary>Every store, in the order the player reaches them.</summary>
