@@ -17,10 +17,8 @@ internal sealed class StoreTravel(Scene scene, GameOptions options, StoreContext
     /// <summary>Call after every frame: builds the other store when the one in play asked for it.</summary>
     public void AfterFrame()
     {
-        if (Store?.travelTo is not { } to) return;
-        scene.Log.Info($"travel: from the store \"{Store.layout.name}\" to \"{to.name}\"");
-        scene.Unload();
-        Store = Scenes.Build(scene, options, arriving: true);
-        if (Store is not null) session?.Follow(Store);
+        if (Store is not { travelTo: not null } from) return;
+        Store = StoreGame.Travel(from, () => Scenes.Build(scene, options, arriving: true)!);
+        session?.Follow(Store);
     }
 }
