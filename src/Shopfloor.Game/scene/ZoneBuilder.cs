@@ -106,7 +106,7 @@ internal static class ZoneBuilder
     }
 
     /// <summary>Where the way to the other store stands: in front of the entrance, on the pavement's kerb side.</summary>
-    internal static Vector3 DoorPlace(OutsideBuilder.Street street) => new(0f, 0f, street.pavementFar + 0.65f);
+    internal static Vector3 DoorPlace(OutsideBuilder.Street street) => new(0f, 0f, street.pavementFar + 0.8f);
 
     internal static Transform BuildManagerZone(Scene scene, Transform root, string name, Vector3 position, string title, Icon icon)
     {
