@@ -83,7 +83,7 @@ internal static class ZoneBuilder
         sign.Transform.Rotation = Quaternion.Identity;
         Looks.Picture(scene, sign.Transform, "TitleBack", new Vector2(0f, 56f), new Vector2(300f, 56f), Palette.LabelBack);
         Looks.Label(scene, sign.Transform, "Title", way.title, 34f, Rgba.White, new Vector2(0f, 56f), new Vector2(290f, 50f));
-        Looks.Picture(scene, sign.Transform, "Coin", new Vector2(-52f, -6f), new Vector2(46f, 46f), Palette.Coin, ImageShape.Circle, Icon.Coin);
+        Image coin = Looks.Picture(scene, sign.Transform, "Coin", new Vector2(-52f, -6f), new Vector2(46f, 46f), Palette.Coin, ImageShape.Circle, Icon.Coin);
         Text price = Looks.Label(scene, sign.Transform, "Price", "", 48f, Palette.PriceText, new Vector2(24f, -6f), new Vector2(120f, 64f));
         price.Alignment = TextAlignment.MiddleLeft;
         Looks.Picture(scene, sign.Transform, "BarBack", new Vector2(0f, -56f), new Vector2(136f, 20f), Palette.BarBack);
@@ -99,6 +99,7 @@ internal static class ZoneBuilder
             d.look = look;
             d.zone = trigger;
             d.priceText = price;
+            d.coin = coin.GameObject;
             d.fillerImage = fill;
         });
         ctx.door = door;
