@@ -33,9 +33,11 @@ internal static class ReplayRun
         if (Platform(options, recording, log, new PlatformOptions(), out string folder, out int refused) is not { } platform) return refused;
         var scene = new Scene(new SceneOptions { Seed = options.Seed, Log = log, Platform = platform, CatchExceptions = true });
         var replayer = new Replayer(recording, scene);
-        var session = PlayWiring.Attach(Scenes.Build(scene, options), options, log);
+        var store = Scenes.Build(scene, options);
+        var session = PlayWiring.Attach(store, options, log);
         replayer.TakeInput();
         var host = new HeadlessHost(scene);
+        host.AfterFrame += new StoreTravel(scene, options, store, session).AfterFrame;
         while (session?.Violation is null && replayer.Next() is { } seconds) host.Step(seconds);
         int code = PlayWiring.Finish(session, options);
         scene.Dispose();

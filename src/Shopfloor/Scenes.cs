@@ -8,7 +8,8 @@ namespace Shopfloor;
 internal static class Scenes
 {
     /// <summary>The store it built, or null for the renderer's scenes.</summary>
-    public static StoreContext? Build(Scene scene, GameOptions options)
+    /// <param name="arriving">The player has just travelled from the other store: he was not away.</param>
+    public static StoreContext? Build(Scene scene, GameOptions options, bool arriving = false)
     {
         switch (options.Scene)
         {
@@ -17,7 +18,7 @@ internal static class Scenes
             default:
                 var store = StoreGame.Start(scene, options.Tuning);
                 foreach (var hud in scene.FindComponents<UIManager>(includeInactive: true)) hud.debugKeys = options.DebugKeys;
-                if (scene.FindComponent<WelcomeBack>() is { } welcome) welcome.awaySeconds = options.AwaySeconds;
+                if (!arriving && scene.FindComponent<WelcomeBack>() is { } welcome) welcome.awaySeconds = options.AwaySeconds;
                 return store;
         }
     }

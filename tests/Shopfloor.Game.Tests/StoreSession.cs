@@ -24,7 +24,12 @@ internal sealed class StoreSession : IDisposable
     public readonly Log Log = Log.Silent();
     public readonly Scene Scene;
     public readonly HeadlessHost Host;
-    public readonly StoreContext Store;
+    /// <summary>The store in play: the one built at the start, or the one the player travelled to last.</summary>
+    public StoreContext Store { get; private set; }
+    /// <summary>After a travel, the store just built (before its first frame).</summary>
+    public event Action<StoreContext>? Travelled;
+    /// <summary>Before a travel, the store about to be left (after its last frame).</summary>
+    public event Action<StoreContext>? Leaving;
 
     /// <param name="save">Writes the saved progress the session starts from.</param>
     /// <param name="store">The save of an earlier session, for a restart.</param>
@@ -37,8 +42,17 @@ internal sealed class StoreSession : IDisposable
         save?.Invoke(Save);
         var platform = new PlatformServices(Log, new PlatformOptions { Store = Save, Audio = Audio, Haptics = Haptics, WallClock = clock });
         Scene = new Scene(new SceneOptions { Seed = seed, Log = Log, Input = Input, Platform = platform });
-        Store = StoreGame.Start(Scene, tuning ?? Tuning.Default, layout);
+        Tuning played = tuning ?? Tuning.Default;
+        Store = StoreGame.Start(Scene, played, layout);
         Host = new HeadlessHost(Scene, FrameTime);
+        // As the program's runs do: the other store is built after the frame that asked for it.
+        Host.AfterFrame += () =>
+        {
+            if (Store.travelTo is null) return;
+            Leaving?.Invoke(Store);
+            Store = StoreGame.Travel(Store, () => StoreGame.Start(Scene, played));
+            Travelled?.Invoke(Store);
+        };
     }
 
     public References Refs => Store.refs;

@@ -59,7 +59,7 @@ public sealed partial class AutoPlayer
     }
 
     // How far inside the zone he should stand: well inside to pay; a cash stack on its table is only touched.
-    private float Inset() => job switch { Job.Pay => 0.45f, Job.Collect => -0.2f, _ => 0.3f };
+    private float Inset() => job switch { Job.Pay or Job.Travel => 0.45f, Job.Collect => -0.2f, _ => 0.3f };
 
     /// <summary>Whether the job in hand is done, or no longer worth doing.</summary>
     private bool JobOver()
@@ -73,6 +73,10 @@ public sealed partial class AutoPlayer
                 if (!arrived) return Money() < left;
                 // Paid in full, it opens a moment later: stand still for it, money or not.
                 return (left > 0 && Money() == 0) || Time.Time - arrivedAt > 8;
+            case Job.Travel:
+                if (store.door is not { Open: true } door || store.travelTo is not null) return true;
+                if (!arrived) return Money() < door.Remaining + StartingCost(door);
+                return (door.Remaining > 0 && Money() == 0) || Time.Time - arrivedAt > 8;
             case Job.Collect:
                 return subject is null || subject.cashInventory.Count == 0;
             case Job.Serve:
@@ -127,13 +131,20 @@ public sealed partial class AutoPlayer
         int money = Money();
 
         ItemUnlocker? cheapest = CheapestZone();
-        int goal = cheapest is null ? int.MaxValue : Remaining(cheapest);
+        // With the whole store open the way to the next store is what is left to save for.
+        StoreDoor? way = cheapest is null && store.door is { Open: true, Bought: false } d && Usable(d.zone) ? d : null;
+        int goal = cheapest is not null ? Remaining(cheapest) : way is not null ? way.Remaining + StartingCost(way) : int.MaxValue;
         // Past the tutorial a bigger back comes first: it pays for everything after it. Only staff to hire, who
         // work on their own, comes before it.
         bool hire = cheapest is not null && cheapest.cManager.cType == CollectionType.Worker && money >= goal;
         if (!hire && !refs.tutorial.ActiveInHierarchy && UpgradeWorthBuying(money, goal) is { } managerZone && Usable(managerZone))
         {
             Begin(Job.Upgrade, managerZone, null);
+            return;
+        }
+        if (way is not null && money >= goal)
+        {
+            Begin(Job.Travel, way.zone, null);
             return;
         }
         if (cheapest is not null && money >= Remaining(cheapest) && Usable(cheapest.GetComponent<BoxCollider>()))
@@ -204,6 +215,20 @@ public sealed partial class AutoPlayer
         zone is not null && zone.GameObject.ActiveInHierarchy && !(shunned.TryGetValue(zone, out double until) && Time.Time < until);
 
     private int Money() => Preferences.instance.GetMoney(UIManager.instance.bonusGivenOnStart);
+
+    /// <summary>
+    /// What the first storage, rack (both halves, unless its left half comes later) and till of the store a way leads
+    /// to cost: the money he must still have as he arrives, or that store earns nothing and he can buy nothing there.
+    /// </summary>
+    private int StartingCost(StoreDoor way)
+    {
+        if (StoreLayouts.Named(way.way.to) is not { } next) return 0;
+        int cost = 0;
+        foreach (PointKind kind in new[] { PointKind.Storage, PointKind.Rack, PointKind.CashCounter })
+            if (next.OfKind(kind).FirstOrDefault() is { } first)
+                cost += store.PriceOf(first) * (kind == PointKind.Rack && !first.leftHalfLater ? 2 : 1);
+        return cost;
+    }
 
     private static int Remaining(ItemUnlocker z) => Math.Max(0, z.cManager.unlockingPrice - z.purchaseProgress);
 

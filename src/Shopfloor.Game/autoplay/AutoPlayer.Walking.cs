@@ -58,7 +58,7 @@ public sealed partial class AutoPlayer
     private bool AtWalkEdge()
     {
         Vector3 local = player.Transform.LocalPosition;
-        return MathF.Abs(local.X) >= player.xClamp - 0.01f || MathF.Abs(local.Z) >= player.zClamp - 0.01f;
+        return MathF.Abs(local.X) >= player.xClamp - 0.01f || local.Z >= player.zClamp - 0.01f || local.Z <= -player.zClamp - player.streetReach + 0.01f;
     }
 
     /// <summary>One frame of walking toward <paramref name="direction"/> (world x and z), without a plan.</summary>
@@ -110,6 +110,8 @@ public sealed partial class AutoPlayer
             if (TillZoneOf(counter) is { } till && till != target) avoid.Add(till);
         foreach (var zone in new[] { store.manager1Zone, store.manager2Zone })
             if (zone.GameObject.GetComponent<BoxCollider>() is { } box && box != target) avoid.Add(box);
+        // A way that is bought takes him across as he steps in.
+        if (store.door is { } door && door.zone != target) avoid.Add(door.zone);
         // Walking through a rack with boxes on the back empties them there.
         if (player.inventory.Count > 0)
             foreach (CollectionManager rack in Stocked())

@@ -51,7 +51,7 @@ public sealed partial class AutoPlayer : Behaviour
             Bounds = p =>
             {
                 var local = player.Transform.Parent is { } parent ? parent.InverseTransformPoint(p) : p;
-                return MathF.Abs(local.X) <= player.xClamp - 0.05f && MathF.Abs(local.Z) <= player.zClamp - 0.05f;
+                return MathF.Abs(local.X) <= player.xClamp - 0.05f && local.Z <= player.zClamp - 0.05f && local.Z >= -player.zClamp - player.streetReach + 0.05f;
             },
         };
     }
@@ -137,4 +137,4 @@ public sealed partial class AutoPlayer : Behaviour
 }
 
 /// <summary>What the autoplay player is busy with.</summary>
-public enum Job { None, Pay, Upgrade, Serve, Collect, Restock, Load }
+public enum Job { None, Pay, Upgrade, Serve, Collect, Restock, Load, Travel }

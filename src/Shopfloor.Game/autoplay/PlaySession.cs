@@ -19,25 +19,25 @@ public sealed record PlayOptions
 /// </summary>
 public sealed class PlaySession
 {
-    private PlaySession(StoreContext store, MoneyLedger ledger, GoodsLedger goods, CharacterWatch watch, RunReport report,
-        StoreChecks? checks, AutoPlayer? player)
+    private PlaySession(PlayOptions options, MoneyLedger ledger, RunReport report)
     {
-        Store = store;
+        this.options = options;
         Ledger = ledger;
-        Goods = goods;
-        Watch = watch;
         Report = report;
-        Checks = checks;
-        Player = player;
     }
 
-    public StoreContext Store { get; }
+    private readonly PlayOptions options;
+    private GameObject host = null!;
+
+    /// <summary>The store being played: the one the run started in, or the one it travelled to last.</summary>
+    public StoreContext Store { get; private set; } = null!;
+    /// <summary>The books on "money", kept across a travel (the wallet is the same in both stores).</summary>
     public MoneyLedger Ledger { get; }
-    public GoodsLedger Goods { get; }
-    public CharacterWatch Watch { get; }
+    public GoodsLedger Goods { get; private set; } = null!;
+    public CharacterWatch Watch { get; private set; } = null!;
     public RunReport Report { get; }
-    public StoreChecks? Checks { get; }
-    public AutoPlayer? Player { get; }
+    public StoreChecks? Checks { get; private set; }
+    public AutoPlayer? Player { get; private set; }
     /// <summary>The first broken invariant and when it was found; null while all hold.</summary>
     public string? Violation { get; private set; }
 
@@ -50,25 +50,46 @@ public sealed class PlaySession
         Scene scene = store.scene;
         if (scene.Clock.FrameCount > 0) throw new InvalidOperationException("attach the play session before the store's first frame");
         var ledger = new MoneyLedger(store.prefs.Store, store.tuning.bonusGivenOnStart);
-        store.prefs.Store = ledger;
-
-        GoodsLedger goods = GoodsLedger.Open(scene);
-        GameObject host = scene.Create("Autoplay");
-        host.KeepAcrossLoads = true;
-
-        AutoPlayer? player = null;
+        var report = new RunReport(ledger, log) { seed = options.Seed };
+        var session = new PlaySession(options, ledger, report);
+        ScriptedInput? input = null;
         if (options.Autoplay)
         {
-            var input = scene.Input as ScriptedInput ?? new ScriptedInput();
+            input = scene.Input as ScriptedInput ?? new ScriptedInput();
             scene.Input = input;
-            player = host.AddComponent<AutoPlayer>(p => { p.input = input; p.store = store; });
         }
-        var watch = new CharacterWatch(store, player);
-        var report = new RunReport(store, ledger, goods, watch, log) { seed = options.Seed };
-        StoreChecks? checks = options.Check ? new StoreChecks(store, ledger, goods, watch) : null;
-        var session = new PlaySession(store, ledger, goods, watch, report, checks, player);
-        host.AddComponent<PlaySessionClock>(c => c.session = session);
+        session.Wire(store, input);
         return session;
+    }
+
+    /// <summary>
+    /// Carries the session over to the store the run has just travelled to, built on the same scene before its
+    /// first frame there: the books go on, the player plays on with the same pointer, the goods, the characters and
+    /// the checks start afresh for the new store, and the report opens the new store's milestones.
+    /// </summary>
+    public void Follow(StoreContext next)
+    {
+        ArgumentNullException.ThrowIfNull(next);
+        ScriptedInput? input = Player?.input;
+        if (input is { IsDown: true }) input.Release();
+        Store.scene.Destroy(host);
+        Wire(next, input);
+    }
+
+    private void Wire(StoreContext store, ScriptedInput? input)
+    {
+        Scene scene = store.scene;
+        Store = store;
+        store.prefs.Store = Ledger;
+        Goods = GoodsLedger.Open(scene);
+        host = scene.Create("Autoplay");
+        // The session outlives a store: it is carried over by hand (Follow), not destroyed with the store it watched.
+        host.KeepAcrossLoads = true;
+        Player = input is null ? null : host.AddComponent<AutoPlayer>(p => { p.input = input; p.store = store; });
+        Watch = new CharacterWatch(store, Player);
+        Report.Follow(store, Goods, Watch, scene.Clock.Time);
+        Checks = options.Check ? new StoreChecks(store, Ledger, Goods, Watch) : null;
+        host.AddComponent<PlaySessionClock>(c => c.session = this);
     }
 
     /// <summary>After each frame: the report looks, and once every game second the characters are watched and the checks run.</summary>

@@ -15,14 +15,26 @@ public sealed class RunReport
 {
     public sealed record Unlock(string point, string state, double time);
 
+    /// <summary>One store's milestones in the run: when the run came into it (0 for the store it started in) and
+    /// when its tutorial was done, its first worker hired and the whole of it open.</summary>
+    public sealed class Milestones(string store, double arrived)
+    {
+        public string store { get; } = store;
+        public double arrived { get; } = arrived;
+        public double? tutorialDone { get; internal set; }
+        public double? firstWorkerHired { get; internal set; }
+        public double? storeOpen { get; internal set; }
+    }
+
     private const string DesignEventPrefix = "analytics: design event ";
     private static readonly string[] BoosterEvents = ["GrantVIPCustomer", "GrantFillRacks", "GrantDoubleIncome"];
 
-    private readonly StoreContext store;
+    private StoreContext store = null!;
     private readonly MoneyLedger ledger;
-    private readonly CharacterWatch watch;
-    private readonly GoodsLedger goods;
-    private readonly List<CollectionManager> points;
+    private CharacterWatch watch = null!;
+    private GoodsLedger goods = null!;
+    private List<CollectionManager> points = null!;
+    private Milestones here = null!;
     private readonly List<CollectionManager> stocked = new();
     private readonly Dictionary<CollectionManager, int> highest = new();
     private readonly Dictionary<CollectionManager, CollectionState> lastState = new();
@@ -34,15 +46,10 @@ public sealed class RunReport
     /// <summary>When the restored store is read: the racks' saved stock is back once their models have grown in.</summary>
     public const double RestoredAt = 0.6;
 
-    public RunReport(StoreContext store, MoneyLedger ledger, GoodsLedger goods, CharacterWatch watch, Log log)
+    /// <summary>A report to be fed from the store <see cref="Follow"/> names.</summary>
+    public RunReport(MoneyLedger ledger, Log log)
     {
-        this.goods = goods;
-        this.store = store;
         this.ledger = ledger;
-        this.watch = watch;
-        points = store.scene.FindComponents<CollectionManager>();
-        stocked.AddRange(store.racks);
-        stocked.AddRange(store.itemsCounters);
         log.Written += (_, message) =>
         {
             if (message.StartsWith(DesignEventPrefix, StringComparison.Ordinal))
@@ -53,16 +60,36 @@ public sealed class RunReport
         };
     }
 
+    /// <summary>Looks at <paramref name="next"/> from now on: the run starts there, or has just travelled there at <paramref name="time"/>.</summary>
+    public void Follow(StoreContext next, GoodsLedger nextGoods, CharacterWatch nextWatch, double time)
+    {
+        store = next;
+        goods = nextGoods;
+        watch = nextWatch;
+        points = next.scene.FindComponents<CollectionManager>();
+        stocked.Clear();
+        stocked.AddRange(next.racks);
+        stocked.AddRange(next.itemsCounters);
+        lastState.Clear();
+        lastFirst.Clear();
+        lastNotes.Clear();
+        here = new Milestones(next.layout.name, time);
+        stores.Add(here);
+    }
+
     public int seed { get; init; }
+    /// <summary>The stores of the run in the order it came into them, each with its milestones.</summary>
+    public List<Milestones> stores { get; } = new();
     public List<Unlock> unlocks { get; } = new();
     public List<int> moneyPerMinute { get; } = new();
     public int customersServed { get; private set; }
     public int itemsSold { get; private set; }
     public double seconds { get; private set; }
     public string? violation { get; set; }
-    public double? tutorialDone { get; private set; }
-    public double? firstWorkerHired { get; private set; }
-    public double? storeOpen { get; private set; }
+    // The milestones of the store the run started in, as the report gave them before it knew of travel.
+    public double? tutorialDone => stores[0].tutorialDone;
+    public double? firstWorkerHired => stores[0].firstWorkerHired;
+    public double? storeOpen => stores[0].storeOpen;
     public int boostersGranted => BoosterEvents.Sum(e => designEvents.GetValueOrDefault(e));
     public IReadOnlyDictionary<string, int> DesignEvents => designEvents;
     /// <summary>The store as the save brought it back, read at <see cref="RestoredAt"/>; null before.</summary>
@@ -90,12 +117,12 @@ public sealed class RunReport
             lastState[point] = state;
             if (state != CollectionState.Locked) unlocks.Add(new Unlock(point.Name, state.ToString(), time));
             if (store.layout.Point(point.Name).kind == PointKind.WorkerStation)
-                firstWorkerHired ??= time;
+                here.firstWorkerHired ??= time;
         }
-        if (tutorialDone is null && store.storages[0].cState != CollectionState.Locked
+        if (here.tutorialDone is null && store.storages[0].cState != CollectionState.Locked
             && store.racks[0].cState != CollectionState.Locked && store.cashCounters[0].cState != CollectionState.Locked)
-            tutorialDone = time;
-        if (storeOpen is null && points.TrueForAll(p => p.cState == CollectionState.Unlocked)) storeOpen = time;
+            here.tutorialDone = time;
+        if (here.storeOpen is null && points.TrueForAll(p => p.cState == CollectionState.Unlocked)) here.storeOpen = time;
 
         foreach (CollectionManager counter in store.cashCounters)
         {
@@ -127,12 +154,25 @@ public sealed class RunReport
             w.WriteStartObject();
             w.WriteNumber("seed", seed);
             w.WriteNumber("seconds", Math.Round(seconds, 3));
-            // The milestones below are this store's.
-            w.WriteString("store", store.layout.name);
+            // The milestones below are the store the run started in; "stores" has every store's.
+            w.WriteString("store", stores[0].store);
             if (violation is null) w.WriteNull("violation"); else w.WriteString("violation", violation);
             WriteTime(w, "tutorialDone", tutorialDone);
             WriteTime(w, "firstWorkerHired", firstWorkerHired);
             WriteTime(w, "storeOpen", storeOpen);
+            w.WriteStartArray("stores");
+            foreach (Milestones m in stores)
+            {
+                w.WriteStartObject();
+                w.WriteString("store", m.store);
+                w.WriteNumber("arrived", Math.Round(m.arrived, 2));
+                // Named apart from the fields above, which scripts find by name.
+                WriteTime(w, "tutorial", m.tutorialDone);
+                WriteTime(w, "firstWorker", m.firstWorkerHired);
+                WriteTime(w, "wholeOpen", m.storeOpen);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
             w.WriteStartArray("unlocks");
             foreach (Unlock u in unlocks)
             {
@@ -220,7 +260,8 @@ public sealed class RunReport
     {
         var s = new StringBuilder();
         s.AppendLine(Invariant($"run: {seconds:F0} s of game time, seed {seed}"));
-        s.AppendLine($"store {store.layout.name}: tutorial done: {Minutes(tutorialDone)}, first worker: {Minutes(firstWorkerHired)}, whole store open: {Minutes(storeOpen)}");
+        foreach (Milestones m in stores)
+            s.AppendLine($"store {m.store}{(m.arrived > 0 ? $" (from {Minutes(m.arrived)})" : "")}: tutorial done: {Minutes(m.tutorialDone)}, first worker: {Minutes(m.firstWorkerHired)}, whole store open: {Minutes(m.storeOpen)}");
         s.AppendLine(Invariant($"unlocked {unlocks.Count} times; money {ledger.Actual} (collected {ledger.Collected}, paid {ledger.Paid})"));
         s.AppendLine(Invariant($"customers served {customersServed}, items sold {itemsSold}, boosters granted {boostersGranted}, upgrades bought {ledger.UpgradesBought}"));
         if (watch.Characters.MaxBy(c => c.longestSeconds) is { } longest)

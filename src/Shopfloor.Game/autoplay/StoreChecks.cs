@@ -178,7 +178,8 @@ public sealed class StoreChecks
         foreach (Transform parent in new[] { indicator.halfRackCustomersPointsParent, indicator.fullRackCustomersPointsParent })
         {
             Transform? twin = parent?.Find(target.Name);
-            if (twin is not null && Near(destination, twin.Position, SlotTolerance)) return true;
+            // Sent to the half rack's point while that model grew, and still waiting there as the full rack came.
+            if (twin is not null && (Near(destination, twin.Position, SlotTolerance) || SentWhileGrowing(twin, destination))) return true;
         }
         return false;
     }

@@ -19,6 +19,8 @@ public sealed partial class PlayerController : Behaviour
     public float xClamp;
     /// <summary>Half depth of the walkable rectangle (local z).</summary>
     public float zClamp;
+    /// <summary>How much farther than <see cref="zClamp"/> he may walk toward the street (−z), out of the entrance.</summary>
+    public float streetReach;
     public bool isMoving;
     public Transform inventoryHolder = null!;
     public int capacity;

@@ -41,7 +41,7 @@ public sealed partial class PlayerController
 
         var local = trans.LocalPosition;
         local.X = Math.Clamp(local.X, -xClamp, xClamp);
-        local.Z = Math.Clamp(local.Z, -zClamp, zClamp);
+        local.Z = Math.Clamp(local.Z, -zClamp - streetReach, zClamp);
         trans.LocalPosition = local;
 
         if (d.LengthSquared() >= 9.9999994e-11f)

@@ -38,6 +38,9 @@ internal static class PlayerBuilder
             // The tuning's clamp is the first store's; a bigger room widens it by as much as the room is wider.
             p.xClamp = ctx.tuning.xClamp + ctx.layout.room.halfWidth - StoreLayouts.First.room.halfWidth;
             p.zClamp = ctx.tuning.zClamp + ctx.layout.room.halfDepth - StoreLayouts.First.room.halfDepth;
+            // Out through the entrance as far as the way to the other store, where the store has one.
+            if (ctx.layout.way is not null)
+                p.streetReach = Math.Max(0f, -ZoneBuilder.DoorPlace(new OutsideBuilder.Street(ctx.layout.room)).Z - p.zClamp);
             p.inventoryHolder = holder.Transform;
             p.wallet = wallet.Transform;
         });

@@ -26,6 +26,15 @@ public sealed class StoreContext
     /// <summary>Published once the fixtures are built (it is created after them: its first frame reads their restored states).</summary>
     public GameManager gm = null!;
 
+    /// <summary>
+    /// The store the player has set off for, once he walks through the way to it: the save already names it, and the
+    /// host builds its scene after the frame that set this.
+    /// </summary>
+    public StoreLayout? travelTo;
+
+    /// <summary>The way to the other store, when the layout has one.</summary>
+    public StoreDoor? door;
+
     /// <summary>Parent of everything the builder places in the world.</summary>
     public Transform root = null!;
 

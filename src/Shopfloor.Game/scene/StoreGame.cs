@@ -18,4 +18,17 @@ public static class StoreGame
         SavedValues.Check(store);
         return store;
     }
+
+    /// <summary>
+    /// The store <paramref name="from"/> asked to travel to, built on the same scene between frames: the store in
+    /// play is unloaded, and the new one is the store the save now names, as at a restart.
+    /// </summary>
+    public static StoreContext Travel(StoreContext from, Func<StoreContext> build)
+    {
+        ArgumentNullException.ThrowIfNull(from);
+        if (from.travelTo is not { } to) throw new InvalidOperationException("the store has not asked to travel");
+        from.scene.Log.Info($"travel: from the store \"{from.layout.name}\" to \"{to.name}\"");
+        from.scene.Unload();
+        return build();
+    }
 }

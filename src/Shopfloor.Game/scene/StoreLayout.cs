@@ -44,6 +44,13 @@ public sealed record RoomPlan(float halfWidth, float halfDepth, float backRoomZ)
 }
 
 /// <summary>
+/// The zone at a store's street that takes the player to another store: its name is its identity in the save
+/// (its state and paid progress are saved under it), <paramref name="to"/> the other store's name. A way priced 0 is
+/// free from the start; a priced one shows once every point of the store is open and is free once bought.
+/// </summary>
+public sealed record StoreWay(string name, string to, string title, int price);
+
+/// <summary>
 /// A store as data: its collection points in the order the store opens up, its stations, zones, the named
 /// places and the walls. The builders build it; the prices, the unlock order, the saved point names and the
 /// pool sizes are read from it, so none of them is written twice.
@@ -64,6 +71,8 @@ public sealed record StoreLayout(string name, RoomPlan room, IReadOnlyList<Point
     /// <summary>The worker upgrades' zone ("Manager_1") and the shop-keeper's ("Manager_2").</summary>
     public Vector3 workerUpgradeZone { get; init; }
     public Vector3 playerUpgradeZone { get; init; }
+    /// <summary>The way to the other store, at the street in front of the entrance; none for a store of its own.</summary>
+    public StoreWay? way { get; init; }
 
     /// <summary>The point with this name.</summary>
     public PointPlan Point(string pointName) =>
@@ -87,6 +96,7 @@ public sealed record StoreLayout(string name, RoomPlan room, IReadOnlyList<Point
         var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (PointPlan p in points)
             if (!names.Add(p.name)) return $"{name}: two points are named '{p.name}'";
+        if (way is not null && (names.Contains(way.name) || way.price < 0)) return $"{name}: the way '{way.name}' must have a name of its own and a price of 0 or more";
         var shownBy = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach ((string point, string[] opens) in UnlockOrder)
             foreach (string offer in opens)

@@ -55,49 +55,54 @@ public static class StoreLayouts
         despawn = new(15f, 0f, -13.95f),
         workerUpgradeZone = new(-10.2f, 0f, -5f),
         playerUpgradeZone = new(-10.2f, 0f, -9.5f),
+        // A few minutes of the store's late income once it is wholly open (about 300 a minute left over under the
+        // autoplay player, which also buys upgrades then): more than any point of the store, and it leaves the
+        // bigger store's first points to be bought with what comes in after it.
+        way = new("BiggerStore", "Big", "A bigger store", 1500),
     };
 
     /// <summary>
     /// The bigger store, reached from the first once every point of it is open: six truck bays, two rows of five
     /// racks, three tills and the items counter, six workers and three cashiers. Its point names start with "Big_",
     /// so its saved keys never meet the first store's. Prices carry on from the first store's late economy and
-    /// climb so that the whole store takes an hour or more of good play.
+    /// climb so that the whole store takes 60 to 90 minutes of good play after the travel (about 65 to 70 under the
+    /// autoplay player).
     /// </summary>
     public static readonly StoreLayout Big = new("Big", new RoomPlan(18f, 15f, 9f),
     [
-        new("Big_Storage_1", PointKind.Storage, Bay(3f, 11.2f), 200, ["Big_Rack_1"]),
-        new("Big_Storage_2", PointKind.Storage, Bay(-3f, 11.2f), 420, ["Big_Worker_2"]),
-        new("Big_Storage_3", PointKind.Storage, Bay(-9f, 11.2f), 580, ["Big_Worker_3"]),
-        new("Big_Storage_4", PointKind.Storage, Bay(9f, 11.2f), 780, ["Big_Worker_4"]),
-        new("Big_Storage_5", PointKind.Storage, Bay(-15f, 11.2f), 1000, ["Big_Worker_5"]),
-        new("Big_Storage_6", PointKind.Storage, Bay(15f, 11.2f), 1180, ["Big_Worker_6"]),
+        new("Big_Storage_1", PointKind.Storage, Bay(3f, 11.2f), 130, ["Big_Rack_1"]),
+        new("Big_Storage_2", PointKind.Storage, Bay(-3f, 11.2f), 270, ["Big_Worker_2"]),
+        new("Big_Storage_3", PointKind.Storage, Bay(-9f, 11.2f), 380, ["Big_Worker_3"]),
+        new("Big_Storage_4", PointKind.Storage, Bay(9f, 11.2f), 510, ["Big_Worker_4"]),
+        new("Big_Storage_5", PointKind.Storage, Bay(-15f, 11.2f), 650, ["Big_Worker_5"]),
+        new("Big_Storage_6", PointKind.Storage, Bay(15f, 11.2f), 770, ["Big_Worker_6"]),
 
         // Two rows of five, the first by the tills; the columns keep every zone a body's width from its neighbours.
-        new("Big_Rack_1", PointKind.Rack, new(8.4f, 0f, 3f), 200, ["Big_CashCounter_1"]) { products = ["Soda", "Cereal"] },
-        new("Big_Rack_2", PointKind.Rack, new(3.4f, 0f, 3f), 230, ["Big_Rack_3", "Big_Storage_2"]) { products = ["Milk", "Water"] },
-        new("Big_Rack_3", PointKind.Rack, new(-1.6f, 0f, 3f), 270, ["Big_Rack_4", "Big_CashCounter_2"]) { products = ["Juice", "Jam"] },
-        new("Big_Rack_4", PointKind.Rack, new(-6.6f, 0f, 3f), 320, ["Big_Rack_5", "Big_Storage_3"]) { products = ["Bread", "Cheese"] },
-        new("Big_Rack_5", PointKind.Rack, new(-11.6f, 0f, 3f), 360, ["Big_Rack_6", "Big_ItemsCounter_1"]) { products = ["Coffee", "Cookies"] },
-        new("Big_Rack_6", PointKind.Rack, new(8.4f, 0f, -3.5f), 420, ["Big_Rack_7", "Big_Storage_4"]) { products = ["Apple", "Orange"] },
-        new("Big_Rack_7", PointKind.Rack, new(3.4f, 0f, -3.5f), 460, ["Big_Rack_8", "Big_CashCounter_3"]) { products = ["Cheese", "Milk"] },
-        new("Big_Rack_8", PointKind.Rack, new(-1.6f, 0f, -3.5f), 510, ["Big_Rack_9", "Big_Storage_5"]) { products = ["Coffee", "Bread"] },
-        new("Big_Rack_9", PointKind.Rack, new(-6.6f, 0f, -3.5f), 550, ["Big_Rack_10", "Big_Storage_6"]) { products = ["Cookies", "Soda", "Juice"] },
-        new("Big_Rack_10", PointKind.Rack, new(-11.6f, 0f, -3.5f), 600, []) { products = ["Water", "Jam", "Cereal"] },
+        new("Big_Rack_1", PointKind.Rack, new(8.4f, 0f, 3f), 130, ["Big_CashCounter_1"]) { products = ["Soda", "Cereal"] },
+        new("Big_Rack_2", PointKind.Rack, new(3.4f, 0f, 3f), 150, ["Big_Rack_3", "Big_Storage_2"]) { products = ["Milk", "Water"] },
+        new("Big_Rack_3", PointKind.Rack, new(-1.6f, 0f, 3f), 180, ["Big_Rack_4", "Big_CashCounter_2"]) { products = ["Juice", "Jam"] },
+        new("Big_Rack_4", PointKind.Rack, new(-6.6f, 0f, 3f), 210, ["Big_Rack_5", "Big_Storage_3"]) { products = ["Bread", "Cheese"] },
+        new("Big_Rack_5", PointKind.Rack, new(-11.6f, 0f, 3f), 230, ["Big_Rack_6", "Big_ItemsCounter_1"]) { products = ["Coffee", "Cookies"] },
+        new("Big_Rack_6", PointKind.Rack, new(8.4f, 0f, -3.5f), 270, ["Big_Rack_7", "Big_Storage_4"]) { products = ["Apple", "Orange"] },
+        new("Big_Rack_7", PointKind.Rack, new(3.4f, 0f, -3.5f), 300, ["Big_Rack_8", "Big_CashCounter_3"]) { products = ["Cheese", "Milk"] },
+        new("Big_Rack_8", PointKind.Rack, new(-1.6f, 0f, -3.5f), 330, ["Big_Rack_9", "Big_Storage_5"]) { products = ["Coffee", "Bread"] },
+        new("Big_Rack_9", PointKind.Rack, new(-6.6f, 0f, -3.5f), 360, ["Big_Rack_10", "Big_Storage_6"]) { products = ["Cookies", "Soda", "Juice"] },
+        new("Big_Rack_10", PointKind.Rack, new(-11.6f, 0f, -3.5f), 390, []) { products = ["Water", "Jam", "Cereal"] },
 
-        new("Big_CashCounter_1", PointKind.CashCounter, new(14.3f, 0f, 3.2f), 230, ["Big_Rack_2", "Big_Worker_1", "Big_Cashier_1"]),
-        new("Big_CashCounter_2", PointKind.CashCounter, new(14.3f, 0f, -4.0f), 510, ["Big_Cashier_2"]),
-        new("Big_CashCounter_3", PointKind.CashCounter, new(14.3f, 0f, -11.2f), 910, ["Big_Cashier_3"]),
-        new("Big_ItemsCounter_1", PointKind.ItemsCounter, new(-5.5f, 0f, -10.5f), 730, []) { products = ["Apple", "Orange"] },
+        new("Big_CashCounter_1", PointKind.CashCounter, new(14.3f, 0f, 3.2f), 150, ["Big_Rack_2", "Big_Worker_1", "Big_Cashier_1"]),
+        new("Big_CashCounter_2", PointKind.CashCounter, new(14.3f, 0f, -4.0f), 330, ["Big_Cashier_2"]),
+        new("Big_CashCounter_3", PointKind.CashCounter, new(14.3f, 0f, -11.2f), 590, ["Big_Cashier_3"]),
+        new("Big_ItemsCounter_1", PointKind.ItemsCounter, new(-5.5f, 0f, -10.5f), 470, []) { products = ["Apple", "Orange"] },
 
-        new("Big_Worker_1", PointKind.WorkerStation, new(-16.5f, 0f, 7.4f), 260, []) { serves = "Big_Storage_1" },
-        new("Big_Worker_2", PointKind.WorkerStation, new(-16.5f, 0f, 4.4f), 460, []) { serves = "Big_Storage_2" },
-        new("Big_Worker_3", PointKind.WorkerStation, new(-16.5f, 0f, 1.4f), 690, []) { serves = "Big_Storage_3" },
-        new("Big_Worker_4", PointKind.WorkerStation, new(-16.5f, 0f, -1.6f), 860, []) { serves = "Big_Storage_4" },
-        new("Big_Worker_5", PointKind.WorkerStation, new(-16.5f, 0f, -4.6f), 1140, []) { serves = "Big_Storage_5" },
-        new("Big_Worker_6", PointKind.WorkerStation, new(-16.5f, 0f, -7.6f), 1310, []) { serves = "Big_Storage_6" },
-        new("Big_Cashier_1", PointKind.CashierStation, BesideTill(new(14.3f, 0f, 3.2f)), 360, []) { serves = "Big_CashCounter_1" },
-        new("Big_Cashier_2", PointKind.CashierStation, BesideTill(new(14.3f, 0f, -4.0f)), 640, []) { serves = "Big_CashCounter_2" },
-        new("Big_Cashier_3", PointKind.CashierStation, BesideTill(new(14.3f, 0f, -11.2f)), 1090, []) { serves = "Big_CashCounter_3" },
+        new("Big_Worker_1", PointKind.WorkerStation, new(-16.5f, 0f, 7.4f), 170, []) { serves = "Big_Storage_1" },
+        new("Big_Worker_2", PointKind.WorkerStation, new(-16.5f, 0f, 4.4f), 300, []) { serves = "Big_Storage_2" },
+        new("Big_Worker_3", PointKind.WorkerStation, new(-16.5f, 0f, 1.4f), 450, []) { serves = "Big_Storage_3" },
+        new("Big_Worker_4", PointKind.WorkerStation, new(-16.5f, 0f, -1.6f), 560, []) { serves = "Big_Storage_4" },
+        new("Big_Worker_5", PointKind.WorkerStation, new(-16.5f, 0f, -4.6f), 740, []) { serves = "Big_Storage_5" },
+        new("Big_Worker_6", PointKind.WorkerStation, new(-16.5f, 0f, -7.6f), 850, []) { serves = "Big_Storage_6" },
+        new("Big_Cashier_1", PointKind.CashierStation, BesideTill(new(14.3f, 0f, 3.2f)), 230, []) { serves = "Big_CashCounter_1" },
+        new("Big_Cashier_2", PointKind.CashierStation, BesideTill(new(14.3f, 0f, -4.0f)), 420, []) { serves = "Big_CashCounter_2" },
+        new("Big_Cashier_3", PointKind.CashierStation, BesideTill(new(14.3f, 0f, -11.2f)), 710, []) { serves = "Big_CashCounter_3" },
     ])
     {
         playerSpawn = new(0f, 0f, 7.3f),
@@ -106,6 +111,7 @@ public static class StoreLayouts
         despawn = new(21f, 0f, -16.95f),
         workerUpgradeZone = new(-16.2f, 0f, -10.6f),
         playerUpgradeZone = new(-16.2f, 0f, -13.4f),
+        way = new("FirstStore", "First", "Back to the first store", 0),
     };
 
     /// <summary>Every store, in the order the player reaches them.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Shopfloor.Engine.Physics;
 using Shopfloor.Engine.Scene;
 using Shopfloor.Engine.UI;
 
@@ -65,6 +66,48 @@ internal static class ZoneBuilder
                 };
         return Icon.Lock;
     }
+
+    /// <summary>
+    /// The way to the other store, on the pavement's far half in front of the entrance: customers keep to the
+    /// pavement's middle and the wall's side of it, so nobody walks over the zone on the way in or out.
+    /// </summary>
+    internal static StoreDoor? BuildStoreDoor(StoreContext ctx, OutsideBuilder.Street street)
+    {
+        if (ctx.layout.way is not { } way) return null;
+        Scene scene = ctx.scene;
+        GameObject zone = Looks.Node(scene, ctx.root, way.name, DoorPlace(street));
+        GameObject look = Looks.Node(scene, zone.Transform, "Look", Vector3.Zero);
+        Looks.Patch(scene, look.Transform, "Edge", Vector3.Zero, new Vector2(1.5f, 1.5f), Palette.ZoneEdge);
+        Looks.Patch(scene, look.Transform, "Floor", new Vector3(0f, 0.002f, 0f), new Vector2(1.3f, 1.3f), Palette.ManagerZone);
+        Canvas sign = Looks.WorldCanvas(scene, look.Transform, "Sign", new Vector3(0f, 1.9f, 0f), new Vector2(300f, 190f), priority: LabelPriority.Price, screenScale: 0.85f);
+        sign.Transform.Rotation = Quaternion.Identity;
+        Looks.Picture(scene, sign.Transform, "TitleBack", new Vector2(0f, 56f), new Vector2(300f, 56f), Palette.LabelBack);
+        Looks.Label(scene, sign.Transform, "Title", way.title, 34f, Rgba.White, new Vector2(0f, 56f), new Vector2(290f, 50f));
+        Image coin = Looks.Picture(scene, sign.Transform, "Coin", new Vector2(-52f, -6f), new Vector2(46f, 46f), Palette.Coin, ImageShape.Circle, Icon.Coin);
+        Text price = Looks.Label(scene, sign.Transform, "Price", "", 48f, Palette.PriceText, new Vector2(24f, -6f), new Vector2(120f, 64f));
+        price.Alignment = TextAlignment.MiddleLeft;
+        Looks.Picture(scene, sign.Transform, "BarBack", new Vector2(0f, -56f), new Vector2(136f, 20f), Palette.BarBack);
+        Image fill = Looks.Picture(scene, sign.Transform, "BarFill", new Vector2(0f, -56f), new Vector2(132f, 16f), Palette.BarFill);
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillOrigin = FillOrigin.Left;
+
+        BoxCollider trigger = Colliders.Zone(zone, "StoreDoor", new Vector2(UnlockZoneSize, UnlockZoneSize));
+        StoreDoor door = zone.AddComponent<StoreDoor>(d =>
+        {
+            d.store = ctx;
+            d.way = way;
+            d.look = look;
+            d.zone = trigger;
+            d.priceText = price;
+            d.coin = coin.GameObject;
+            d.fillerImage = fill;
+        });
+        ctx.door = door;
+        return door;
+    }
+
+    /// <summary>Where the way to the other store stands: in front of the entrance, on the pavement's kerb side.</summary>
+    internal static Vector3 DoorPlace(OutsideBuilder.Street street) => new(0f, 0f, street.pavementFar + 0.8f);
 
     internal static Transform BuildManagerZone(Scene scene, Transform root, string name, Vector3 position, string title, Icon icon)
     {

@@ -31,6 +31,12 @@ public sealed class AudioManager : Behaviour
 
     public const string Theme = "Theme";
 
+    // The players are the platform's and outlive the scene: a store left for another must not play on under it.
+    protected override void OnDestroy()
+    {
+        foreach (var s in sounds) s.source?.Stop();
+    }
+
     protected override void Start() => References.instance.audioManager.Play(Theme);
 
     public void Play(string sound)

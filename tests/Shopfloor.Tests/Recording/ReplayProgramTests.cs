@@ -45,6 +45,30 @@ public sealed class ReplayProgramTests : IDisposable
     }
 
     [Fact]
+    public void ARunAcrossTheTravelToTheBiggerStoreReplaysToTheSameSave()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "tmp"));
+        string recorded = Path.Combine(_root, "run"), file = Path.Combine(_root, "run.jsonl");
+        // The first store wholly open and the way's price in the wallet: the player walks out and pays at once.
+        using (var game = new Faults.StoreOnFolder(recorded))
+        {
+            Game.StoreSaves.OpenEverything(game.Platform.Store, Game.StoreLayouts.First);
+            game.Platform.Store.SetInt("money", 4000);
+            foreach (string upgrade in new[] { "Player_Capacity", "Worker_Capacity", "Player_Speed", "Worker_Speed" })
+                game.Platform.Store.SetInt(upgrade + "_Lvl", Game.SavedValues.MaxUpgradeLevel);
+        }
+        var run = Run("--headless", "--autoplay", "--seed", "4", "--seconds", "90", "--data-dir", recorded, "--record", file);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains(SaveTable.Rows(recorded), r => r.StartsWith("CurrentStore|2|Big"));
+        Assert.Contains(SaveTable.Rows(recorded), r => r.StartsWith("Big_Storage_1State|2|Unlocked"));
+
+        var replay = Run("--headless", "--replay", file, "--check");
+        Assert.True(replay.ExitCode == 0, replay.Stderr);
+        string folder = replay.Stdout.Split("the save is in ")[1].Trim();
+        Assert.Equal(SaveTable.Rows(recorded), SaveTable.Rows(folder));
+    }
+
+    [Fact]
     public void ACutShortRecordingReplaysToItsLastWholeLineAndSaysSo()
     {
         Directory.CreateDirectory(Path.Combine(_root, "tmp"));
