@@ -137,11 +137,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void DrawBatches(InstanceBatch[] batches, Material material)
     {
-        // Flat quads (the floor above all) last: whatever stands on them is already in the depth buffer, so the
+        // Flat quads and the floor's slabs last: whatever stands on them is already in the depth buffer, so the
         // software rasteriser skips shading the floor under it.
         for (int k = 0; k < batches.Length; k++)
-            if (k != (int)MeshId.Quad) Draw((MeshId)k, material, batches[k]);
-        Draw(MeshId.Quad, material, batches[(int)MeshId.Quad]);
+            if (k != (int)MeshId.Quad) Draw((MeshId)k, material, batches[k], 0, batches[k].Count - batches[k].Last);
+        var quads = batches[(int)MeshId.Quad];
+        Draw(MeshId.Quad, material, quads, 0, quads.Count);
+        var boxes = batches[(int)MeshId.Box];
+        Draw(MeshId.Box, material, boxes, boxes.Count - boxes.Last, boxes.Last);
     }
 
     /// <summary>
@@ -152,12 +155,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private int _unflushed;
     private const int FlushEvery = 2048;
 
-    private void Draw(MeshId id, Material material, InstanceBatch batch)
+    private void Draw(MeshId id, Material material, InstanceBatch batch, int start, int count)
     {
-        if (batch.Count == 0) return;
+        if (count == 0) return;
         var mesh = _meshes[id];
-        DrawInstanced(mesh, material, batch);
-        _unflushed += mesh.VertexCount * batch.Count;
+        fixed (Matrix4x4* p = batch.Items) Raylib.DrawMeshInstanced(mesh, material, p + start, count);
+        _unflushed += mesh.VertexCount * count;
         if (_unflushed < FlushEvery) return;
         Gl.Flush();
         _unflushed = 0;
