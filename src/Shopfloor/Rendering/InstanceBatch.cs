@@ -8,8 +8,10 @@ internal sealed class InstanceBatch
 {
     public Matrix4x4[] Items = new Matrix4x4[64];
     public int Count;
+    /// <summary>How many of the items, at the end, are to be drawn after every other batch of the pass (the floor).</summary>
+    public int Last;
 
-    public void Clear() => Count = 0;
+    public void Clear() => Count = Last = 0;
 
     public void Add(in Matrix4x4 m)
     {

@@ -23,6 +23,11 @@ internal sealed class SceneCollector
     public readonly InstanceBatch[] LitClear = NewBatches();
     public readonly InstanceBatch[] UnlitClear = NewBatches();
     public readonly InstanceBatch Shadows = new();
+    /// <summary>Floor slabs met this frame, one batch for each of the four box batches above; put at the end of
+    /// their box batch once the scene is walked.</summary>
+    private readonly InstanceBatch[] _ground = [new(), new(), new(), new()];
+    /// <summary>A level box this big or bigger, with its top no higher than <see cref="DecalTop"/>, is floor.</summary>
+    public const float GroundArea = 4f;
     /// <summary>Flat unlit boxes lying on the floor (tiles, zone patches), lowest and then largest first.</summary>
     public readonly InstanceBatch Decals = new();
     /// <summary>Up to this thick and with its top this high, an unlit box is a marking on the floor.</summary>
@@ -61,6 +66,7 @@ internal sealed class SceneCollector
         _fogStart = fogStart;
         Culled = 0;
         for (int i = 0; i < KindCount; i++) { Lit[i].Clear(); Unlit[i].Clear(); LitClear[i].Clear(); UnlitClear[i].Clear(); }
+        foreach (var g in _ground) g.Clear();
         Shadows.Clear();
         Decals.Clear();
         _decalCount = 0;
@@ -77,6 +83,21 @@ internal sealed class SceneCollector
                 if (components[c] is Shape { Visible: true } shape) Add(shape, obj.Transform);
         }
         SortDecals();
+        PutGroundLast(Lit, _ground[0]);
+        PutGroundLast(Unlit, _ground[1]);
+        PutGroundLast(LitClear, _ground[2]);
+        PutGroundLast(UnlitClear, _ground[3]);
+    }
+
+    /// <summary>
+    /// The floor at the end of its box batch, marked to be drawn after all that stands on it: the software
+    /// rasteriser then skips shading the floor under the racks, people and goods already in the depth buffer.
+    /// </summary>
+    private static void PutGroundLast(InstanceBatch[] batches, InstanceBatch ground)
+    {
+        var boxes = batches[(int)MeshId.Box];
+        for (int i = 0; i < ground.Count; i++) boxes.Add(ground.Items[i]);
+        boxes.Last = ground.Count;
     }
 
     /// <summary>
@@ -150,8 +171,14 @@ internal sealed class SceneCollector
             return;
         }
         bool clear = FarthestCorner(drawn, Mirror.Point(_eye)) < _fogStart;
+        var instance = Mirror.ToInstance(drawn, shape.Color);
+        if (mesh == MeshId.Box && IsGround(drawn))
+        {
+            _ground[(shape.Unlit ? 1 : 0) + (clear ? 2 : 0)].Add(instance);
+            return;
+        }
         var batches = shape.Unlit ? (clear ? UnlitClear : Unlit) : (clear ? LitClear : Lit);
-        batches[(int)mesh].Add(Mirror.ToInstance(drawn, shape.Color));
+        batches[(int)mesh].Add(instance);
     }
 
     /// <summary>How far from <paramref name="drawnEye"/> the farthest corner of the unit cube drawn by
@@ -180,6 +207,15 @@ internal sealed class SceneCollector
         top = drawn.M42 + thickness / 2;
         area = new Vector3(drawn.M11, drawn.M12, drawn.M13).Length() * new Vector3(drawn.M31, drawn.M32, drawn.M33).Length();
         return thickness <= DecalThickness && MathF.Abs(up.Y) >= 0.999f * thickness && top <= DecalTop;
+    }
+
+    /// <summary>A unit box drawn level, wide and no higher than the floor's markings: a floor slab.</summary>
+    private static bool IsGround(in Matrix4x4 drawn)
+    {
+        var up = new Vector3(drawn.M21, drawn.M22, drawn.M23);
+        float thickness = up.Length();
+        float area = new Vector3(drawn.M11, drawn.M12, drawn.M13).Length() * new Vector3(drawn.M31, drawn.M32, drawn.M33).Length();
+        return MathF.Abs(up.Y) >= 0.999f * thickness && drawn.M42 + thickness / 2 <= DecalTop && area >= GroundArea;
     }
 
     private void AddShadow(Shape shape, in Matrix4x4 world)

@@ -61,6 +61,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.BeginMode3D(Camera);
         Rlgl.SetCullFace(RlCullFront); // the mirror turned every triangle over
 
+        // Opaque parts replace what is under them, so blending them only costs: a software renderer reads and
+        // mixes the colour under every pixel it fills when blending is on, whatever the alpha.
+        Rlgl.DisableColorBlend();
         _materials.SetInstancedUnlit(false);
         DrawBatches(_collector.LitClear, _materials.InstancedClear);
         DrawBatches(_collector.Lit, _materials.Instanced);
@@ -74,6 +77,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             DrawInstanced(_meshes[MeshId.Box], _materials.Instanced, _collector.Decals);
             Rlgl.EnableDepthMask();
         }
+        Rlgl.EnableColorBlend();
 
         var singles = _collector.Singles;
         for (int i = 0; i < singles.Count; i++)
@@ -105,25 +109,31 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>
-    /// Draws a shape that covers no pixel with every material in every depth state the world is drawn in, for a
-    /// software renderer to build its code for each of them now rather than in the frame where a state is first
-    /// met (50 to 60 ms each). Call inside the 3D pass that <see cref="Draw"/> began.
+    /// Draws a shape that covers no pixel with every material in every depth and blend state the world is drawn
+    /// in, for a software renderer to build its code for each of them now rather than in the frame where a state
+    /// is first met (50 to 60 ms each). Call inside the 3D pass that <see cref="Draw"/> began.
     /// </summary>
     public void WarmStates()
     {
         var box = _meshes[MeshId.Box];
-        Span<bool> writes = [true, false];
-        foreach (bool write in writes)
+        Span<bool> states = [true, false];
+        foreach (bool blend in states)
         {
-            if (write) Rlgl.EnableDepthMask();
-            else Rlgl.DisableDepthMask();
-            DrawInstanced(box, _materials.InstancedClear, _nothing);
-            DrawInstanced(box, _materials.Instanced, _nothing);
-            DrawInstanced(_meshes.ShadowQuad, _materials.Shadow, _nothing);
-            _materials.SetSingle(new Rgba(255, 255, 255, 128), false, true, 1, 0);
-            Raylib.DrawMesh(box, _materials.Single, new Matrix4x4());
-            Rlgl.DrawRenderBatchActive();
+            if (blend) Rlgl.EnableColorBlend();
+            else Rlgl.DisableColorBlend();
+            foreach (bool write in states)
+            {
+                if (write) Rlgl.EnableDepthMask();
+                else Rlgl.DisableDepthMask();
+                DrawInstanced(box, _materials.InstancedClear, _nothing);
+                DrawInstanced(box, _materials.Instanced, _nothing);
+                DrawInstanced(_meshes.ShadowQuad, _materials.Shadow, _nothing);
+                _materials.SetSingle(new Rgba(255, 255, 255, 128), false, true, 1, 0);
+                Raylib.DrawMesh(box, _materials.Single, new Matrix4x4());
+                Rlgl.DrawRenderBatchActive();
+            }
         }
+        Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
     }
 
@@ -137,11 +147,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void DrawBatches(InstanceBatch[] batches, Material material)
     {
-        // Flat quads (the floor above all) last: whatever stands on them is already in the depth buffer, so the
+        // Flat quads and the floor's slabs last: whatever stands on them is already in the depth buffer, so the
         // software rasteriser skips shading the floor under it.
         for (int k = 0; k < batches.Length; k++)
-            if (k != (int)MeshId.Quad) Draw((MeshId)k, material, batches[k]);
-        Draw(MeshId.Quad, material, batches[(int)MeshId.Quad]);
+            if (k != (int)MeshId.Quad) Draw((MeshId)k, material, batches[k], 0, batches[k].Count - batches[k].Last);
+        var quads = batches[(int)MeshId.Quad];
+        Draw(MeshId.Quad, material, quads, 0, quads.Count);
+        var boxes = batches[(int)MeshId.Box];
+        Draw(MeshId.Box, material, boxes, boxes.Count - boxes.Last, boxes.Last);
     }
 
     /// <summary>
@@ -152,12 +165,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private int _unflushed;
     private const int FlushEvery = 2048;
 
-    private void Draw(MeshId id, Material material, InstanceBatch batch)
+    private void Draw(MeshId id, Material material, InstanceBatch batch, int start, int count)
     {
-        if (batch.Count == 0) return;
+        if (count == 0) return;
         var mesh = _meshes[id];
-        DrawInstanced(mesh, material, batch);
-        _unflushed += mesh.VertexCount * batch.Count;
+        fixed (Matrix4x4* p = batch.Items) Raylib.DrawMeshInstanced(mesh, material, p + start, count);
+        _unflushed += mesh.VertexCount * count;
         if (_unflushed < FlushEvery) return;
         Gl.Flush();
         _unflushed = 0;

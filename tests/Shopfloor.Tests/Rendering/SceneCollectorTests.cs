@@ -69,12 +69,7 @@ public sealed class SceneCollectorTests
     public void FloorMarkingsAreDrawnLowestThenLargestFirstAndOnlyFlatLowUnlitBoxesCount()
     {
         var scene = new Scene();
-        void Add(string name, Vector3 at, Vector3 size, byte red, bool unlit = true, float turnX = 0)
-        {
-            var obj = scene.Create(name, at);
-            obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, turnX);
-            obj.AddComponent(new Shape(ShapeKind.Box, size, new Rgba(red, 0, 0)) { Unlit = unlit, Offset = new Vector3(0, size.Y / 2, 0) });
-        }
+        void Add(string name, Vector3 at, Vector3 size, byte red, bool unlit = true, float turnX = 0) => AddBox(scene, name, at, size, red, unlit, turnX);
         // Listed out of order on purpose: a zone's inner floor, its edge level with the tile under it, the tile.
         Add("ZoneFloor", new Vector3(0, 0.014f, 0), new Vector3(2, 0.01f, 2), 30);
         Add("ZoneEdge", new Vector3(0, 0.012f, 0), new Vector3(2.2f, 0.01f, 2.2f), 20);
@@ -95,6 +90,45 @@ public sealed class SceneCollectorTests
             c.Collect(scene, Eye);
             Assert.Equal(new[] { 10f, 20f, 30f }, Reds(c.Decals));
         }
+    }
+
+    [Fact]
+    public void FloorSlabsComeLastInTheirBoxBatchAndNothingElseDoes()
+    {
+        var scene = new Scene();
+        void Add(string name, Vector3 at, Vector3 size, byte red, bool unlit = false, float turnX = 0) => AddBox(scene, name, at, size, red, unlit, turnX);
+        // Each box stands on its position: the floor first in the scene, as the store builds it, its top at -0.05.
+        Add("Floor", new Vector3(0, -0.15f, 3), new Vector3(24, 0.1f, 18), 10);
+        Add("Crate", Vector3.Zero, Vector3.One, 20);
+        Add("Stage", new Vector3(0, 0, -4), new Vector3(6, 0.5f, 4), 30);
+        Add("Mat", new Vector3(3, -0.15f, 0), new Vector3(1.5f, 0.1f, 1.5f), 40);
+        Add("Ramp", new Vector3(-3, -0.1f, 0), new Vector3(6, 0.1f, 6), 50, turnX: 0.3f);
+        Add("BackFloor", new Vector3(0, -0.15f, -9), new Vector3(24, 0.1f, 6), 60);
+        Add("Yard", new Vector3(0, -0.15f, 20), new Vector3(30, 0.1f, 10), 70, unlit: true);
+        Add("Wall", Vector3.Zero, new Vector3(24, 2.6f, 0.3f), 80, unlit: true);
+        using (scene)
+        {
+            var c = new SceneCollector();
+            for (int frame = 0; frame < 2; frame++)
+            {
+                c.Collect(scene, Eye);
+                var lit = c.Lit[(int)MeshId.Box];
+                Assert.Equal(new[] { 20f, 30f, 40f, 50f, 10f, 60f }, Reds(lit));
+                Assert.Equal(2, lit.Last);
+                var unlit = c.Unlit[(int)MeshId.Box];
+                Assert.Equal(new[] { 80f, 70f }, Reds(unlit));
+                Assert.Equal(1, unlit.Last);
+                Assert.All(Enumerable.Range(0, MeshLibrary.Count).Where(k => k != (int)MeshId.Box), k => Assert.Equal(0, c.Lit[k].Last));
+            }
+        }
+    }
+
+    /// <summary>A box of this size standing on <paramref name="at"/>, turned about x, its red channel naming it.</summary>
+    private static void AddBox(Scene scene, string name, Vector3 at, Vector3 size, byte red, bool unlit, float turnX)
+    {
+        var obj = scene.Create(name, at);
+        obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, turnX);
+        obj.AddComponent(new Shape(ShapeKind.Box, size, new Rgba(red, 0, 0)) { Unlit = unlit, Offset = new Vector3(0, size.Y / 2, 0) });
     }
 
     private static float[] Reds(InstanceBatch batch) =>
