@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using Shopfloor.Engine.Input;
 using Shopfloor.Engine.Physics;
 using Shopfloor.Engine.Scene;
@@ -37,6 +39,7 @@ public sealed partial class AutoPlayer : Behaviour
 
     protected override void Start()
     {
+        CompileAhead();
         refs = References.instance;
         gm = GameManager.instance;
         player = refs.player.GetComponent<PlayerController>()!;
@@ -134,7 +137,30 @@ public sealed partial class AutoPlayer : Behaviour
 
     private Vector2? pendingRelease;
     private double waitUntil;
+
+    private static bool compiled;
+
+    /// <summary>
+    /// Compiles the player's and its planner's methods now, under the loading panel: their first plan, when the
+    /// panel closes, otherwise spent about a dozen milliseconds compiling them in one frame of play.
+    /// </summary>
+    private static void CompileAhead()
+    {
+        if (compiled) return;
+        compiled = true;
+        const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        foreach (Type type in new[] { typeof(AutoPlayer), typeof(FloorPlanner) })
+            foreach (Type t in type.GetNestedTypes(BindingFlags.NonPublic | BindingFlags.Public).Append(type))
+            {
+                if (t.ContainsGenericParameters) continue;
+                foreach (MethodBase m in t.GetMethods(all).Cast<MethodBase>().Concat(t.GetConstructors(all)))
+                    if (!m.IsAbstract && !m.ContainsGenericParameters) RuntimeHelpers.PrepareMethod(m.MethodHandle);
+            }
+    }
 }
 
 /// <summary>What the autoplay player is busy with.</summary>
-public enum Job { None, Pay, Upgrade, Serve, Collect, Restock, Load, Travel }
+public enum Job
+{
+    None, Pay, Upgrade, Serve, Collect, Restock, Load, Travel
+}
