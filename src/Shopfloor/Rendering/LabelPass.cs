@@ -22,6 +22,7 @@ internal sealed class LabelPass
     private readonly List<Matrix4x4> _places = new(64);
     private readonly List<Graphic> _graphics = new(256);
     private readonly Dictionary<Canvas, float> _alpha = new();
+    private readonly List<Canvas> _stale = new(64);
 
     /// <summary>
     /// The matrix from a label canvas's world frame to the screen canvas's (pixels, y up): its origin where it
@@ -78,6 +79,19 @@ internal sealed class LabelPass
             var place = _places[i] * Matrix4x4.CreateTranslation(0, _layout.Lift(i), 0);
             ui.DrawLabel(system, canvas, place, alpha, projector, windowHeight);
         }
+        ForgetGone();
+    }
+
+    /// <summary>Labels of a store that was left (or of anything destroyed) drop out of the fade table once it holds
+    /// many more than are in view: a label not in view starts afresh when it comes back, as a new one does.</summary>
+    private void ForgetGone()
+    {
+        if (_alpha.Count <= 2 * _labels.Count + 256) return;
+        _stale.Clear();
+        foreach (var canvas in _alpha.Keys)
+            if (!_labels.Contains(canvas)) _stale.Add(canvas);
+        foreach (var canvas in _stale) _alpha.Remove(canvas);
+        _stale.Clear();
     }
 
     /// <summary>Pictures at least this opaque keep labels off even when they take no touch (a banner, a toast).</summary>
