@@ -19,8 +19,11 @@ public sealed class InputTrack
 
     private readonly bool[] _keyPressed = new bool[Keys.Length + 1];
     private readonly bool[] _keyHeld = new bool[Keys.Length + 1];
-    private readonly Dictionary<string, bool> _padHeld = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _padPressed = new(StringComparer.Ordinal);
+    private static readonly PadButton[] Pads = Enum.GetValues<PadButton>();
+    private static readonly string[] PadNames = Enum.GetNames<PadButton>();
+    private static readonly Dictionary<string, PadButton> PadByName = Pads.ToDictionary(b => b.ToString(), StringComparer.Ordinal);
+    private readonly bool[] _padPressed = new bool[Pads.Length];
+    private readonly bool[] _padHeld = new bool[Pads.Length];
 
     public bool PointerPressed { get; private set; }
     public bool PointerHeld { get; private set; }
@@ -30,10 +33,8 @@ public sealed class InputTrack
     public bool KeyHeld(Key key) => _keyHeld[(int)key];
     public Vector2 PadStick { get; private set; }
     public bool PadConnected { get; private set; }
-    public bool PadPressed(string button) => _padPressed.Contains(button);
-    public bool PadHeld(string button) => _padHeld.GetValueOrDefault(button);
-    public bool PadPressed(PadButton button) => PadPressed(PadButtons[(int)button]);
-    public bool PadHeld(PadButton button) => PadHeld(PadButtons[(int)button]);
+    public bool PadPressed(PadButton button) => _padPressed[(int)button];
+    public bool PadHeld(PadButton button) => _padHeld[(int)button];
 
     public static bool IsKeyName(string name) => KeyByName.ContainsKey(name);
 
@@ -77,40 +78,29 @@ public sealed class InputTrack
         }
     }
 
-    /// <summary>The pad's buttons by the names a recording gives them.</summary>
-    public static readonly string[] PadButtons = Enum.GetNames<PadButton>();
-
     /// <summary>
-    /// Adds what leads from the last sample of the pad to this one; for the input's pad members, named as
-    /// <see cref="PadButtons"/>. A button pressed and let go within one sample is written as down then up.
+    /// Adds what leads from the last sample of the pad to <paramref name="input"/>'s; buttons are named as the
+    /// <see cref="PadButton"/>s. A button pressed and let go within one sample is written as down then up.
     /// </summary>
     public void RecordPad(IInput input, List<RecordedEvent> events)
     {
-        _input = input;
-        RecordPad(_padPressedOf ??= b => _input!.PadPressed(PadByName[b]), _padHeldOf ??= b => _input!.PadHeld(PadByName[b]), input.PadStick, input.PadConnected, events);
-        _input = null;
-    }
-
-    private static readonly Dictionary<string, PadButton> PadByName = Enum.GetValues<PadButton>().ToDictionary(b => b.ToString(), StringComparer.Ordinal);
-    private IInput? _input;
-    private Func<string, bool>? _padPressedOf, _padHeldOf;
-
-    public void RecordPad(Func<string, bool> pressed, Func<string, bool> held, Vector2 stick, bool connected, List<RecordedEvent> events)
-    {
+        bool connected = input.PadConnected;
+        Vector2 stick = input.PadStick;
         if (connected != PadConnected) events.Add(new(EventKind.PadConnected, Flag: connected));
         PadConnected = connected;
         if (stick != PadStick) events.Add(new(EventKind.Stick, stick.X, stick.Y));
         PadStick = stick;
-        _padPressed.Clear();
-        foreach (string button in PadButtons)
+        foreach (PadButton button in Pads)
         {
-            bool p = pressed(button), h = held(button), was = PadHeld(button);
-            if (p && was) events.Add(new(EventKind.Pad, Name: button, Flag: false)); // let go unseen, pressed again
-            if (p) events.Add(new(EventKind.Pad, Name: button, Flag: true));
-            if ((p || was) && !h) events.Add(new(EventKind.Pad, Name: button, Flag: false));
-            else if (!p && !was && h) events.Add(new(EventKind.PadHeld, Name: button, Flag: true));
-            if (p) _padPressed.Add(button);
-            _padHeld[button] = h;
+            int i = (int)button;
+            string name = PadNames[i];
+            bool p = input.PadPressed(button), h = input.PadHeld(button), was = _padHeld[i];
+            if (p && was) events.Add(new(EventKind.Pad, Name: name, Flag: false)); // let go unseen, pressed again
+            if (p) events.Add(new(EventKind.Pad, Name: name, Flag: true));
+            if ((p || was) && !h) events.Add(new(EventKind.Pad, Name: name, Flag: false));
+            else if (!p && !was && h) events.Add(new(EventKind.PadHeld, Name: name, Flag: true));
+            _padPressed[i] = p;
+            _padHeld[i] = h;
         }
     }
 
@@ -121,7 +111,7 @@ public sealed class InputTrack
     {
         PointerPressed = PointerReleased = false;
         Array.Clear(_keyPressed);
-        _padPressed.Clear();
+        Array.Clear(_padPressed);
         foreach (var e in events)
         {
             switch (e.Kind)
@@ -144,11 +134,11 @@ public sealed class InputTrack
                     break;
                 case EventKind.KeyUp when KeyByName.TryGetValue(e.Name!, out Key up): _keyHeld[(int)up] = false; break;
                 case EventKind.KeyHeld when KeyByName.TryGetValue(e.Name!, out Key kept): _keyHeld[(int)kept] = e.Flag; break;
-                case EventKind.Pad:
-                    if (e.Flag && !PadHeld(e.Name!)) _padPressed.Add(e.Name!);
-                    _padHeld[e.Name!] = e.Flag;
+                case EventKind.Pad when PadByName.TryGetValue(e.Name!, out PadButton pad):
+                    if (e.Flag && !_padHeld[(int)pad]) _padPressed[(int)pad] = true;
+                    _padHeld[(int)pad] = e.Flag;
                     break;
-                case EventKind.PadHeld: _padHeld[e.Name!] = e.Flag; break;
+                case EventKind.PadHeld when PadByName.TryGetValue(e.Name!, out PadButton kept): _padHeld[(int)kept] = e.Flag; break;
                 case EventKind.Stick: PadStick = new Vector2((float)e.X, (float)e.Y); break;
                 case EventKind.PadConnected: PadConnected = e.Flag; break;
             }

@@ -232,15 +232,12 @@ public sealed class RecordingInput : IInput
 }
 
 /// <summary>The wall clock with every read written down, to the millisecond it answers with.</summary>
-public sealed class RecordedWallClock(Timing.IWallClock inner, Recorder recorder) : Timing.IWallClock
+public sealed class RecordedWallClock(TimeProvider inner, Recorder recorder) : TimeProvider
 {
-    public DateTimeOffset UtcNow
+    public override DateTimeOffset GetUtcNow()
     {
-        get
-        {
-            long ms = inner.UtcNow.ToUnixTimeMilliseconds();
-            recorder.ClockRead(ms);
-            return DateTimeOffset.FromUnixTimeMilliseconds(ms);
-        }
+        long ms = inner.GetUtcNow().ToUnixTimeMilliseconds();
+        recorder.ClockRead(ms);
+        return DateTimeOffset.FromUnixTimeMilliseconds(ms);
     }
 }

@@ -108,7 +108,7 @@ public sealed class ReplayInput : IInput
 }
 
 /// <summary>Answers wall-clock reads with the recorded ones, in order; past them, with the last one.</summary>
-public sealed class ReplayWallClock : IWallClock
+public sealed class ReplayWallClock : TimeProvider
 {
     private readonly Queue<long> _reads = new();
     private long _last;
@@ -128,13 +128,10 @@ public sealed class ReplayWallClock : IWallClock
         foreach (long ms in reads) Add(ms);
     }
 
-    public DateTimeOffset UtcNow
+    public override DateTimeOffset GetUtcNow()
     {
-        get
-        {
-            if (_reads.TryDequeue(out long ms)) return DateTimeOffset.FromUnixTimeMilliseconds(ms);
-            Misses++;
-            return DateTimeOffset.FromUnixTimeMilliseconds(_last);
-        }
+        if (_reads.TryDequeue(out long ms)) return DateTimeOffset.FromUnixTimeMilliseconds(ms);
+        Misses++;
+        return DateTimeOffset.FromUnixTimeMilliseconds(_last);
     }
 }

@@ -46,7 +46,7 @@ public sealed class Scene : IDisposable
         Input = options.Input ?? new ScriptedInput();
         Platform = options.Platform ?? PlatformServices.Headless(Log);
         CatchExceptions = options.CatchExceptions;
-        WallClock = options.WallClock ?? new ProvidedWallClock(Platform.WallClock);
+        WallClock = options.WallClock ?? Platform.WallClock;
         Clock = new Clock();
         Routines = new RoutineScheduler(this);
         Tweens = new TweenManager(this);
@@ -58,7 +58,7 @@ public sealed class Scene : IDisposable
 
     public Clock Clock { get; }
     /// <summary>The time of day outside the game; a recording writes down what it answers, a replay answers it.</summary>
-    public IWallClock WallClock { get; set; }
+    public TimeProvider WallClock { get; set; }
     public Log Log { get; }
     public SceneRandom Random { get; }
     public IInput Input { get; set; }
@@ -302,7 +302,7 @@ public sealed class SceneOptions
     public IInput? Input { get; init; }
     public PlatformServices? Platform { get; init; }
     public bool CatchExceptions { get; init; }
-    public IWallClock? WallClock { get; init; }
+    public TimeProvider? WallClock { get; init; }
 }
 
 /// <summary>Publishes a singleton once: the first instance of a live scene wins.</summary>

@@ -18,13 +18,8 @@ internal static class CounterBuilder
     {
         Scene scene = ctx.scene;
         string name = point.name;
-        GameObject obj = Looks.Node(scene, ctx.root, name, point.place);
-        CollectionManager cm = obj.AddComponent<CollectionManager>(c =>
-        {
-            c.cType = CollectionType.CashCounter;
-            c.unlockingPrice = ctx.PriceOf(point);
-        });
-        Transform t = obj.Transform;
+        CollectionManager cm = FixtureBuilder.NewPoint(ctx, point, CollectionType.CashCounter);
+        Transform t = cm.Transform;
 
         GameObject counter = Looks.Node(scene, t, "Counter", Vector3.Zero);
         Transform m = counter.Transform;

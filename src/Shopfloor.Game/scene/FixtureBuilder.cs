@@ -45,6 +45,18 @@ internal static class FixtureBuilder
         refs.lockedItems = [ctx.manager1Zone.GameObject, ctx.manager2Zone.GameObject];
     }
 
+    /// <summary>The collection point's object at its place, with its kind, price and products from the layout.</summary>
+    internal static CollectionManager NewPoint(StoreContext ctx, PointPlan point, CollectionType type)
+    {
+        GameObject obj = Looks.Node(ctx.scene, ctx.root, point.name, point.place);
+        return obj.AddComponent<CollectionManager>(c =>
+        {
+            c.cType = type;
+            c.unlockingPrice = ctx.PriceOf(point);
+            if (point.products.Length > 0) c.collection_Items = ctx.Products(point.products);
+        });
+    }
+
     internal static void RegisterOffer(StoreContext ctx, CollectionManager point, GameObject offer) => ctx.offers.Add(point.Name, offer);
 
     private static void WireUnlocks(StoreContext ctx)

@@ -14,14 +14,8 @@ internal static class ItemsCounterBuilder
     {
         Scene scene = ctx.scene;
         string name = point.name;
-        GameObject obj = Looks.Node(scene, ctx.root, name, point.place);
-        CollectionManager cm = obj.AddComponent<CollectionManager>(c =>
-        {
-            c.cType = CollectionType.ItemsCounter;
-            c.unlockingPrice = ctx.PriceOf(point);
-            c.collection_Items = ctx.Products(point.products);
-        });
-        Transform t = obj.Transform;
+        CollectionManager cm = FixtureBuilder.NewPoint(ctx, point, CollectionType.ItemsCounter);
+        Transform t = cm.Transform;
 
         GameObject model = Looks.Node(scene, t, "ItemsCounterModel", Vector3.Zero);
         Looks.Block(scene, model.Transform, "Table", Vector3.Zero, new Vector3(2.8f, 0.75f, 1.3f), Palette.Desk, shadow: true);

@@ -42,25 +42,25 @@ internal static class OutsideBuilder
 
     internal static void Build(Scene scene, Transform root, StoreLayout layout, Street street)
     {
-        float PavementNear = street.pavementNear, PavementFar = street.pavementFar;
-        float RoadNear = PavementFar - 0.3f, RoadFar = RoadNear - 8f;
+        float pavementNear = street.pavementNear, pavementFar = street.pavementFar;
+        float roadNear = pavementFar - 0.3f, roadFar = roadNear - 8f;
         Transform outside = Looks.Node(scene, root, "Outside", Vector3.Zero).Transform;
         float wide = 2f * WorldEdge;
         Looks.Block(scene, outside, "Ground", new Vector3(0f, -0.26f, 0f), new Vector3(wide, 0.1f, wide), Grass);
 
         // In front: the pavement up to the doors, a kerb, the road with its dashes and a far pavement.
-        Looks.Block(scene, outside, "Pavement", new Vector3(0f, -0.12f, (PavementNear + PavementFar) / 2f),
-            new Vector3(wide, 0.1f, PavementNear - PavementFar), Palette.Pavement);
+        Looks.Block(scene, outside, "Pavement", new Vector3(0f, -0.12f, street.middle),
+            new Vector3(wide, 0.1f, pavementNear - pavementFar), Palette.Pavement);
         for (float x = -30f; x <= 30f; x += 1.5f)
-            Looks.Block(scene, outside, "PavingJoint", new Vector3(x, -0.02f, (PavementNear + PavementFar) / 2f),
-                new Vector3(0.05f, 0.01f, PavementNear - PavementFar), PavingJoint).Unlit = true;
-        Looks.Block(scene, outside, "Kerb", new Vector3(0f, -0.12f, PavementFar - 0.15f), new Vector3(wide, 0.14f, 0.3f), Kerb);
-        Looks.Block(scene, outside, "Road", new Vector3(0f, -0.2f, (RoadNear + RoadFar) / 2f), new Vector3(wide, 0.1f, RoadNear - RoadFar), Asphalt);
-        float middle = (RoadNear + RoadFar) / 2f;
+            Looks.Block(scene, outside, "PavingJoint", new Vector3(x, -0.02f, street.middle),
+                new Vector3(0.05f, 0.01f, pavementNear - pavementFar), PavingJoint).Unlit = true;
+        Looks.Block(scene, outside, "Kerb", new Vector3(0f, -0.12f, pavementFar - 0.15f), new Vector3(wide, 0.14f, 0.3f), Kerb);
+        Looks.Block(scene, outside, "Road", new Vector3(0f, -0.2f, (roadNear + roadFar) / 2f), new Vector3(wide, 0.1f, roadNear - roadFar), Asphalt);
+        float middle = (roadNear + roadFar) / 2f;
         for (float x = -WorldEdge + 2f; x < WorldEdge; x += 5f)
             Looks.Block(scene, outside, "RoadDash", new Vector3(x, -0.1f, middle), new Vector3(2.4f, 0.01f, 0.2f), RoadLine).Unlit = true;
-        Looks.Block(scene, outside, "Kerb", new Vector3(0f, -0.12f, RoadFar - 0.15f), new Vector3(wide, 0.14f, 0.3f), Kerb);
-        Looks.Block(scene, outside, "FarPavement", new Vector3(0f, -0.12f, RoadFar - 2.3f), new Vector3(wide, 0.1f, 4f), Palette.Pavement);
+        Looks.Block(scene, outside, "Kerb", new Vector3(0f, -0.12f, roadFar - 0.15f), new Vector3(wide, 0.14f, 0.3f), Kerb);
+        Looks.Block(scene, outside, "FarPavement", new Vector3(0f, -0.12f, roadFar - 2.3f), new Vector3(wide, 0.1f, 4f), Palette.Pavement);
 
         // Behind: the yard the trucks back into, a bay marked at each storage's truck door.
         RoomPlan room = layout.room;
@@ -85,7 +85,7 @@ internal static class OutsideBuilder
                  })
             Tree(scene, outside, new Vector3(at.X + MathF.Sign(at.X) * sideX, -0.16f, at.Y + (at.Y > 12f ? backZ : 0f)));
         foreach (float x in new[] { -22f, -8f, 6f, 20f })
-            Tree(scene, outside, new Vector3(x, -0.16f, RoadFar - 3.5f));
+            Tree(scene, outside, new Vector3(x, -0.16f, roadFar - 3.5f));
         foreach (var at in new Vector2[] { new(-18f, -4f), new(18f, 4f), new(-24f, 12f), new(24f, -2f) })
             Looks.Block(scene, outside, "Bush", new Vector3(at.X + MathF.Sign(at.X) * sideX, -0.16f, at.Y), new Vector3(1.6f, 0.9f, 1.2f), GrassDark, ShapeKind.Sphere);
     }

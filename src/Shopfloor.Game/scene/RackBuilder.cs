@@ -30,14 +30,8 @@ internal static class RackBuilder
         Scene scene = ctx.scene;
         string name = point.name;
         bool leftHalfLater = point.leftHalfLater;
-        GameObject obj = Looks.Node(scene, ctx.root, name, point.place);
-        CollectionManager cm = obj.AddComponent<CollectionManager>(c =>
-        {
-            c.cType = CollectionType.Rack;
-            c.unlockingPrice = ctx.PriceOf(point);
-            c.collection_Items = ctx.Products(point.products);
-        });
-        Transform t = obj.Transform;
+        CollectionManager cm = FixtureBuilder.NewPoint(ctx, point, CollectionType.Rack);
+        Transform t = cm.Transform;
 
         cm.halfRack = BuildRackModel(scene, t, "HalfRack", point.grid.columns / 2, new Vector3(0.8f, 0f, 0f), out Transform halfLabel);
         cm.fullRack = BuildRackModel(scene, t, "FullRack", point.grid.columns, Vector3.Zero, out Transform fullLabel);

@@ -16,14 +16,9 @@ internal static class StationBuilder
     {
         Scene scene = ctx.scene;
         string name = point.name;
-        GameObject obj = Looks.Node(scene, ctx.root, name, point.place);
-        obj.Transform.LocalEulerAngles = euler;
-        CollectionManager cm = obj.AddComponent<CollectionManager>(c =>
-        {
-            c.cType = CollectionType.Worker;
-            c.unlockingPrice = ctx.PriceOf(point);
-        });
-        Transform t = obj.Transform;
+        CollectionManager cm = FixtureBuilder.NewPoint(ctx, point, CollectionType.Worker);
+        Transform t = cm.Transform;
+        t.LocalEulerAngles = euler;
 
         cm.worker = Looks.Node(scene, t, name + "_Staff", new Vector3(0f, 0f, 1.25f));
 

@@ -13,12 +13,8 @@ internal static class StorageBuilder
         Scene scene = ctx.scene;
         string name = point.name;
         // The point stands at the bay's mouth; the bay runs back (+z) to the truck door in the back wall.
-        GameObject obj = Looks.Node(scene, ctx.root, name, point.place);
-        CollectionManager cm = obj.AddComponent<CollectionManager>(c =>
-        {
-            c.cType = CollectionType.Storage;
-            c.unlockingPrice = ctx.PriceOf(point);
-        });
+        CollectionManager cm = FixtureBuilder.NewPoint(ctx, point, CollectionType.Storage);
+        GameObject obj = cm.GameObject;
         // Where the shop-keeper and the storage's worker stand to take boxes.
         // Back from the bay's mouth, a body's width clear of the gate's zone.
         Colliders.Zone(obj, "Storage", new Vector2(3.2f, 1.6f), new Vector2(0f, 0.4f));

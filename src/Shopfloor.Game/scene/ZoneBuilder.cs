@@ -51,21 +51,15 @@ internal static class ZoneBuilder
     }
 
     /// <summary>The picture of what a collection point's unlock zone opens.</summary>
-    internal static Icon OpensIcon(StoreLayout layout, CollectionManager cm)
+    internal static Icon OpensIcon(StoreLayout layout, CollectionManager cm) => layout.Point(cm.Name).kind switch
     {
-        foreach (PointPlan point in layout.points)
-            if (point.name == cm.Name)
-                return point.kind switch
-                {
-                    PointKind.Storage => Icon.Box,
-                    PointKind.Rack or PointKind.ItemsCounter => Icon.Rack,
-                    PointKind.CashCounter => Icon.Till,
-                    PointKind.CashierStation => Icon.Cashier,
-                    PointKind.WorkerStation => Icon.Worker,
-                    _ => Icon.Lock,
-                };
-        return Icon.Lock;
-    }
+        PointKind.Storage => Icon.Box,
+        PointKind.Rack or PointKind.ItemsCounter => Icon.Rack,
+        PointKind.CashCounter => Icon.Till,
+        PointKind.CashierStation => Icon.Cashier,
+        PointKind.WorkerStation => Icon.Worker,
+        _ => Icon.Lock,
+    };
 
     /// <summary>
     /// The way to the other store, on the pavement's far half in front of the entrance: customers keep to the

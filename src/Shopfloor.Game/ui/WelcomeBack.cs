@@ -131,7 +131,7 @@ public sealed class WelcomeBack : Behaviour
     }
 
     // Read through the scene each time: a recording wraps the scene's clock after the store is built.
-    private long NowMs() => Scene.WallClock.UtcNow.ToUnixTimeMilliseconds();
+    private long NowMs() => Scene.WallClock.GetUtcNow().ToUnixTimeMilliseconds();
 
     private bool TryLastSeen(out long ms) =>
         long.TryParse(prefs.GetStringValue(LastSeenKey, ""), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out ms);

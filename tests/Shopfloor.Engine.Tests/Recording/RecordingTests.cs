@@ -25,10 +25,13 @@ public class RecordingTests
         public Vector2 PointerPosition => Position;
         public bool KeyPressed(Key key) => KeysPressed.Contains(key);
         public bool KeyHeld(Key key) => KeysHeld.Contains(key);
-        public Vector2 PadStick => Vector2.Zero;
-        public bool PadPressed(PadButton button) => false;
-        public bool PadHeld(PadButton button) => false;
-        public bool PadConnected => false;
+        public readonly HashSet<PadButton> PadsPressed = new(), PadsHeld = new();
+        public Vector2 Stick;
+        public bool Connected;
+        public Vector2 PadStick => Stick;
+        public bool PadPressed(PadButton button) => PadsPressed.Contains(button);
+        public bool PadHeld(PadButton button) => PadsHeld.Contains(button);
+        public bool PadConnected => Connected;
     }
 
     private readonly record struct Sample(bool Pressed, bool Held, bool Released, Vector2 Position, string Keys);
@@ -133,27 +136,24 @@ public class RecordingTests
         var text = new StringWriter();
         var writer = new RecordingWriter(text);
         writer.WriteHeader(new RecordingHeader());
-        var pressed = new HashSet<string>();
-        var held = new HashSet<string>();
+        var input = new SetInput();
         var samples = new List<string>();
-        Vector2 stick = default;
-        bool connected = false;
-        string Sample(Func<string, bool> p, Func<string, bool> h, Vector2 at, bool on) =>
-            $"{on} {at} " + string.Join(",", InputTrack.PadButtons.Select(b => $"{(p(b) ? "p" : "")}{(h(b) ? "h" : "")}"));
+        string Sample(Func<PadButton, bool> p, Func<PadButton, bool> h, Vector2 at, bool on) =>
+            $"{on} {at} " + string.Join(",", Enum.GetValues<PadButton>().Select(b => $"{(p(b) ? "p" : "")}{(h(b) ? "h" : "")}"));
         for (int frame = 0; frame < 3000; frame++)
         {
-            pressed.Clear();
-            foreach (string b in InputTrack.PadButtons)
+            input.PadsPressed.Clear();
+            foreach (PadButton b in Enum.GetValues<PadButton>())
             {
-                if (random.Next(8) == 0) pressed.Add(b);
-                if (random.Next(6) == 0 && !held.Remove(b)) held.Add(b);
+                if (random.Next(8) == 0) input.PadsPressed.Add(b);
+                if (random.Next(6) == 0 && !input.PadsHeld.Remove(b)) input.PadsHeld.Add(b);
             }
-            if (random.Next(3) == 0) stick = new Vector2((float)(random.NextDouble() * 2 - 1), (float)(random.NextDouble() * 2 - 1));
-            if (random.Next(200) == 0) connected = !connected;
+            if (random.Next(3) == 0) input.Stick = new Vector2((float)(random.NextDouble() * 2 - 1), (float)(random.NextDouble() * 2 - 1));
+            if (random.Next(200) == 0) input.Connected = !input.Connected;
             var events = new List<RecordedEvent>();
-            track.RecordPad(pressed.Contains, held.Contains, stick, connected, events);
+            track.RecordPad(input, events);
             writer.WriteFrame(new RecordedFrame(16667, events.Count == 0 ? null : events.ToArray()));
-            samples.Add(Sample(pressed.Contains, held.Contains, stick, connected));
+            samples.Add(Sample(input.PadPressed, input.PadHeld, input.Stick, input.Connected));
         }
         writer.WriteEnd([]);
 

@@ -23,16 +23,16 @@ public class RecordReplayTests
         {
             if (Time.Time < next) return;
             next = Time.Time + 1;
-            Scene.Platform.Store.SetString("lastSeen", Scene.WallClock.UtcNow.ToUnixTimeMilliseconds().ToString());
+            Scene.Platform.Store.SetString("lastSeen", Scene.WallClock.GetUtcNow().ToUnixTimeMilliseconds().ToString());
         }
     }
 
     /// <summary>A wall clock that moves on by a few odd milliseconds at every read.</summary>
-    private sealed class RunningClock : IWallClock
+    private sealed class RunningClock : TimeProvider
     {
         private DateTimeOffset now = new(2026, 3, 1, 9, 30, 0, TimeSpan.Zero);
 
-        public DateTimeOffset UtcNow => now = now.AddTicks(123_456_7);
+        public override DateTimeOffset GetUtcNow() => now = now.AddTicks(123_456_7);
     }
 
     private sealed class Store : IDisposable
