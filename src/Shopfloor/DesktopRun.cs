@@ -57,15 +57,15 @@ internal static class DesktopRun
         var replayer = options.Replay is { } replay ? new Replayer(replay, scene) : null;
         var recorder = replayer is null ? Recordings.Start(scene, options, holdReview: true, ring: options.Scene == SceneChoice.Store, Recordings.OpenFile(options)) : null;
         host.TellThrough(platform.Notices);
-        var store = Scenes.Build(scene, options);
-        var session = PlayWiring.Attach(store, options, log);
+        var run = Scenes.Build(scene, options);
+        var session = run?.Session;
         replayer?.TakeInput();
         recorder?.WatchInput();
         host.Recorder = recorder;
         host.Replayer = replayer;
         if (session is not null) host.EveryFrame += () => host.StopRequested |= session.Violation is not null;
         // After the frame and before it is drawn: the window shows the other store's loading panel at once.
-        host.EveryFrame += new StoreTravel(scene, options, store, session).AfterFrame;
+        if (run is not null) host.EveryFrame += run.AfterFrame;
 
         FrameStats? stats = options.BenchFrames is { } n ? new FrameStats(n, warmup: 120) : null;
         host.Run(scene, stats);

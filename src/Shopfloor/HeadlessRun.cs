@@ -16,11 +16,11 @@ internal static class HeadlessRun
         if (Platforms.Headless(options, log, out int refused) is not { } platform) return refused;
         var scene = new Scene(new SceneOptions { Seed = options.Seed, Log = log, Platform = platform, CatchExceptions = true });
         var recorder = Recordings.OpenFile(options) is { } file ? Recordings.Start(scene, options, holdReview: false, ring: false, file) : null;
-        var store = Scenes.Build(scene, options);
-        var session = PlayWiring.Attach(store, options, log);
+        var run = Scenes.Build(scene, options);
+        var session = run?.Session;
         recorder?.WatchInput();
         var host = new HeadlessHost(scene, FrameTime) { Recorder = recorder };
-        host.AfterFrame += new StoreTravel(scene, options, store, session).AfterFrame;
+        if (run is not null) host.AfterFrame += run.AfterFrame;
         if (options.MemoryEvery is { } every) MemoryLines.Attach(host, every, Console.Out);
         PlayWiring.RunHeadless(host, options.Seconds, session);
         int code = PlayWiring.Finish(session, options);

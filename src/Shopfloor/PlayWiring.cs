@@ -4,19 +4,12 @@ using Shopfloor.Game;
 namespace Shopfloor;
 
 /// <summary>
-/// --autoplay, --check and --report: the game's play session attached to the store before its first frame,
-/// the run stopped at the first broken invariant, and the report written at the end.
+/// --autoplay, --check and --report: the run's play session stepped, the run stopped at the first broken invariant, and the report written at the end.
 /// </summary>
 internal static class PlayWiring
 {
     /// <summary>Exit code of a run that broke an invariant under --check.</summary>
     public const int Broken = 1;
-
-    public static PlaySession? Attach(StoreContext? store, GameOptions options, Log log)
-    {
-        if (store is null || !(options.Autoplay || options.Check || options.ReportPath is not null)) return null;
-        return PlaySession.Attach(store, log, new PlayOptions { Autoplay = options.Autoplay, Check = options.Check, Seed = options.Seed });
-    }
 
     /// <summary>Steps the headless host for the game seconds asked (for ever without), or until an invariant breaks.</summary>
     public static void RunHeadless(HeadlessHost host, double? seconds, PlaySession? session)

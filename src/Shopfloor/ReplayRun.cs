@@ -33,11 +33,11 @@ internal static class ReplayRun
         if (Platform(options, recording, log, new PlatformOptions(), out string folder, out int refused) is not { } platform) return refused;
         var scene = new Scene(new SceneOptions { Seed = options.Seed, Log = log, Platform = platform, CatchExceptions = true });
         var replayer = new Replayer(recording, scene);
-        var store = Scenes.Build(scene, options);
-        var session = PlayWiring.Attach(store, options, log);
+        var run = Scenes.Build(scene, options);
+        var session = run?.Session;
         replayer.TakeInput();
         var host = new HeadlessHost(scene);
-        host.AfterFrame += new StoreTravel(scene, options, store, session).AfterFrame;
+        if (run is not null) host.AfterFrame += run.AfterFrame;
         while (session?.Violation is null && replayer.Next() is { } seconds) host.Step(seconds);
         int code = PlayWiring.Finish(session, options);
         scene.Dispose();

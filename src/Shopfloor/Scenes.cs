@@ -7,19 +7,25 @@ namespace Shopfloor;
 /// <summary>Builds the scene the command line chose.</summary>
 internal static class Scenes
 {
-    /// <summary>The store it built, or null for the renderer's scenes.</summary>
-    /// <param name="arriving">The player has just travelled from the other store: he was not away.</param>
-    public static StoreContext? Build(Scene scene, GameOptions options, bool arriving = false)
+    /// <summary>The run of the store it started, or null for the renderer's scenes.</summary>
+    public static StoreRun? Build(Scene scene, GameOptions options)
     {
         switch (options.Scene)
         {
             case SceneChoice.Stress: StressScene.Build(scene); return null;
             case SceneChoice.Demo: DemoScene.Build(scene); return null;
-            default:
-                var store = StoreGame.Start(scene, options.Tuning);
-                foreach (var hud in scene.FindComponents<UIManager>(includeInactive: true)) hud.debugKeys = options.DebugKeys;
-                if (!arriving && scene.FindComponent<WelcomeBack>() is { } welcome) welcome.awaySeconds = options.AwaySeconds;
-                return store;
+            default: return StoreRun.Start(scene, RunOptions(options));
         }
     }
+
+    /// <summary>What the store's run takes from the command line.</summary>
+    public static RunOptions RunOptions(GameOptions options) => new()
+    {
+        Tuning = options.Tuning,
+        DebugKeys = options.DebugKeys,
+        AwaySeconds = options.AwaySeconds,
+        Play = options.Autoplay || options.Check || options.ReportPath is not null
+            ? new PlayOptions { Autoplay = options.Autoplay, Check = options.Check, Seed = options.Seed }
+            : null,
+    };
 }

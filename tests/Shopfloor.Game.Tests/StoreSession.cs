@@ -24,36 +24,30 @@ internal sealed class StoreSession : IDisposable
     public readonly Log Log = Log.Silent();
     public readonly Scene Scene;
     public readonly HeadlessHost Host;
+    /// <summary>The run, as the program's hosts have it: it performs a travel after the frame that asked.</summary>
+    public readonly StoreRun Run;
     /// <summary>The store in play: the one built at the start, or the one the player travelled to last.</summary>
-    public StoreContext Store { get; private set; }
-    /// <summary>After a travel, the store just built (before its first frame).</summary>
-    public event Action<StoreContext>? Travelled;
-    /// <summary>Before a travel, the store about to be left (after its last frame).</summary>
-    public event Action<StoreContext>? Leaving;
+    public StoreContext Store => Run.Store;
 
     /// <param name="save">Writes the saved progress the session starts from.</param>
     /// <param name="store">The save of an earlier session, for a restart.</param>
     /// <param name="layout">The store to build; the first store by default.</param>
     /// <param name="clock">The wall clock; the system's when null.</param>
+    /// <param name="away">The absence the start counts instead of the save's last-seen time.</param>
     public StoreSession(Action<MemoryKeyValueStore>? save = null, Tuning? tuning = null, int seed = 1, MemoryKeyValueStore? store = null,
-        StoreLayout? layout = null, TimeProvider? clock = null)
+        StoreLayout? layout = null, TimeProvider? clock = null, double? away = null)
     {
         Save = store ?? new MemoryKeyValueStore();
         save?.Invoke(Save);
         var platform = new PlatformServices(Log, new PlatformOptions { Store = Save, Audio = Audio, Haptics = Haptics, WallClock = clock });
         Scene = new Scene(new SceneOptions { Seed = seed, Log = Log, Input = Input, Platform = platform });
-        Tuning played = tuning ?? Tuning.Default;
-        Store = StoreGame.Start(Scene, played, layout);
+        Run = StoreRun.Start(Scene, new RunOptions { Tuning = tuning ?? Tuning.Default, AwaySeconds = away }, layout);
         Host = new HeadlessHost(Scene, FrameTime);
-        // As the program's runs do: the other store is built after the frame that asked for it.
-        Host.AfterFrame += () =>
-        {
-            if (Store.travelTo is null) return;
-            Leaving?.Invoke(Store);
-            Store = StoreGame.Travel(Store, () => StoreGame.Start(Scene, played));
-            Travelled?.Invoke(Store);
-        };
+        Host.AfterFrame += Run.AfterFrame;
     }
+
+    /// <summary>The run's play session, attached before the first frame.</summary>
+    public PlaySession Play(PlayOptions options) => Run.Attach(options);
 
     public References Refs => Store.refs;
     /// <summary>The balance the HUD is counting to (it reaches it within <see cref="CashTicker.Seconds"/>).</summary>

@@ -45,9 +45,9 @@ public static class FullStoreSave
             Log = log,
             Platform = new PlatformServices(log, new PlatformOptions { Store = save, Ads = AdSimulationMode.On, AdSeed = 1 }),
         });
-        StoreContext store = StoreGame.Start(scene, Tuning.Default);
-        PlaySession.Attach(store, log, new PlayOptions { Autoplay = true, Seed = 1 });
+        StoreRun run = StoreRun.Start(scene, new RunOptions { Play = new PlayOptions { Autoplay = true, Seed = 1 } });
         var host = new HeadlessHost(scene, FrameTime);
+        host.AfterFrame += run.AfterFrame;
         host.RunSeconds(warmupSeconds);
         return (scene, host);
     }

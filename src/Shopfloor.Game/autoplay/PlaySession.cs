@@ -27,7 +27,7 @@ public sealed class PlaySession
     }
 
     private readonly PlayOptions options;
-    private GameObject host = null!;
+    private ScriptedInput? input;
 
     /// <summary>The store being played: the one the run started in, or the one it travelled to last.</summary>
     public StoreContext Store { get; private set; } = null!;
@@ -43,48 +43,43 @@ public sealed class PlaySession
 
     /// <summary>
     /// Must run before the store's first frame: the books open on the balance the save holds, and the player
-    /// takes the pointer over (a window's own pointer no longer reaches the game).
+    /// takes the pointer over (a window's own pointer no longer reaches the game). A run attaches it
+    /// (<see cref="StoreRun.Attach"/>) and opens it again on every store it travels to.
     /// </summary>
-    public static PlaySession Attach(StoreContext store, Log log, PlayOptions options)
+    internal static PlaySession Attach(StoreContext store, Log log, PlayOptions options)
     {
         Scene scene = store.scene;
         if (scene.Clock.FrameCount > 0) throw new InvalidOperationException("attach the play session before the store's first frame");
         var ledger = new MoneyLedger(store.prefs.Store, store.tuning.bonusGivenOnStart);
         var report = new RunReport(ledger, log) { seed = options.Seed };
         var session = new PlaySession(options, ledger, report);
-        ScriptedInput? input = null;
         if (options.Autoplay)
         {
-            input = scene.Input as ScriptedInput ?? new ScriptedInput();
-            scene.Input = input;
+            session.input = scene.Input as ScriptedInput ?? new ScriptedInput();
+            scene.Input = session.input;
         }
-        session.Wire(store, input);
+        session.Open(store);
         return session;
     }
 
-    /// <summary>
-    /// Carries the session over to the store the run has just travelled to, built on the same scene before its
-    /// first frame there: the books go on, the player plays on with the same pointer, the goods, the characters and
-    /// the checks start afresh for the new store, and the report opens the new store's milestones.
-    /// </summary>
-    public void Follow(StoreContext next)
+    /// <summary>The store is about to be unloaded: a finger left down would press on in the next store.</summary>
+    internal void Leave()
     {
-        ArgumentNullException.ThrowIfNull(next);
-        ScriptedInput? input = Player?.input;
         if (input is { IsDown: true }) input.Release();
-        Store.scene.Destroy(host);
-        Wire(next, input);
     }
 
-    private void Wire(StoreContext store, ScriptedInput? input)
+    /// <summary>
+    /// Watches a store freshly built, before its first frame: the books go on (the wallet is the same in every store),
+    /// the player plays on with the same pointer, the goods, the characters and the checks start afresh, and the
+    /// report opens the store's milestones. Its objects are the store's and go when the store is unloaded.
+    /// </summary>
+    internal void Open(StoreContext store)
     {
         Scene scene = store.scene;
         Store = store;
         store.prefs.Store = Ledger;
         Goods = GoodsLedger.Open(scene);
-        host = scene.Create("Autoplay");
-        // The session outlives a store: it is carried over by hand (Follow), not destroyed with the store it watched.
-        host.KeepAcrossLoads = true;
+        GameObject host = scene.Create("Autoplay");
         Player = input is null ? null : host.AddComponent<AutoPlayer>(p => { p.input = input; p.store = store; });
         Watch = new CharacterWatch(store, Player);
         Report.Follow(store, Goods, Watch, scene.Clock.Time);

@@ -20,7 +20,11 @@ internal static class HudBuilder
         var hud = scene.Create("HUD");
         hud.AddComponent<Canvas>(c => { c.Kind = CanvasKind.Screen; c.SortOrder = 0; });
         Widget.Require(hud);
-        hud.AddComponent<UIManager>(ui => ui.bonusGivenOnStart = ctx.tuning.bonusGivenOnStart);
+        hud.AddComponent<UIManager>(ui =>
+        {
+            ui.bonusGivenOnStart = ctx.tuning.bonusGivenOnStart;
+            ui.debugKeys = ctx.options.DebugKeys;
+        });
 
         // The cash display, top left: a coin and the balance.
         var cashPanel = HudImage(hud, "CashPanel", new Vector2(0, 1), new Vector2(30, -30), new Vector2(300, 96), HudDark, new Vector2(0, 1));

@@ -8,12 +8,12 @@ namespace Shopfloor.Game;
 /// </summary>
 public static class StoreBuilder
 {
-    public static StoreContext Build(Scene scene, Tuning tuning, StoreLayout layout)
+    public static StoreContext Build(Scene scene, RunOptions options, StoreLayout layout, StoreLayout? cameFrom)
     {
         GameObject core = scene.Create("Core");
         References refs = core.AddComponent<References>();
         Preferences prefs = core.AddComponent<Preferences>();
-        var ctx = new StoreContext(scene, tuning, layout, refs, prefs);
+        var ctx = new StoreContext(scene, options, layout, refs, prefs) { cameFrom = cameFrom };
 
         AudioBuilder.AddAudio(ctx);
         HudBuilder.AddHud(ctx);

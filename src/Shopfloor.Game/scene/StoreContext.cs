@@ -8,17 +8,22 @@ namespace Shopfloor.Game;
 /// </summary>
 public sealed class StoreContext
 {
-    public StoreContext(Scene scene, Tuning tuning, StoreLayout layout, References refs, Preferences prefs)
+    public StoreContext(Scene scene, RunOptions options, StoreLayout layout, References refs, Preferences prefs)
     {
         this.scene = scene;
-        this.tuning = tuning;
+        this.options = options;
+        tuning = options.Tuning;
         this.layout = layout;
         this.refs = refs;
         this.prefs = prefs;
     }
 
     public readonly Scene scene;
+    /// <summary>The run's options: the builders read the debug keys and the time away from them.</summary>
+    public readonly RunOptions options;
     public readonly Tuning tuning;
+    /// <summary>The store the player has just travelled from; null for the store a run starts in.</summary>
+    public StoreLayout? cameFrom { get; init; }
     /// <summary>The store being built: its points, places and walls.</summary>
     public readonly StoreLayout layout;
     public readonly References refs;
@@ -28,7 +33,7 @@ public sealed class StoreContext
 
     /// <summary>
     /// The store the player has set off for, once he walks through the way to it: the save already names it, and the
-    /// host builds its scene after the frame that set this.
+    /// run builds its scene after the frame that set this.
     /// </summary>
     public StoreLayout? travelTo;
 

@@ -41,6 +41,8 @@ internal static class WelcomeBackBuilder
             w.amountTxt = amount;
             w.awayTxt = away;
             w.cashierStations = names;
+            // Arriving from the other store he was not away: the save's last-seen time is the moment he left.
+            if (ctx.cameFrom is null) w.awaySeconds = ctx.options.AwaySeconds;
         });
 
         ButtonsManager buttons = scene.FindComponent<ButtonsManager>()

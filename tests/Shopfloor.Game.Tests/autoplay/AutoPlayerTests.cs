@@ -9,7 +9,7 @@ public class AutoPlayerTests
     private static (StoreSession store, PlaySession session) Play(int seed, double seconds)
     {
         var store = new StoreSession(seed: seed);
-        var session = PlaySession.Attach(store.Store, store.Log, new PlayOptions { Autoplay = true, Check = true, Seed = seed });
+        var session = store.Play(new PlayOptions { Autoplay = true, Check = true, Seed = seed });
         store.Host.RunUntil(() => session.Violation is not null || store.Time >= seconds, seconds * 10);
         return (store, session);
     }
@@ -70,7 +70,7 @@ public class AutoPlayerTests
         }));
         using (store)
         {
-            var session = PlaySession.Attach(store.Store, store.Log, new PlayOptions { Autoplay = true, Check = true });
+            var session = store.Play(new PlayOptions { Autoplay = true, Check = true });
             store.Host.RunUntil(() => session.Violation is not null || store.Time >= 120, 1200);
             Assert.Null(session.Violation);
             Assert.Equal(500, session.Ledger.StartingMoney);

@@ -14,7 +14,7 @@ public class RunReportTests
     public void EachRackGivesItsHighestCountAndEachCharacterItsLongestStretch()
     {
         using var store = new StoreSession(Save);
-        var session = PlaySession.Attach(store.Store, store.Log, new PlayOptions());
+        var session = store.Play(new PlayOptions());
         CollectionManager rack = store.Point("Rack_1");
         store.Seconds(1);
         Assert.Equal(10, rack.inventory.Count);
@@ -53,7 +53,7 @@ public class RunReportTests
             saved = first.Save;
         }
         using var second = new StoreSession(store: saved);
-        var session = PlaySession.Attach(second.Store, second.Log, new PlayOptions());
+        var session = second.Play(new PlayOptions());
         second.Seconds(1);
         Assert.NotNull(session.Report.restored);
         return StoreSnapshot.Differences(left, session.Report.restored!);

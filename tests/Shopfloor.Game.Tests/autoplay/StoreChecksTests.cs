@@ -12,7 +12,7 @@ public class StoreChecksTests
     private static (StoreSession store, PlaySession session) OpenStore(params string[] more)
     {
         var store = new StoreSession(StoreSession.Opened([.. Open, .. more]) + (save => save.SetInt("Rack_1InventoryCount", 10)));
-        var session = PlaySession.Attach(store.Store, store.Log, new PlayOptions { Check = true });
+        var session = store.Play(new PlayOptions { Check = true });
         store.Seconds(8);
         return (store, session);
     }

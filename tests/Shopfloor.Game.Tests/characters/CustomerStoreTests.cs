@@ -13,7 +13,7 @@ public sealed class CustomerStoreTests
     private static (StoreSession, PlaySession) Checked(Action<Engine.Storage.MemoryKeyValueStore> save)
     {
         var s = new StoreSession(save);
-        var session = PlaySession.Attach(s.Store, s.Log, new PlayOptions { Check = true });
+        var session = s.Play(new PlayOptions { Check = true });
         return (s.PastLoading(), session);
     }
 

@@ -48,7 +48,7 @@ public class EveryLayoutTests
         using (var s = new StoreSession(store: save, layout: layout))
         {
             // The built-in player serves where no cashier is hired.
-            PlaySession session = PlaySession.Attach(s.Store, s.Log, new PlayOptions { Check = true, Autoplay = true, Seed = 1 });
+            PlaySession session = s.Play(new PlayOptions { Check = true, Autoplay = true, Seed = 1 });
             s.Seconds(120);
             Assert.Null(session.Violation);
             Assert.True(session.Report.customersServed > 0, "nobody was served");

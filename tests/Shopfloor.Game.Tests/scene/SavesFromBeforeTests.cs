@@ -19,7 +19,7 @@ public class SavesFromBeforeTests
         MemoryKeyValueStore saved = Read(file);
         var before = saved.Keys.ToDictionary(k => k, k => saved.Inspect(k).Value);
         using var s = new StoreSession(store: Copy(saved));
-        PlaySession session = PlaySession.Attach(s.Store, s.Log, new PlayOptions { Check = true });
+        PlaySession session = s.Play(new PlayOptions { Check = true });
         s.Frames(1);
 
         foreach ((string key, object? value) in before)

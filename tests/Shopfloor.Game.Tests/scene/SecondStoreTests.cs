@@ -68,7 +68,7 @@ public class SecondStoreTests
         int money;
         using (var s = new StoreSession(store: save))
         {
-            PlaySession play = PlaySession.Attach(s.Store, s.Log, new PlayOptions { Autoplay = true, Check = true, Seed = 2 });
+            PlaySession play = s.Play(new PlayOptions { Autoplay = true, Check = true, Seed = 2 });
             s.Seconds(400);
             Assert.Null(play.Violation);
             // The report's milestones are the bigger store's.
@@ -81,7 +81,7 @@ public class SecondStoreTests
         Assert.Contains(left, l => l.Key.StartsWith("Big_Rack_", StringComparison.Ordinal) && l.Value.StartsWith("Unlocked"));
 
         using var again = new StoreSession(store: save);
-        PlaySession session = PlaySession.Attach(again.Store, again.Log, new PlayOptions());
+        PlaySession session = again.Play(new PlayOptions());
         again.Seconds(1);
         Assert.Same(StoreLayouts.Big, again.Store.layout);
         Assert.Empty(StoreSnapshot.Differences(left, session.Report.restored!));

@@ -77,7 +77,7 @@ public class TravelTests
         {
             Assert.Equal((Way.price - 700).ToString(System.Globalization.CultureInfo.InvariantCulture), s.Store.door!.priceText.Content);
             string[] keys = ["money", Way.name + "unlockProgress", Way.name + "State", StoreLayouts.CurrentKey];
-            s.Leaving += _ => { foreach (string key in keys) scopes[key] = save.ScopeOf(key); };
+            s.Run.Leaving += _ => { foreach (string key in keys) scopes[key] = save.ScopeOf(key); };
             s.StandIn(s.Store.door.Transform);
             s.Seconds(8);
             Assert.Same(StoreLayouts.Big, s.Store.layout);
@@ -107,7 +107,7 @@ public class TravelTests
         save.SetString(StoreLayouts.CurrentKey, StoreLayouts.First.name);
         using var s = new StoreSession(store: save).PastLoading();
         var left = new Dictionary<string, (SortedDictionary<string, string> store, int money)>();
-        s.Leaving += store => left[store.layout.name] = (StoreSnapshot.Take(store), save.GetInt("money"));
+        s.Run.Leaving += store => left[store.layout.name] = (StoreSnapshot.Take(store), save.GetInt("money"));
 
         // The store sells on its own for a while, so that what is left is not what the save started with.
         s.Seconds(40);
@@ -136,8 +136,7 @@ public class TravelTests
     public void TheAutoplayPlayerPaysTheWayAndPlaysOnInTheBiggerStore()
     {
         using var s = new StoreSession(store: WholeFirstStore(0), seed: 3);
-        PlaySession play = PlaySession.Attach(s.Store, s.Log, new PlayOptions { Autoplay = true, Check = true, Seed = 3 });
-        s.Travelled += play.Follow;
+        PlaySession play = s.Play(new PlayOptions { Autoplay = true, Check = true, Seed = 3 });
         Assert.True(s.Host.RunUntil(() => s.Store.layout == StoreLayouts.Big || play.Violation is not null, 1800));
         Assert.Null(play.Violation);
         double arrived = s.Time;

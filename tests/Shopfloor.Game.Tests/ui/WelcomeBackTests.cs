@@ -259,7 +259,7 @@ public class WelcomeBackTests
     public void TheAutoplayPlayerCollects()
     {
         using var s = new StoreSession(Away(600), clock: new ManualClock(Noon));
-        var session = PlaySession.Attach(s.Store, s.Log, new PlayOptions { Autoplay = true, Check = true, Seed = 3 });
+        var session = s.Play(new PlayOptions { Autoplay = true, Check = true, Seed = 3 });
         WelcomeBack welcome = Welcome(s);
         s.Host.RunUntil(() => s.Time > 5 && !welcome.panel.ActiveSelf, 60);
         Assert.Null(session.Violation);

@@ -52,9 +52,9 @@ public sealed class DamagedValueTests : IDisposable
         });
 
         var watch = Stopwatch.StartNew();
-        using (var game = new StoreOnFolder(_data))
+        using (var game = new StoreOnFolder(_data, new PlayOptions { Autoplay = true, Check = true, Seed = 1 }))
         {
-            var session = PlaySession.Attach(game.Store, game.Log, new PlayOptions { Autoplay = true, Check = true, Seed = 1 });
+            var session = game.Run.Session!;
             game.Host.RunFrames(1);
             // A loose guard against a start that builds millions of notes; the start's time is measured in scripts/faults.sh.
             Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), $"the first frame took {watch.Elapsed}");

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Shopfloor.Engine.Storage;
+using Shopfloor.Game;
 
 namespace Shopfloor.Tests.Faults;
 
@@ -105,7 +106,7 @@ public sealed class DataFolderTrialTests : IDisposable
         string data = Path.Combine(_root, "data");
         Saves.WriteOpenStore(data);
         Dictionary<string, object> expected;
-        using (var game = new StoreOnFolder(data, autoplay: true))
+        using (var game = new StoreOnFolder(data, new PlayOptions { Autoplay = true, Seed = 1 }))
         {
             game.Host.RunSeconds(30);
             Directory.Delete(data, recursive: true);

@@ -14,17 +14,18 @@ internal sealed class StoreOnFolder : IDisposable
     public readonly Log Log = Log.Silent();
     public readonly PlatformServices Platform;
     public readonly Scene Scene;
-    public readonly StoreContext Store;
+    public readonly StoreRun Run;
+    public StoreContext Store => Run.Store;
     public readonly HeadlessHost Host;
 
-    /// <param name="autoplay">The built-in player plays, so the store keeps selling, collecting and buying.</param>
-    public StoreOnFolder(string folder, bool autoplay = false)
+    /// <param name="play">The play session: with the built-in player, the store keeps selling, collecting and buying.</param>
+    public StoreOnFolder(string folder, PlayOptions? play = null)
     {
         Platform = PlatformServices.OpenDataFolder(folder, Log, reset: false, new PlatformOptions { Ads = AdSimulationMode.On, AdSeed = 1 });
         Scene = new Scene(new SceneOptions { Seed = 1, Log = Log, Platform = Platform });
-        Store = StoreGame.Start(Scene, Tuning.Default);
-        if (autoplay) PlaySession.Attach(Store, Log, new PlayOptions { Autoplay = true, Seed = 1 });
+        Run = StoreRun.Start(Scene, new RunOptions { Play = play });
         Host = new HeadlessHost(Scene, 1f / 60f);
+        Host.AfterFrame += Run.AfterFrame;
     }
 
     public NoticeBoard Notices => Scene.FindComponent<NoticeBoard>()!;

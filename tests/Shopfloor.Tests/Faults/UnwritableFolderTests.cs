@@ -48,7 +48,7 @@ public sealed class UnwritableFolderTests
         string filler = disk.Fill();
 
         Dictionary<string, object> expected;
-        using (var game = new StoreOnFolder(disk.Path, autoplay: true))
+        using (var game = new StoreOnFolder(disk.Path, new PlayOptions { Autoplay = true, Seed = 1 }))
         {
             var store = (SqliteKeyValueStore)game.Platform.Store;
             game.Host.RunSeconds(60);
