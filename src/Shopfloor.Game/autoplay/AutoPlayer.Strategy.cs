@@ -14,6 +14,8 @@ public sealed partial class AutoPlayer
     private BoxCollider? target;
     private CollectionManager? subject;
     private ItemUnlocker? zone;
+    // The way to a store not reached yet that he is saving for or paying into.
+    private StoreDoor? onward;
     private double jobStarted, arrivedAt, lastChange;
     private bool arrived, mustEnterAfresh;
     private int carriedAtArrival;
@@ -74,7 +76,7 @@ public sealed partial class AutoPlayer
                 // Paid in full, it opens a moment later: stand still for it, money or not.
                 return (left > 0 && Money() == 0) || Time.Time - arrivedAt > 8;
             case Job.Travel:
-                if (store.door is not { Open: true } door || store.travelTo is not null) return true;
+                if (onward is not { Open: true } door || store.travelTo is not null) return true;
                 if (!arrived) return Money() < door.Remaining + StartingCost(door);
                 return (door.Remaining > 0 && Money() == 0) || Time.Time - arrivedAt > 8;
             case Job.Collect:
@@ -132,7 +134,8 @@ public sealed partial class AutoPlayer
 
         ItemUnlocker? cheapest = CheapestZone();
         // With the whole store open the way to the next store is what is left to save for.
-        StoreDoor? way = cheapest is null && store.door is { Open: true, Bought: false } d && Usable(d.zone) ? d : null;
+        StoreDoor? way = cheapest is null && store.ways.Find(w => w is { Open: true, Bought: false }) is { } d && Usable(d.zone) ? d : null;
+        onward = way;
         int goal = cheapest is not null ? Remaining(cheapest) : way is not null ? way.Remaining + StartingCost(way) : int.MaxValue;
         // Past the tutorial a bigger back comes first: it pays for everything after it. Only staff to hire, who
         // work on their own, comes before it.

@@ -111,7 +111,8 @@ public sealed partial class AutoPlayer
         foreach (var zone in new[] { store.manager1Zone, store.manager2Zone })
             if (zone.GameObject.GetComponent<BoxCollider>() is { } box && box != target) avoid.Add(box);
         // A way that is bought takes him across as he steps in.
-        if (store.door is { } door && door.zone != target) avoid.Add(door.zone);
+        foreach (StoreDoor door in store.ways)
+            if (door.zone != target) avoid.Add(door.zone);
         // Walking through a rack with boxes on the back empties them there.
         if (player.inventory.Count > 0)
             foreach (CollectionManager rack in Stocked())

@@ -32,7 +32,7 @@ public static class StoreSnapshot
             if (point.cState == CollectionState.Half_Unlocked && store.prefs.GetState(point.Name + "Part", Part.Mid) == zone.itemPart) continue;
             lines[$"{point.Name} zone {zone.Name}"] = $"paid {zone.purchaseProgress.ToString(CultureInfo.InvariantCulture)}";
         }
-        if (store.door is { } door)
+        foreach (StoreDoor door in store.ways)
             lines[door.way.name] = door.Bought ? "bought" : $"paid {store.prefs.GetIntValue(door.ProgressKey, 0).ToString(CultureInfo.InvariantCulture)}";
         return lines;
     }

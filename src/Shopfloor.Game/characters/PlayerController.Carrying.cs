@@ -16,7 +16,7 @@ public sealed partial class PlayerController
     public int BoxesCarried => inventory.Count - boxesEmptying.Count;
 
     /// <summary>The unlock zone taking his money: the first he entered of those he stands in.</summary>
-    public ItemUnlocker? unlockZone;
+    public PayZone? unlockZone;
 
     // The work each zone he stands in set going: leaving a zone stops its own work and nothing else.
     private readonly List<(Collider zone, RoutineHandle work)> zoneWork = new();

@@ -38,9 +38,9 @@ internal static class PlayerBuilder
             // The tuning's clamp is the first store's; a bigger room widens it by as much as the room is wider.
             p.xClamp = ctx.tuning.xClamp + ctx.layout.room.halfWidth - StoreLayouts.First.room.halfWidth;
             p.zClamp = ctx.tuning.zClamp + ctx.layout.room.halfDepth - StoreLayouts.First.room.halfDepth;
-            // Out through the entrance as far as the way to the other store, where the store has one.
-            if (ctx.layout.way is not null)
-                p.streetReach = Math.Max(0f, -ZoneBuilder.DoorPlace(new OutsideBuilder.Street(ctx.layout.room)).Z - p.zClamp);
+            // Out through the entrance as far as the ways to the other stores, where the store has any.
+            if (ctx.layout.ways.Count > 0)
+                p.streetReach = Math.Max(0f, -ZoneBuilder.DoorPlace(new OutsideBuilder.Street(ctx.layout.room), ctx.layout.ways[0]).Z - p.zClamp);
             p.inventoryHolder = holder.Transform;
             p.wallet = wallet.Transform;
         });

@@ -65,7 +65,7 @@ public static class SavedValues
         }
         foreach (ItemUnlocker zone in store.unlockZones)
             Clamp(save, zone.Name + zone.cManager.Name + "unlockProgress", 0, zone.cManager.unlockingPrice, $"the price of {zone.cManager.Name}", Tell);
-        if (store.door is { } door) Clamp(save, door.ProgressKey, 0, door.way.price, $"the price of {door.way.name}", Tell);
+        foreach (StoreDoor door in store.ways) Clamp(save, door.ProgressKey, 0, door.way.price, $"the price of {door.way.name}", Tell);
     }
 
     /// <summary>The saved state keys that name no fixture of the built store nor of the game's other stores (whose
@@ -77,7 +77,7 @@ public static class SavedValues
         foreach (StoreLayout layout in StoreLayouts.All)
         {
             known.UnionWith(layout.PointNames);
-            if (layout.way is { } way) known.Add(way.name);
+            known.UnionWith(layout.ways.Select(w => w.name));
         }
         var unknown = new List<string>();
         foreach (string key in keys)

@@ -37,8 +37,11 @@ public sealed class StoreContext
     /// </summary>
     public StoreLayout? travelTo;
 
-    /// <summary>The way to the other store, when the layout has one.</summary>
-    public StoreDoor? door;
+    /// <summary>The ways to the other stores, in the layout's order.</summary>
+    public readonly List<StoreDoor> ways = new();
+
+    /// <summary>The way to the store named <paramref name="to"/>, or null.</summary>
+    public StoreDoor? WayTo(string to) => ways.Find(w => w.way.to == to);
 
     /// <summary>Parent of everything the builder places in the world.</summary>
     public Transform root = null!;

@@ -44,11 +44,15 @@ public sealed record RoomPlan(float halfWidth, float halfDepth, float backRoomZ)
 }
 
 /// <summary>
-/// The zone at a store's street that takes the player to another store: its name is its identity in the save
+/// A zone at a store's street that takes the player to another store: its name is its identity in the save
 /// (its state and paid progress are saved under it), <paramref name="to"/> the other store's name. A way priced 0 is
 /// free from the start; a priced one shows once every point of the store is open and is free once bought.
 /// </summary>
-public sealed record StoreWay(string name, string to, string title, int price);
+public sealed record StoreWay(string name, string to, string title, int price)
+{
+    /// <summary>Where it stands along the kerb side of the pavement, in world x (0 is in front of the entrance).</summary>
+    public float x { get; init; }
+}
 
 /// <summary>
 /// A store as data: its collection points in the order the store opens up, its stations, zones, the named
@@ -61,6 +65,8 @@ public sealed record StoreLayout(string name, RoomPlan room, IReadOnlyList<Point
     /// <summary>A full rack: eight columns on three shelves; a half rack has half the columns.</summary>
     public static readonly SlotGrid RackGrid = new(8, 1, 3);
     public static readonly SlotGrid ItemsCounterGrid = new(6, 4, 1);
+    /// <summary>The least distance between two ways' middles: their zones and signs keep apart.</summary>
+    public const float WaySpacing = 3.5f;
 
     /// <summary>Where the shop-keeper stands at the start of a game.</summary>
     public Vector3 playerSpawn { get; init; }
@@ -71,8 +77,11 @@ public sealed record StoreLayout(string name, RoomPlan room, IReadOnlyList<Point
     /// <summary>The worker upgrades' zone ("Manager_1") and the shop-keeper's ("Manager_2").</summary>
     public Vector3 workerUpgradeZone { get; init; }
     public Vector3 playerUpgradeZone { get; init; }
-    /// <summary>The way to the other store, at the street in front of the entrance; none for a store of its own.</summary>
-    public StoreWay? way { get; init; }
+    /// <summary>The ways to the other stores, along the street in front of the entrance; none for a store of its own.</summary>
+    public IReadOnlyList<StoreWay> ways { get; init; } = [];
+
+    /// <summary>The way of this store to the store named <paramref name="to"/>, or null.</summary>
+    public StoreWay? WayTo(string to) => ways.FirstOrDefault(w => w.to == to);
 
     /// <summary>The point with this name.</summary>
     public PointPlan Point(string pointName) =>
@@ -96,7 +105,15 @@ public sealed record StoreLayout(string name, RoomPlan room, IReadOnlyList<Point
         var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (PointPlan p in points)
             if (!names.Add(p.name)) return $"{name}: two points are named '{p.name}'";
-        if (way is not null && (names.Contains(way.name) || way.price < 0)) return $"{name}: the way '{way.name}' must have a name of its own and a price of 0 or more";
+        var wayNames = new HashSet<string>(StringComparer.Ordinal);
+        foreach (StoreWay way in ways)
+        {
+            if (names.Contains(way.name) || !wayNames.Add(way.name) || way.price < 0) return $"{name}: the way '{way.name}' must have a name of its own and a price of 0 or more";
+            if (way.to == name) return $"{name}: the way '{way.name}' leads to the store it stands in";
+            if (MathF.Abs(way.x) > room.halfWidth) return $"{name}: the way '{way.name}' stands beyond the building's front";
+            if (ways.Any(w => w != way && (w.to == way.to || MathF.Abs(w.x - way.x) < WaySpacing)))
+                return $"{name}: the way '{way.name}' stands on or leads where another way does";
+        }
         var shownBy = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach ((string point, string[] opens) in UnlockOrder)
             foreach (string offer in opens)

@@ -58,7 +58,7 @@ public static class StoreLayouts
         // A few minutes of the store's late income once it is wholly open (about 300 a minute left over under the
         // autoplay player, which also buys upgrades then): more than any point of the store, and it leaves the
         // bigger store's first points to be bought with what comes in after it.
-        way = new("BiggerStore", "Big", "A bigger store", 1500),
+        ways = [new("BiggerStore", "Big", "A bigger store", 1500)],
     };
 
     /// <summary>
@@ -111,7 +111,7 @@ public static class StoreLayouts
         despawn = new(21f, 0f, -16.95f),
         workerUpgradeZone = new(-16.2f, 0f, -10.6f),
         playerUpgradeZone = new(-16.2f, 0f, -13.4f),
-        way = new("FirstStore", "First", "Back to the first store", 0),
+        ways = [new("FirstStore", "First", "Back to the first store", 0)],
     };
 
     /// <summary>Every store, in the order the player reaches them.</summary>

@@ -41,7 +41,7 @@ internal static class WorldBuilder
 
         ctx.manager1Zone = BuildManagerZone(scene, root, "Manager_1", layout.workerUpgradeZone, "STAFF", Icon.Worker);
         ctx.manager2Zone = BuildManagerZone(scene, root, "Manager_2", layout.playerUpgradeZone, "YOU", Icon.Star);
-        BuildStoreDoor(ctx, street);
+        foreach (StoreWay way in layout.ways) BuildStoreDoor(ctx, street, way);
     }
 
     private static void BuildFloor(Scene scene, Transform root, RoomPlan room)

@@ -62,14 +62,13 @@ internal static class ZoneBuilder
     };
 
     /// <summary>
-    /// The way to the other store, on the pavement's far half in front of the entrance: customers keep to the
-    /// pavement's middle and the wall's side of it, so nobody walks over the zone on the way in or out.
+    /// A way to another store, on the pavement's far half: customers keep to the pavement's middle and the wall's
+    /// side of it, so nobody walks over the zone on the way in or out.
     /// </summary>
-    internal static StoreDoor? BuildStoreDoor(StoreContext ctx, OutsideBuilder.Street street)
+    internal static StoreDoor BuildStoreDoor(StoreContext ctx, OutsideBuilder.Street street, StoreWay way)
     {
-        if (ctx.layout.way is not { } way) return null;
         Scene scene = ctx.scene;
-        GameObject zone = Looks.Node(scene, ctx.root, way.name, DoorPlace(street));
+        GameObject zone = Looks.Node(scene, ctx.root, way.name, DoorPlace(street, way));
         GameObject look = Looks.Node(scene, zone.Transform, "Look", Vector3.Zero);
         Looks.Patch(scene, look.Transform, "Edge", Vector3.Zero, new Vector2(1.5f, 1.5f), Palette.ZoneEdge);
         Looks.Patch(scene, look.Transform, "Floor", new Vector3(0f, 0.002f, 0f), new Vector2(1.3f, 1.3f), Palette.ManagerZone);
@@ -96,12 +95,12 @@ internal static class ZoneBuilder
             d.coin = coin.GameObject;
             d.fillerImage = fill;
         });
-        ctx.door = door;
+        ctx.ways.Add(door);
         return door;
     }
 
-    /// <summary>Where the way to the other store stands: in front of the entrance, on the pavement's kerb side.</summary>
-    internal static Vector3 DoorPlace(OutsideBuilder.Street street) => new(0f, 0f, street.pavementFar + 0.8f);
+    /// <summary>Where a way to another store stands: at its place along the street, on the pavement's kerb side.</summary>
+    internal static Vector3 DoorPlace(OutsideBuilder.Street street, StoreWay way) => new(way.x, 0f, street.pavementFar + 0.8f);
 
     internal static Transform BuildManagerZone(Scene scene, Transform root, string name, Vector3 position, string title, Icon icon)
     {

@@ -76,6 +76,11 @@ public class StoreLayoutDataTests
         { "nothing opens Shelf_1's left half", Tiny with { points = [Tiny.points[0], Tiny.points[1] with { leftHalfLater = true }, Tiny.points[2]] } },
         { "Hire_1 must serve a Storage", Tiny with { points = [Tiny.points[0], Tiny.points[1], Tiny.points[2] with { opens = ["Hire_1"] },
             new("Hire_1", PointKind.WorkerStation, new(-6f, 0f, 2f), 5, []) { serves = "Shelf_1" }] } },
+        { "the way 'Shed_1' must have a name of its own", Tiny with { ways = [new("Shed_1", "First", "Out", 0)] } },
+        { "the way 'Loop' leads to the store it stands in", Tiny with { ways = [new("Loop", Tiny.name, "Round", 0)] } },
+        { "the way 'Far' stands beyond the building's front", Tiny with { ways = [new("Far", "First", "Far", 0) { x = Tiny.room.halfWidth + 1f }] } },
+        { "the way 'A' stands on or leads where another way does", Tiny with { ways = [new("A", "First", "A", 0), new("B", "Big", "B", 0) { x = 1f }] } },
+        { "the way 'C' stands on or leads where another way does", Tiny with { ways = [new("C", "First", "C", 0) { x = -4f }, new("D", "First", "D", 0) { x = 4f }] } },
     };
 
     [Theory]

@@ -8,7 +8,7 @@ namespace Shopfloor.Game.Tests.scene;
 /// </summary>
 public class TravelTests
 {
-    private static readonly StoreWay Way = StoreLayouts.First.way!;
+    private static readonly StoreWay Way = StoreLayouts.First.WayTo(StoreLayouts.Big.name)!;
 
     private static MemoryKeyValueStore WholeFirstStore(int money)
     {
@@ -27,7 +27,7 @@ public class TravelTests
         if (store is not null) save.SetString(StoreLayouts.CurrentKey, store);
         using var s = new StoreSession(store: save);
         s.Frames(2);
-        StoreDoor door = s.Store.door!;
+        StoreDoor door = s.Store.ways[0];
         Assert.Equal(shown, door.look.ActiveInHierarchy);
         Assert.Equal(shown, door.zone.Enabled);
         Assert.Equal(free, door.Bought);
@@ -40,7 +40,7 @@ public class TravelTests
         MemoryKeyValueStore save = WholeFirstStore(0);
         save.SetString("Cashier_2State", "Locked");
         using var s = new StoreSession(store: save).PastLoading();
-        StoreDoor door = s.Store.door!;
+        StoreDoor door = s.Store.WayTo(StoreLayouts.Big.name)!;
         Assert.False(door.look.ActiveInHierarchy);
         // Hidden, it takes no money and goes nowhere.
         s.Save.SetInt("money", 5000);
@@ -62,7 +62,7 @@ public class TravelTests
         MemoryKeyValueStore save = WholeFirstStore(700);
         using (var s = new StoreSession(store: save).PastLoading())
         {
-            s.StandIn(s.Store.door!.Transform);
+            s.StandIn(s.Store.WayTo(StoreLayouts.Big.name)!.Transform);
             s.Seconds(6);
             // Short of the price: all the money is in and saved, and he is still here.
             Assert.Same(StoreLayouts.First, s.Store.layout);
@@ -75,10 +75,10 @@ public class TravelTests
         var scopes = new Dictionary<string, int>();
         using (var s = new StoreSession(store: save).PastLoading())
         {
-            Assert.Equal((Way.price - 700).ToString(System.Globalization.CultureInfo.InvariantCulture), s.Store.door!.priceText.Content);
+            Assert.Equal((Way.price - 700).ToString(System.Globalization.CultureInfo.InvariantCulture), s.Store.WayTo(StoreLayouts.Big.name)!.priceText.Content);
             string[] keys = ["money", Way.name + "unlockProgress", Way.name + "State", StoreLayouts.CurrentKey];
             s.Run.Leaving += _ => { foreach (string key in keys) scopes[key] = save.ScopeOf(key); };
-            s.StandIn(s.Store.door.Transform);
+            s.StandIn(s.Store.WayTo(StoreLayouts.Big.name)!.Transform);
             s.Seconds(8);
             Assert.Same(StoreLayouts.Big, s.Store.layout);
             Assert.NotNull(s.Scene.Find("Big_Storage_1"));
@@ -115,7 +115,7 @@ public class TravelTests
         foreach (StoreLayout to in new[] { StoreLayouts.Big, StoreLayouts.First, StoreLayouts.Big })
         {
             StoreLayout from = s.Store.layout;
-            s.StandIn(s.Store.door!.Transform);
+            s.StandIn(s.Store.WayTo(to.name)!.Transform);
             s.Frames(2);
             Assert.Same(to, s.Store.layout);
             // Racks lay out their saved stock once their models have grown in.

@@ -21,7 +21,7 @@ public sealed class TravelKillTrialTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void AKillAroundTheTravelNeverLeavesTheStoresHalfSwitched()
     {
-        StoreWay way = StoreLayouts.First.way!;
+        StoreWay way = StoreLayouts.First.WayTo(StoreLayouts.Big.name)!;
         string start = Path.Combine(_work, "start");
         using (var game = new StoreOnFolder(start))
         {
