@@ -14,6 +14,8 @@ public sealed class Camera : Component
     public float Far = 200f;
     /// <summary>What shows where nothing is drawn (and what distant shapes fade into).</summary>
     public Rgba BackgroundColor = new(186, 214, 235);
+    /// <summary>The colour of the sunlight the scene is lit with.</summary>
+    public Rgba LightColor = new(184, 179, 168);
 
     /// <summary>
     /// Where a world point shows on a screen of <paramref name="screenSize"/> pixels, y growing upward; false when

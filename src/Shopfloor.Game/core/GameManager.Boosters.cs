@@ -52,16 +52,57 @@ public sealed partial class GameManager
 
     /// <summary>One period of double income; started by name ("X2Income"). Periods started side by side each count
     /// down on their own, and the first to end clears the flag.</summary>
-    public IEnumerator<Wait> X2Income()
+    public IEnumerator<Wait> X2Income() => X2Income(DoubleIncomeSeconds);
+
+    private IEnumerator<Wait> X2Income(float seconds)
     {
         isDoubleIncome = true;
-        ui.StartRoutine(nameof(UIManager.ShowTimer), ui.ShowTimer());
-        float t = DoubleIncomeSeconds;
+        doubleIncomeUntil = Math.Max(doubleIncomeUntil, Time.Time + seconds);
+        ui.StartRoutine(nameof(UIManager.ShowTimer), ui.ShowTimer(seconds));
+        float t = seconds;
         do
         {
             t -= Time.DeltaTime;
             yield return Wait.NextFrame;
         } while (t > 0f);
         isDoubleIncome = false;
+    }
+
+    /// <summary>The rest of a double income running as the player travelled, in seconds; the next store's start goes on with it.</summary>
+    public const string CarriedDoubleIncomeKey = "x2IncomeCarried";
+
+    private double doubleIncomeUntil;
+
+    /// <summary>
+    /// At a travel, inside its write: the boosters running here are not lost with the store. The rest of a double
+    /// income is saved for the next store's start; a VIP who has not paid yet pays out what he came to buy (5 an
+    /// item, 10 under double income): everything he still wants, or what is in his cart once he queues at a till.
+    /// Returns what the VIPs paid out.
+    /// </summary>
+    internal int CarryBoosters()
+    {
+        double left = isDoubleIncome ? doubleIncomeUntil - Time.Time : 0;
+        prefs.SetFloatValue(CarriedDoubleIncomeKey, left > 0 ? (float)left : 0f);
+        long worth = 0;
+        foreach (Customer customer in Scene.FindComponents<Customer>(includeInactive: false))
+        {
+            if (Scene.Pool.TemplateOf(customer.GameObject) != refs.vip_Customer) continue;
+            // On his way out he has paid for all he took.
+            if (Vector3.Distance(customer.agent.Destination, refs.exitPoint.Position) < 0.1f) continue;
+            bool queued = unlockedCashCounters.Exists(c => c.customerQueue.Contains(customer));
+            worth += (queued ? customer.inventory.Count : customer.maxLoad) * (isDoubleIncome ? 10L : 5L);
+        }
+        if (worth > 0) prefs.SetMoney(Money.Add(prefs.GetMoney(ui.bonusGivenOnStart), worth));
+        return (int)Math.Min(worth, int.MaxValue);
+    }
+
+    /// <summary>At the start: a double income carried from the store the player travelled from goes on here.</summary>
+    private void ResumeCarriedBoosters()
+    {
+        float carried = prefs.GetFloatValue(CarriedDoubleIncomeKey, 0f);
+        if (!(carried > 0f)) return;
+        // Never more than one period: a damaged value gives no hour of double income.
+        StartRoutine(nameof(X2Income), X2Income(Math.Min(carried, DoubleIncomeSeconds)));
+        prefs.SetFloatValue(CarriedDoubleIncomeKey, 0f);
     }
 }

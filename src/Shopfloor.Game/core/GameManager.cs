@@ -34,6 +34,7 @@ public sealed partial class GameManager : Behaviour
         GetReferences();
         state = GameState.Started;
         isDoubleIncome = false;
+        ResumeCarriedBoosters();
         StartRoutine(nameof(SetupCustomersAndRacks), SetupCustomersAndRacks());
         CheckForTutorial();
     }

@@ -19,11 +19,20 @@ internal static class CameraBuilder
             c.FieldOfView = ViewFraming.FieldOfView(CameraFieldOfView, ctx.scene.ScreenSize);
             c.Near = 0.1f;
             c.Far = 150f;
+            c.BackgroundColor = ctx.layout.look.sky;
+            c.LightColor = ctx.layout.look.light;
         });
         refs.mainCam = cam.AddComponent<CameraManager>(m =>
         {
             m.offset = offset;
             m.referenceFieldOfView = CameraFieldOfView;
+            if (ctx.cameFrom is not null)
+            {
+                // High enough that the whole room is in view: the camera's own framing shows about 16 units across.
+                RoomPlan room = ctx.layout.room;
+                m.revealScale = Math.Max(room.halfWidth, room.halfDepth) / 5f;
+                m.revealCentre = new System.Numerics.Vector3(0f, 0f, (room.backRoomZ - room.halfDepth) / 2f);
+            }
         });
         cam.Transform.LookAt(refs.camTraget.Position);
         // After the controller, so that it judges what covers him from where the camera has just moved to.

@@ -24,6 +24,7 @@ internal static class HudBuilder
         {
             ui.bonusGivenOnStart = ctx.tuning.bonusGivenOnStart;
             ui.debugKeys = ctx.options.DebugKeys;
+            ui.arriving = ctx.cameFrom is not null;
         });
 
         // The cash display, top left: a coin and the balance.
@@ -90,6 +91,14 @@ internal static class HudBuilder
         var spinner = HudImage(refs.loadingPanel, "Spinner", new Vector2(0.5f, 0.5f), new Vector2(0, -170), new Vector2(90, 90), HudAccent);
         spinner.GetComponent<Image>()!.Icon = Icon.Settings;
         spinner.AddComponent<IconRotater>();
+        if (ctx.cameFrom is not null)
+        {
+            // Travelled here: nothing to load, so a moment in the store's own colour with its name, then the floor.
+            refs.loadingPanel.GetComponent<Image>()!.Color = ctx.layout.look.wallTrim;
+            refs.loadingPanel.Transform.Find("Title")!.GameObject.GetComponent<Text>()!.Content = ctx.layout.title;
+            refs.loadingTxt.Content = "";
+            spinner.SetActive(false);
+        }
     }
 
     internal static GameObject HudImage(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Rgba color, Vector2? pivot = null)

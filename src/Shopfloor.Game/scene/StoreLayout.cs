@@ -1,4 +1,5 @@
 using System.Numerics;
+using Shopfloor.Engine.Scene;
 
 namespace Shopfloor.Game;
 
@@ -54,6 +55,14 @@ public sealed record StoreWay(string name, string to, string title, int price)
     public float x { get; init; }
 }
 
+/// <summary>How a store looks: its floors, its walls and its light, so that the player knows which store he is in.</summary>
+public sealed record StoreLook(Rgba floor, Rgba floorTile, Rgba backRoomFloor, Rgba wall, Rgba wallTrim, Rgba sky, Rgba light)
+{
+    /// <summary>The first store's: warm floors, soft walls, a slate trim under a pale blue sky.</summary>
+    public static readonly StoreLook Warm = new(Palette.Floor, Palette.FloorTile, Palette.BackRoomFloor, Palette.Wall, Palette.WallTrim,
+        Rgba.Hex(0xBAD6EB), Rgba.Hex(0xB8B3A8));
+}
+
 /// <summary>
 /// A store as data: its collection points in the order the store opens up, its stations, zones, the named
 /// places and the walls. The builders build it; the prices, the unlock order, the saved point names and the
@@ -68,6 +77,9 @@ public sealed record StoreLayout(string name, RoomPlan room, IReadOnlyList<Point
     /// <summary>The least distance between two ways' middles: their zones and signs keep apart.</summary>
     public const float WaySpacing = 3.5f;
 
+    /// <summary>What the short transition into the store shows.</summary>
+    public string title { get; init; } = "Shopfloor";
+    public StoreLook look { get; init; } = StoreLook.Warm;
     /// <summary>Where the shop-keeper stands at the start of a game.</summary>
     public Vector3 playerSpawn { get; init; }
     public Vector3 customerSpawn { get; init; }

@@ -23,9 +23,9 @@ internal static class WorldBuilder
         // On whole units, like the fixtures: the walkable grid's cells then fall on the same lines as they were laid out on.
         scene.Navigation.SetArea(new Vector3(-street.end - 2f, 0f, MathF.Floor(street.pavementFar)), new Vector3(street.end + 2f, 0f, room.backZ + 1f));
 
-        BuildFloor(scene, root, room);
+        BuildFloor(scene, root, room, layout.look);
         OutsideBuilder.Build(scene, root, layout, street);
-        BuildWalls(scene, root, room);
+        BuildWalls(scene, root, room, layout.look);
         ctx.entranceGate = BuildEntranceGate(scene, root, room);
         ctx.gate = BuildBackRoomGate(scene, root, room);
 
@@ -44,45 +44,45 @@ internal static class WorldBuilder
         foreach (StoreWay way in layout.ways) BuildStoreDoor(ctx, street, way);
     }
 
-    private static void BuildFloor(Scene scene, Transform root, RoomPlan room)
+    private static void BuildFloor(Scene scene, Transform root, RoomPlan room, StoreLook look)
     {
         float half = room.halfWidth, depth = room.halfDepth, backRoomZ = room.backRoomZ;
         Transform floor = Looks.Node(scene, root, "Floor", Vector3.Zero).Transform;
         Looks.Block(scene, floor, "SalesFloor", new Vector3(0f, -0.1f, (backRoomZ - depth) / 2f),
-            new Vector3(2f * half, 0.1f, depth + backRoomZ), Palette.Floor);
+            new Vector3(2f * half, 0.1f, depth + backRoomZ), look.floor);
         // A few wide tiles break up the floor so that motion reads against it.
         int columns = (int)(2f * half / 4f + 0.01f), rows = (int)((depth + backRoomZ) / 3.6f + 0.01f);
         for (int x = 0; x < columns; x++)
             for (int z = 0; z < rows; z++)
                 if ((x + z) % 2 == 0)
-                    Looks.Patch(scene, floor, "Tile", new Vector3(-(columns - 1) * 2f + x * 4f, 0f, -depth + 1.8f + z * 3.6f), new Vector2(4f, 3.6f), Palette.FloorTile);
+                    Looks.Patch(scene, floor, "Tile", new Vector3(-(columns - 1) * 2f + x * 4f, 0f, -depth + 1.8f + z * 3.6f), new Vector2(4f, 3.6f), look.floorTile);
         Looks.Block(scene, floor, "BackRoomFloor", new Vector3(0f, -0.1f, (backRoomZ + depth) / 2f),
-            new Vector3(2f * half, 0.1f, depth - backRoomZ), Palette.BackRoomFloor);
+            new Vector3(2f * half, 0.1f, depth - backRoomZ), look.backRoomFloor);
     }
 
-    private static void BuildWalls(Scene scene, Transform root, RoomPlan room)
+    private static void BuildWalls(Scene scene, Transform root, RoomPlan room, StoreLook look)
     {
         float half = room.halfWidth, depth = room.halfDepth;
         Transform walls = Looks.Node(scene, root, "Walls", Vector3.Zero).Transform;
         float outerX = half + WallThickness / 2f, outerZ = depth + WallThickness / 2f;
         // Low at the front so the camera sees over it, tall at the back.
-        Wall(scene, walls, "Wall_Left", new Vector3(-outerX, 0f, 0f), new Vector3(WallThickness, 1.6f, 2f * depth + 2f * WallThickness));
-        Wall(scene, walls, "Wall_Right", new Vector3(outerX, 0f, 0f), new Vector3(WallThickness, 1.6f, 2f * depth + 2f * WallThickness));
-        Wall(scene, walls, "Wall_Back", new Vector3(0f, 0f, outerZ), new Vector3(2f * half, 2.6f, WallThickness));
+        Wall(scene, walls, "Wall_Left", new Vector3(-outerX, 0f, 0f), new Vector3(WallThickness, 1.6f, 2f * depth + 2f * WallThickness), look);
+        Wall(scene, walls, "Wall_Right", new Vector3(outerX, 0f, 0f), new Vector3(WallThickness, 1.6f, 2f * depth + 2f * WallThickness), look);
+        Wall(scene, walls, "Wall_Back", new Vector3(0f, 0f, outerZ), new Vector3(2f * half, 2.6f, WallThickness), look);
         const float entrance = 1.5f;
         float frontPiece = half - entrance;
-        Wall(scene, walls, "Wall_Front_Left", new Vector3(-(entrance + frontPiece / 2f), 0f, -outerZ), new Vector3(frontPiece, 0.7f, WallThickness));
-        Wall(scene, walls, "Wall_Front_Right", new Vector3(entrance + frontPiece / 2f, 0f, -outerZ), new Vector3(frontPiece, 0.7f, WallThickness));
+        Wall(scene, walls, "Wall_Front_Left", new Vector3(-(entrance + frontPiece / 2f), 0f, -outerZ), new Vector3(frontPiece, 0.7f, WallThickness), look);
+        Wall(scene, walls, "Wall_Front_Right", new Vector3(entrance + frontPiece / 2f, 0f, -outerZ), new Vector3(frontPiece, 0.7f, WallThickness), look);
         const float gateHalf = 1.5f;
         float backPiece = half - gateHalf;
-        Wall(scene, walls, "Wall_BackRoom_Left", new Vector3(-(gateHalf + backPiece / 2f), 0f, room.backRoomZ), new Vector3(backPiece, 0.9f, WallThickness));
-        Wall(scene, walls, "Wall_BackRoom_Right", new Vector3(gateHalf + backPiece / 2f, 0f, room.backRoomZ), new Vector3(backPiece, 0.9f, WallThickness));
+        Wall(scene, walls, "Wall_BackRoom_Left", new Vector3(-(gateHalf + backPiece / 2f), 0f, room.backRoomZ), new Vector3(backPiece, 0.9f, WallThickness), look);
+        Wall(scene, walls, "Wall_BackRoom_Right", new Vector3(gateHalf + backPiece / 2f, 0f, room.backRoomZ), new Vector3(backPiece, 0.9f, WallThickness), look);
     }
 
-    private static void Wall(Scene scene, Transform parent, string name, Vector3 position, Vector3 size)
+    private static void Wall(Scene scene, Transform parent, string name, Vector3 position, Vector3 size, StoreLook look)
     {
-        Shape wall = Looks.Block(scene, parent, name, position, size, Palette.Wall, shadow: true);
-        Looks.Block(scene, wall.Transform, "Trim", Vector3.Zero, new Vector3(size.X + 0.02f, 0.18f, size.Z + 0.02f), Palette.WallTrim);
+        Shape wall = Looks.Block(scene, parent, name, position, size, look.wall, shadow: true);
+        Looks.Block(scene, wall.Transform, "Trim", Vector3.Zero, new Vector3(size.X + 0.02f, 0.18f, size.Z + 0.02f), look.wallTrim);
         Colliders.Solid(wall.GameObject, new Vector2(size.X, size.Z));
     }
 
@@ -175,6 +175,7 @@ internal static class WorldBuilder
 
         tutorial.AddComponent<PlayerTutorial>(t =>
         {
+            t.stepKey = PlayerTutorial.StepKeyOf(ctx.layout);
             t.hint = hint;
             t.hintText = hintText;
             t.tapHint = tap;

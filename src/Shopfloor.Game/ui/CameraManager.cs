@@ -7,7 +7,8 @@ namespace Shopfloor.Game;
 
 /// <summary>
 /// Keeps the camera at <see cref="offset"/> from its target and aimed at it, after every frame; lowers it
-/// while the shop-keeper serves at a till and swings it over to an arriving VIP for three seconds.
+/// while the shop-keeper serves at a till and swings it over to an arriving VIP for three seconds. In a store the
+/// player has just travelled to it first shows the whole floor from high up, then comes down to him.
 /// </summary>
 public sealed class CameraManager : Behaviour
 {
@@ -21,6 +22,13 @@ public sealed class CameraManager : Behaviour
     public float sceneHeight;
     /// <summary>The vertical field of view a 1280 × 720 window sees; other windows get theirs from it (<see cref="ViewFraming"/>).</summary>
     public float referenceFieldOfView = 35f;
+    /// <summary>How many times farther than <see cref="offset"/> the reveal starts; 0 for no reveal.</summary>
+    public float revealScale;
+    /// <summary>What the reveal looks at first: the middle of the floor.</summary>
+    public Vector3 revealCentre;
+    /// <summary>The reveal holds the whole floor for its first part, then eases down to him, in game seconds.</summary>
+    public const float RevealHold = 0.8f, RevealSeconds = 2.8f;
+    private float _revealed;
     private Camera? _camera;
     /// <summary>How many times <see cref="offset"/> the camera stands from its target for the window's size.</summary>
     private float _distance = 1f;
@@ -37,7 +45,22 @@ public sealed class CameraManager : Behaviour
     protected override void LateUpdate()
     {
         if (_camera is not null) (_camera.FieldOfView, _distance) = ViewFraming.Frame(referenceFieldOfView, Scene.ScreenSize);
-        if (isFollowingTarget) FollowTarget();
+        if (!isFollowingTarget) return;
+        if (Revealing) Reveal();
+        else FollowTarget();
+    }
+
+    public bool Revealing => revealScale > 0f && _revealed < RevealSeconds;
+
+    private void Reveal()
+    {
+        _revealed += Time.DeltaTime;
+        float u = Math.Clamp((_revealed - RevealHold) / (RevealSeconds - RevealHold), 0f, 1f);
+        u = u * u * (3f - 2f * u);
+        var target = refs.camTraget.Position;
+        var from = revealCentre + offset * _distance * revealScale;
+        trans.Position = Vector3.Lerp(from, target + offset * _distance, u);
+        trans.LookAt(Vector3.Lerp(revealCentre, target, u), Vector3.UnitY);
     }
 
     public void FollowTarget()

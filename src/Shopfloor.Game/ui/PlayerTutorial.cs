@@ -26,7 +26,12 @@ public enum TutorialStep
 /// </summary>
 public sealed class PlayerTutorial : Behaviour
 {
+    /// <summary>The first store's saved step. Saves from before every store had its own step kept only this one,
+    /// and it was the first store's: the other stores' keys start with the store's name.</summary>
     public const string StepKey = "TutorialStep";
+
+    /// <summary>The saved key of the step reached in <paramref name="layout"/>.</summary>
+    public static string StepKeyOf(StoreLayout layout) => layout.name == StoreLayouts.First.name ? StepKey : layout.name + StepKey;
     /// <summary>The banner's bottom edge, canvas units from the screen's bottom: low, or over the "Leave the Till" button.</summary>
     public const float HintLow = 30f, HintHigh = 205f;
 
@@ -37,6 +42,8 @@ public sealed class PlayerTutorial : Behaviour
     public GameObject tapHint = null!;
     /// <summary>The floor marker on the first counter's till spot.</summary>
     public GameObject tillMarker = null!;
+    /// <summary>The saved key of this store's step (<see cref="StepKeyOf"/>).</summary>
+    public string stepKey = StepKey;
     /// <summary>Who comes to the store before its first sale: a customer who wants little.</summary>
     public Template? firstCustomer;
 
@@ -78,7 +85,7 @@ public sealed class PlayerTutorial : Behaviour
         loaded = true;
         points.AddRange(Scene.FindComponents<CollectionManager>());
         zones.AddRange(Scene.FindComponents<ItemUnlocker>());
-        int saved = prefs.GetIntValue(StepKey, -1);
+        int saved = prefs.GetIntValue(stepKey, -1);
         if (saved >= 0) step = (TutorialStep)Math.Clamp(saved, 0, (int)TutorialStep.Done);
         else step = FromPointStates();
         if (step == TutorialStep.NextUnlock) openedAtNextUnlock = OpenedPoints();
@@ -100,7 +107,7 @@ public sealed class PlayerTutorial : Behaviour
     {
         step++;
         if (step == TutorialStep.NextUnlock) openedAtNextUnlock = OpenedPoints();
-        prefs.SetIntValue(StepKey, (int)step);
+        prefs.SetIntValue(stepKey, (int)step);
         Log.Info("Tutorial step: " + step);
     }
 

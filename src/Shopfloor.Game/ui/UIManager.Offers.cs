@@ -135,10 +135,10 @@ public sealed partial class UIManager
     }
 
     /// <summary>The double-income countdown: "00:" and the seconds left, from 60 down to 00.</summary>
-    public IEnumerator<Wait> ShowTimer()
+    public IEnumerator<Wait> ShowTimer(float length = GameManager.DoubleIncomeSeconds)
     {
         refs.timer.SetActive(true);
-        float t = GameManager.DoubleIncomeSeconds;
+        float t = length;
         int shown = -1;
         while (t > 0f)
         {

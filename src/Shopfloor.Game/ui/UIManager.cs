@@ -3,6 +3,7 @@ using System.Numerics;
 using Shopfloor.Engine.Input;
 using Shopfloor.Engine.Routines;
 using Shopfloor.Engine.Scene;
+using Shopfloor.Engine.UI;
 
 namespace Shopfloor.Game;
 
@@ -66,7 +67,7 @@ public sealed partial class UIManager
         UpdateCash();
         UpdateSoundBtn();
         UpdateHapticBtn();
-        StartRoutine(nameof(LoadingPanel), LoadingPanel());
+        StartRoutine(nameof(LoadingPanel), arriving ? ArrivalPanel() : LoadingPanel());
         StartRoutine(nameof(KeysHint), KeysHint());
         StartBoostersTimer();
     }
@@ -121,6 +122,30 @@ public sealed partial class UIManager
             y = y / length * KnobRadius;
         }
         knob.LocalPosition = new Vector3(x, y, 0);
+    }
+
+    /// <summary>The player has just travelled here: the short transition shows instead of the loading panel.</summary>
+    public bool arriving;
+    /// <summary>How long the transition into a store travelled to holds, then fades, in seconds of game time.</summary>
+    public const float ArrivalHold = 0.5f, ArrivalFade = 0.5f;
+
+    /// <summary>The transition into a store travelled to: its name on its colour, fading out onto the floor.</summary>
+    public IEnumerator<Wait> ArrivalPanel()
+    {
+        yield return Wait.Seconds(ArrivalHold);
+        Image back = refs.loadingPanel.GetComponent<Image>()!;
+        List<Text> texts = refs.loadingPanel.GetComponentsInChildren<Text>();
+        Rgba backColor = back.Color;
+        var textColors = texts.ConvertAll(t => t.Color);
+        for (float t = 0f; t < ArrivalFade; t += Time.DeltaTime)
+        {
+            float left = 1f - t / ArrivalFade;
+            back.Color = backColor with { A = (byte)(backColor.A * left) };
+            for (int i = 0; i < texts.Count; i++) texts[i].Color = textColors[i] with { A = (byte)(textColors[i].A * left) };
+            yield return Wait.NextFrame;
+        }
+        refs.loadingPanel.SetActive(false);
+        Log.Info("arrival panel closed");
     }
 
     /// <summary>The loading overlay: four seconds of game time, one more dot a second. Nothing waits for it.</summary>

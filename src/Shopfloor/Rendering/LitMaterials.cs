@@ -10,7 +10,6 @@ internal sealed unsafe class LitMaterials : IDisposable
 {
     // The sun comes from behind the camera's left shoulder and high up (game world: −X, +Y, −Z toward +X, −Y, +Z).
     private static readonly Vector3 SunTravel = Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f));
-    private static readonly Vector3 SunColor = new(0.72f, 0.70f, 0.66f);
     private static readonly Vector3 Sky = new(0.55f, 0.58f, 0.64f);
     private static readonly Vector3 Ground = new(0.36f, 0.33f, 0.30f);
 
@@ -70,8 +69,9 @@ internal sealed unsafe class LitMaterials : IDisposable
     }
 
     /// <summary>Sets the light, the eye and the fog for this frame (fog fades into the background colour).</summary>
-    public void BeginFrame(Vector3 drawnEye, Vector3 drawnTarget, Rgba background, float far)
+    public void BeginFrame(Vector3 drawnEye, Vector3 drawnTarget, Rgba background, Rgba light, float far)
     {
+        var sunColor = new Vector3(light.R / 255f, light.G / 255f, light.B / 255f);
         var fog = new Vector3(background.R / 255f, background.G / 255f, background.B / 255f);
         // Squared distances: fog starts at 0.45 of the far plane and is complete at it.
         var fogRange = new Vector2(far * far * FogStartShare, far * far);
@@ -79,16 +79,16 @@ internal sealed unsafe class LitMaterials : IDisposable
         var toEye = drawnEye - drawnTarget;
         toEye = toEye.LengthSquared() > 1e-8f ? Vector3.Normalize(toEye) : Vector3.UnitY;
         var half = Vector3.Normalize(toEye - sun);
-        Set(Instanced.Shader, _instanced, sun, drawnEye, half, fog, fogRange);
-        Set(InstancedClear.Shader, _instancedClear, sun, drawnEye, half, fog, fogRange);
-        Set(Single.Shader, _single, sun, drawnEye, half, fog, fogRange);
+        Set(Instanced.Shader, _instanced, sun, sunColor, drawnEye, half, fog, fogRange);
+        Set(InstancedClear.Shader, _instancedClear, sun, sunColor, drawnEye, half, fog, fogRange);
+        Set(Single.Shader, _single, sun, sunColor, drawnEye, half, fog, fogRange);
     }
 
-    private static void Set(Shader s, in Uniforms u, Vector3 sun, Vector3 eye, Vector3 half, Vector3 fog, Vector2 fogRange)
+    private static void Set(Shader s, in Uniforms u, Vector3 sun, Vector3 sunColor, Vector3 eye, Vector3 half, Vector3 fog, Vector2 fogRange)
     {
         Raylib.SetShaderValue(s, u.HalfDir, half, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(s, u.LightDir, sun, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, u.LightColor, SunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, u.LightColor, sunColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(s, u.SkyColor, Sky, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(s, u.GroundColor, Ground, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(s, u.ViewPos, eye, ShaderUniformDataType.Vec3);

@@ -22,6 +22,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public RlCamera Camera { get; private set; }
     public Rgba Background { get; private set; } = new(186, 214, 235);
+    public Rgba Light { get; private set; } = new(184, 179, 168);
     public int ShapesDrawn => _collector.ShapeCount;
 
     /// <summary>Finds the camera (again only when the last one went away) and sets the raylib camera from it.</summary>
@@ -38,6 +39,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var eye = t.Position;
         Camera = new RlCamera(Mirror.Point(eye), Mirror.Point(eye + t.Forward), Mirror.Point(t.Up), _camera.FieldOfView, CameraProjection.Perspective);
         Background = _camera.BackgroundColor;
+        Light = _camera.LightColor;
     }
 
     private static SceneCamera? FindCamera(Scene scene)
@@ -56,7 +58,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var cam = Camera;
         Projector.Set(cam.Position, cam.Target, cam.Up, cam.FovY, near, far, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _collector.Collect(scene, _camera?.Transform.Position ?? Mirror.Point(Camera.Position), Projector.Frustum, LitMaterials.FogStart(far));
-        _materials.BeginFrame(Camera.Position, Camera.Target, Background, far);
+        _materials.BeginFrame(Camera.Position, Camera.Target, Background, Light, far);
 
         Raylib.BeginMode3D(Camera);
         Rlgl.SetCullFace(RlCullFront); // the mirror turned every triangle over
