@@ -1,5 +1,6 @@
 using System.Numerics;
 using Shopfloor.Engine.Host;
+using Shopfloor.Engine.Scene;
 using Shopfloor.Engine.Storage;
 
 namespace Shopfloor.Game;
@@ -111,11 +112,70 @@ public static class StoreLayouts
         despawn = new(21f, 0f, -16.95f),
         workerUpgradeZone = new(-16.2f, 0f, -10.6f),
         playerUpgradeZone = new(-16.2f, 0f, -13.4f),
-        ways = [new("FirstStore", "First", "Back to the first store", 0)],
+        title = "The bigger store",
+        // Cooler than the first: grey-blue floors, a green trim and a whiter light.
+        look = new StoreLook(Rgba.Hex(0xC9D3DC), Rgba.Hex(0xD8E0E7), Rgba.Hex(0xB3BCC4), Rgba.Hex(0xEEF2F5), Rgba.Hex(0x2E7D6B),
+            Rgba.Hex(0xC8DCE6), Rgba.Hex(0xB4B8BC)),
+        ways =
+        [
+            new("FirstStore", "First", "Back to the first store", 0),
+            // A few minutes of the bigger store's late income once it is wholly open.
+            new("MarketHall", "Market", "The market hall", 2500) { x = 5f },
+        ],
+    };
+
+    /// <summary>
+    /// The market hall, reached from the bigger store once every point of it is open: four truck bays, two rows of four
+    /// racks with honey and tea that the other stores do not sell, two tills and the items counter. Its point names start
+    /// with "Market_". Free ways lead back to both earlier stores.
+    /// </summary>
+    public static readonly StoreLayout Market = new("Market", new RoomPlan(15f, 13f, 7f),
+    [
+        new("Market_Storage_1", PointKind.Storage, Bay(3f, 9.2f), 200, ["Market_Rack_1"]),
+        new("Market_Storage_2", PointKind.Storage, Bay(-3f, 9.2f), 380, ["Market_Worker_2"]),
+        new("Market_Storage_3", PointKind.Storage, Bay(-9f, 9.2f), 520, ["Market_Worker_3"]),
+        new("Market_Storage_4", PointKind.Storage, Bay(9f, 9.2f), 680, ["Market_Worker_4"]),
+
+        new("Market_Rack_1", PointKind.Rack, new(7.4f, 0f, 2.8f), 200, ["Market_CashCounter_1"]) { products = ["Honey", "Bread"] },
+        new("Market_Rack_2", PointKind.Rack, new(2.4f, 0f, 2.8f), 240, ["Market_Rack_3", "Market_Storage_2"]) { products = ["Tea", "Milk"] },
+        new("Market_Rack_3", PointKind.Rack, new(-2.6f, 0f, 2.8f), 280, ["Market_Rack_4", "Market_CashCounter_2"]) { products = ["Cheese", "Jam"] },
+        new("Market_Rack_4", PointKind.Rack, new(-7.6f, 0f, 2.8f), 320, ["Market_Rack_5", "Market_Storage_3"]) { products = ["Coffee", "Cookies"] },
+        new("Market_Rack_5", PointKind.Rack, new(7.4f, 0f, -3.5f), 360, ["Market_Rack_6", "Market_ItemsCounter_1"]) { products = ["Honey", "Tea"] },
+        new("Market_Rack_6", PointKind.Rack, new(2.4f, 0f, -3.5f), 400, ["Market_Rack_7", "Market_Storage_4"]) { products = ["Soda", "Juice"] },
+        new("Market_Rack_7", PointKind.Rack, new(-2.6f, 0f, -3.5f), 440, ["Market_Rack_8"]) { products = ["Water", "Cereal"] },
+        new("Market_Rack_8", PointKind.Rack, new(-7.6f, 0f, -3.5f), 480, []) { products = ["Tea", "Honey", "Bread"] },
+
+        new("Market_CashCounter_1", PointKind.CashCounter, new(11.3f, 0f, -0.4f), 220, ["Market_Rack_2", "Market_Worker_1", "Market_Cashier_1"]),
+        new("Market_CashCounter_2", PointKind.CashCounter, new(11.3f, 0f, -7.6f), 420, ["Market_Cashier_2"]),
+        new("Market_ItemsCounter_1", PointKind.ItemsCounter, new(-5.5f, 0f, -9.6f), 560, []) { products = ["Apple", "Orange"] },
+
+        new("Market_Worker_1", PointKind.WorkerStation, new(-13.5f, 0f, 5.4f), 250, []) { serves = "Market_Storage_1" },
+        new("Market_Worker_2", PointKind.WorkerStation, new(-13.5f, 0f, 2.4f), 450, []) { serves = "Market_Storage_2" },
+        new("Market_Worker_3", PointKind.WorkerStation, new(-13.5f, 0f, -0.6f), 620, []) { serves = "Market_Storage_3" },
+        new("Market_Worker_4", PointKind.WorkerStation, new(-13.5f, 0f, -3.6f), 800, []) { serves = "Market_Storage_4" },
+        new("Market_Cashier_1", PointKind.CashierStation, BesideTill(new(11.3f, 0f, -0.4f)), 320, []) { serves = "Market_CashCounter_1" },
+        new("Market_Cashier_2", PointKind.CashierStation, BesideTill(new(11.3f, 0f, -7.6f)), 640, []) { serves = "Market_CashCounter_2" },
+    ])
+    {
+        title = "The market hall",
+        // Warm and old: terracotta floors, cream walls, a brick trim and a late-afternoon light.
+        look = new StoreLook(Rgba.Hex(0xD4AE8C), Rgba.Hex(0xDFBE9F), Rgba.Hex(0xB59C86), Rgba.Hex(0xF5E8D5), Rgba.Hex(0x9C4A2F),
+            Rgba.Hex(0xE6CDB4), Rgba.Hex(0xC4B096)),
+        playerSpawn = new(0f, 0f, 5.3f),
+        customerSpawn = new(-16.5f, 0f, -14.95f),
+        exit = new(18.5f, 0f, -14.95f),
+        despawn = new(18f, 0f, -14.95f),
+        workerUpgradeZone = new(-13.2f, 0f, -7.6f),
+        playerUpgradeZone = new(-13.2f, 0f, -11.2f),
+        ways =
+        [
+            new("Market_BackToBig", Big.name, "Back to the bigger store", 0) { x = -4f },
+            new("Market_BackToFirst", First.name, "Back to the first store", 0) { x = 4f },
+        ],
     };
 
     /// <summary>Every store, in the order the player reaches them.</summary>
-    public static readonly IReadOnlyList<StoreLayout> All = [First, Big];
+    public static readonly IReadOnlyList<StoreLayout> All = [First, Big, Market];
 
     /// <summary>The saved name of the store the player is in; the first store when never written.</summary>
     public const string CurrentKey = "CurrentStore";

@@ -47,6 +47,9 @@ internal static class StoreTemplates
         Product("Cheese", ShapeKind.Box, new Vector3(0.26f, 0.14f, 0.2f), Rgba.Hex(0xFFE082), (ShapeKind.Cylinder, new Vector3(0.05f, 0.02f, 0.05f), Rgba.Hex(0xF9A825), 0.14f)),
         Product("Coffee", ShapeKind.Cylinder, new Vector3(0.17f, 0.26f, 0.17f), Rgba.Hex(0x6D4C41), (ShapeKind.Cylinder, new Vector3(0.18f, 0.04f, 0.18f), Rgba.Hex(0xD7CCC8), 0.26f)),
         Product("Cookies", ShapeKind.Box, new Vector3(0.3f, 0.1f, 0.22f), Rgba.Hex(0x1E88E5), (ShapeKind.Cylinder, new Vector3(0.12f, 0.02f, 0.12f), Rgba.Hex(0xA1887F), 0.1f)),
+        // The market hall's own.
+        Product("Honey", ShapeKind.Cylinder, new Vector3(0.19f, 0.22f, 0.19f), Rgba.Hex(0xFFB300), (ShapeKind.Cylinder, new Vector3(0.2f, 0.05f, 0.2f), Rgba.Hex(0x6D4C41), 0.22f)),
+        Product("Tea", ShapeKind.Box, new Vector3(0.24f, 0.16f, 0.14f), Rgba.Hex(0x2E7D32), (ShapeKind.Box, new Vector3(0.245f, 0.04f, 0.145f), Rgba.Hex(0xF1E5C8), 0.1f)),
     ];
 
     private static Template Product(string name, ShapeKind kind, Vector3 size, Rgba color, (ShapeKind kind, Vector3 size, Rgba color, float y) accent) =>
