@@ -45,6 +45,9 @@ internal static class WelcomeBackBuilder
             if (ctx.cameFrom is null) w.awaySeconds = ctx.options.AwaySeconds;
         });
 
+        // After the panel: its first frame has counted the time the game was closed.
+        scene.Create("LeftStores").AddComponent<LeftStores>(l => l.store = ctx);
+
         ButtonsManager buttons = scene.FindComponent<ButtonsManager>()
             ?? throw new InvalidOperationException("The welcome-back panel needs the buttons manager built first.");
         collect.GetComponent<Button>()!.OnClick.AddListener(buttons.BUTTON_CollectWelcomeBack);

@@ -185,4 +185,41 @@ public class ArrivalTests
         Assert.Equal(5, visited);
         Assert.NotNull(s.Scene.Find("Storage_1"));
     }
+
+    [Fact]
+    public void TheLeftStoresStaffEarnWhileHeIsElsewhereAndItIsPaidOnceOnHisReturn()
+    {
+        MemoryKeyValueStore save = ReadyToGo(money: 100);
+        save.SetString(StoreLayouts.Big.WayTo(StoreLayouts.First.name)!.name + "State", "Unlocked");
+        save.SetFloat(StaffEarnings.RateKey, 120f);
+        using (var s = new StoreSession(store: save).PastLoading())
+        {
+            Travel(s, StoreLayouts.Big.name);
+            Assert.Equal(120f, save.GetFloat("First" + LeftStores.RateSuffix));
+            s.Seconds(125);
+        }
+        // Two minutes played in the bigger store, then ten with the game closed.
+        using var again = new StoreSession(store: save, away: 600).PastLoading();
+        Assert.Same(StoreLayouts.Big, again.Store.layout);
+        again.Seconds(1);
+        Assert.InRange(save.GetFloat("First" + LeftStores.SecondsSuffix), 600 + 120, 600 + 125 + 5);
+        if (WelcomeBack.instance!.IsOpen) WelcomeBack.instance.Collect(1);
+        int before = save.GetInt("money");
+
+        Travel(again, StoreLayouts.First.name);
+        again.Seconds(1.2);
+        LeftStores left = again.Scene.FindComponent<LeftStores>()!;
+        // Every whole note of 120 a minute over about twelve minutes, shown on the welcome-back panel.
+        Assert.InRange(left.EarnedOnReturn, 120 * 12, 120 * 12 + 120 / 12 * 2 + 10);
+        Assert.False(save.HasKey("First" + LeftStores.RateSuffix));
+        WelcomeBack welcome = again.Scene.FindComponent<WelcomeBack>()!;
+        Assert.True(welcome.IsOpen);
+        Assert.Equal(left.EarnedOnReturn.ToString(System.Globalization.CultureInfo.InvariantCulture), welcome.amountTxt.Content);
+        Assert.Equal(left.EarnedOnReturn, welcome.Collect(1));
+        Assert.Equal(before + left.EarnedOnReturn, save.GetInt("money"));
+
+        // Paid once: a restart in the first store finds nothing more owed for that absence.
+        using var third = new StoreSession(store: save).PastLoading();
+        Assert.Equal(0, third.Scene.FindComponent<LeftStores>()!.EarnedOnReturn);
+    }
 }
