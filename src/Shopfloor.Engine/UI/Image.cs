@@ -21,11 +21,8 @@ public sealed class Image : Graphic
     public ImageShape Shape = ImageShape.Rect;
     /// <summary>Corner radius of a rounded rectangle, in canvas units.</summary>
     public float CornerRadius = 16f;
-    /// <summary>
-    /// A picture drawn instead of the shape: a value of the program's own set of pictures, which its renderer knows
-    /// how to draw; null (or a value the renderer does not draw) leaves the shape. Set once, so the boxing is no cost.
-    /// </summary>
-    public Enum? Icon;
+    /// <summary>A picture drawn instead of the shape, fitted into the rectangle and tinted with the colour; null leaves the shape.</summary>
+    public Drawing? Icon;
     public FillMethod FillMethod;
     public FillOrigin FillOrigin;
     /// <summary>A radial fill sweeps clockwise (on screen) from its origin.</summary>

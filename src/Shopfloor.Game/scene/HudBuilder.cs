@@ -44,10 +44,10 @@ internal static class HudBuilder
         refs.settingBtn = HudButton(hud, "SettingsButton", new Vector2(1, 1), new Vector2(-30, -30), new Vector2(100, 100), HudDark, Icon.Settings, new Vector2(1, 1));
         refs.settings = HudImage(hud, "SettingsPanel", new Vector2(1, 1), new Vector2(-30, -145), new Vector2(100, 230), HudDark, new Vector2(1, 1));
         refs.settings.GetComponent<Image>()!.Shape = ImageShape.RoundedRect;
-        refs.soundBtn = HudButton(refs.settings, "SoundButton", new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(90, 90), Rgba.Clear, Icon.None);
+        refs.soundBtn = HudButton(refs.settings, "SoundButton", new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(90, 90), Rgba.Clear, null);
         refs.soundOn = HudIcon(refs.soundBtn, "SoundOn", Icon.Sound, HudLight);
         refs.soundOff = HudIcon(refs.soundBtn, "SoundOff", Icon.SoundOff, HudRed);
-        refs.hapticBtn = HudButton(refs.settings, "HapticButton", new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(90, 90), Rgba.Clear, Icon.None);
+        refs.hapticBtn = HudButton(refs.settings, "HapticButton", new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(90, 90), Rgba.Clear, null);
         refs.hapticOn = HudIcon(refs.hapticBtn, "HapticOn", Icon.Vibration, HudLight);
         refs.hapticOff = HudIcon(refs.hapticBtn, "HapticOff", Icon.VibrationOff, HudRed);
 
@@ -63,7 +63,7 @@ internal static class HudBuilder
         knob.RaycastTarget = false;
 
         // Leaving the till, bottom centre; shown only while the shop-keeper serves.
-        refs.exitFromCheckoutBtn = HudButton(hud, "ExitFromCheckoutButton", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(380, 110), HudRed, Icon.None, new Vector2(0.5f, 0));
+        refs.exitFromCheckoutBtn = HudButton(hud, "ExitFromCheckoutButton", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(380, 110), HudRed, null, new Vector2(0.5f, 0));
         refs.exitFromCheckoutBtn.GetComponent<Image>()!.Shape = ImageShape.RoundedRect;
         HudText(refs.exitFromCheckoutBtn, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 100), "Leave the Till", 44, HudLight, TextAlignment.Center).Bold = true;
 
@@ -109,17 +109,17 @@ internal static class HudBuilder
         return obj;
     }
 
-    private static GameObject HudButton(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Rgba color, Icon icon, Vector2? pivot = null)
+    private static GameObject HudButton(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Rgba color, Drawing? icon, Vector2? pivot = null)
     {
         var obj = HudImage(parent, name, anchor, position, size, color, pivot);
         var image = obj.GetComponent<Image>()!;
         image.Shape = ImageShape.Circle;
-        if (icon != Icon.None) HudIcon(obj, "Icon", icon, HudLight);
+        if (icon is not null) HudIcon(obj, "Icon", icon, HudLight);
         obj.AddComponent<Button>();
         return obj;
     }
 
-    internal static GameObject HudIcon(GameObject parent, string name, Icon icon, Rgba color)
+    internal static GameObject HudIcon(GameObject parent, string name, Drawing icon, Rgba color)
     {
         var obj = parent.Scene.Create(name, parent.Transform);
         Widget.Require(obj).Stretch(12, 12, 12, 12);

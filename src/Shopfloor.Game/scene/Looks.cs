@@ -80,7 +80,7 @@ internal static class Looks
     }
 
     public static Image Picture(Scene scene, Transform canvas, string name, Vector2 offset, Vector2 size, Rgba color,
-        ImageShape shape = ImageShape.RoundedRect, Icon icon = Icon.None)
+        ImageShape shape = ImageShape.RoundedRect, Drawing? icon = null)
     {
         GameObject obj = Node(scene, canvas, name, Vector3.Zero);
         obj.AddComponent<Widget>().Anchor(new Vector2(0.5f), offset, size);

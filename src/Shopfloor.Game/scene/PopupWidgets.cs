@@ -52,7 +52,7 @@ internal static class PopupWidgets
         return obj;
     }
 
-    public static GameObject IconImage(GameObject parent, string name, Icon icon, Vector2 anchor, Vector2 position, float size, Rgba color)
+    public static GameObject IconImage(GameObject parent, string name, Drawing icon, Vector2 anchor, Vector2 position, float size, Rgba color)
     {
         GameObject obj = parent.Scene.Create(name, parent.Transform);
         Widget.Require(obj).Anchor(anchor, position, new Vector2(size, size));
@@ -77,11 +77,11 @@ internal static class PopupWidgets
 
     /// <summary>A rounded button with an optional icon left of its caption.</summary>
     public static GameObject Button(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Rgba color,
-        string caption, Icon icon = Icon.None, float fontSize = 44f)
+        string caption, Drawing? icon = null, float fontSize = 44f)
     {
         GameObject obj = Panel(parent, name, anchor, position, size, color, size.Y / 2f);
         obj.AddComponent<Button>();
-        if (icon == Icon.None)
+        if (icon is null)
         {
             Label(obj, "Caption", caption, Centre, Vector2.Zero, size - new Vector2(24f, 12f), fontSize, Light, bold: true);
             return obj;

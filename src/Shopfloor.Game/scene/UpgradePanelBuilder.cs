@@ -32,7 +32,7 @@ internal static class UpgradePanelBuilder
     private static readonly float[] RowY = [45f, -185f];
 
     private static (GameObject panel, GameObject popup, GameObject close) UpgradePanel(
-        GameObject canvas, string name, string title, Icon icon, out GameObject popup)
+        GameObject canvas, string name, string title, Drawing icon, out GameObject popup)
     {
         GameObject panel = Modal(canvas, name + "Panel");
         popup = Panel(panel, name + "Popup", Centre, Vector2.Zero, new Vector2(1040f, 650f), Card, 48f);
@@ -48,7 +48,7 @@ internal static class UpgradePanelBuilder
     /// the cash and the video button share one place, since only one of them is ever shown.
     /// </summary>
     private static (Text level, Text price, GameObject cash, GameObject ad) UpgradeRow(
-        GameObject popup, string name, string title, string description, Icon icon, float y)
+        GameObject popup, string name, string title, string description, Drawing icon, float y)
     {
         GameObject row = Panel(popup, name + "Row", Centre, new Vector2(0f, y), new Vector2(960f, 200f), RowCard, 32f, catchesPointer: false);
         IconImage(row, "Icon", icon, new Vector2(0f, 0.5f), new Vector2(90f, 0f), 100f, Light);

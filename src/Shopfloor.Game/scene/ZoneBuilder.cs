@@ -51,7 +51,7 @@ internal static class ZoneBuilder
     }
 
     /// <summary>The picture of what a collection point's unlock zone opens.</summary>
-    internal static Icon OpensIcon(StoreLayout layout, CollectionManager cm) => layout.Point(cm.Name).kind switch
+    internal static Drawing OpensIcon(StoreLayout layout, CollectionManager cm) => layout.Point(cm.Name).kind switch
     {
         PointKind.Storage => Icon.Box,
         PointKind.Rack or PointKind.ItemsCounter => Icon.Rack,
@@ -102,7 +102,7 @@ internal static class ZoneBuilder
     /// <summary>Where a way to another store stands: at its place along the street, on the pavement's kerb side.</summary>
     internal static Vector3 DoorPlace(OutsideBuilder.Street street, StoreWay way) => new(way.x, 0f, street.pavementFar + 0.8f);
 
-    internal static Transform BuildManagerZone(Scene scene, Transform root, string name, Vector3 position, string title, Icon icon)
+    internal static Transform BuildManagerZone(Scene scene, Transform root, string name, Vector3 position, string title, Drawing icon)
     {
         GameObject zone = Looks.Node(scene, root, name, position);
         Looks.Patch(scene, zone.Transform, "Edge", Vector3.Zero, new Vector2(2.2f, 2.2f), Palette.ZoneEdge);

@@ -52,7 +52,7 @@ internal static class StressScene
         for (int i = 0; i < 8; i++)
         {
             var row = UiKit.Panel(scene, $"Row {i}", hud.Transform, new Vector2(0, 0.5f), new Vector2(30, 300 - i * 90), new Vector2(420, 80), new Rgba(20, 20, 30, 170), new Vector2(0, 0.5f));
-            UiKit.Icon(scene, $"RowIcon {i}", row.Transform, new Vector2(0, 0.5f), new Vector2(45, 0), 56, (Icon)(1 + i), new Rgba(250, 220, 120));
+            UiKit.Icon(scene, $"RowIcon {i}", row.Transform, new Vector2(0, 0.5f), new Vector2(45, 0), 56, Icon.All[i % Icon.All.Count], new Rgba(250, 220, 120));
             var text = UiKit.Label(scene, $"RowText {i}", row.Transform, $"Upgrade {i + 1}  Lv {i}", 30, Rgba.White, TextAlignment.MiddleLeft);
             text.Widget.Stretch(90, 0, 10, 0);
             var bar = UiKit.Box(scene, $"RowBar {i}", row.Transform, new Vector2(1, 0.5f), new Vector2(-70, 0), new Vector2(110, 18)).GameObject.AddComponent<Image>();

@@ -30,7 +30,7 @@ internal static class UiKit
         return text;
     }
 
-    public static Image Icon(Scene scene, string name, Transform parent, Vector2 anchor, Vector2 position, float size, Game.Icon icon, Rgba color)
+    public static Image Icon(Scene scene, string name, Transform parent, Vector2 anchor, Vector2 position, float size, Drawing icon, Rgba color)
     {
         var image = Box(scene, name, parent, anchor, position, new Vector2(size)).GameObject.AddComponent<Image>();
         image.Icon = icon;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Raylib_cs;
 using Shopfloor.Engine.Scene;
 using Shopfloor.Engine.UI;
-using Shopfloor.Game;
 using UiImage = Shopfloor.Engine.UI.Image;
 using UiRect = Shopfloor.Engine.UI.Rect;
 using UiText = Shopfloor.Engine.UI.Text;
@@ -78,9 +77,9 @@ internal sealed unsafe class UiRenderer
         var color = Faded(image.DrawColor);
         if (color.A == 0) return;
         var rect = image.Widget.LocalRect;
-        if (image.Icon is Icon icon && icon != Icon.None)
+        if (image.Icon is { } drawing)
         {
-            IconPainter.Draw(_painter, icon, rect, color);
+            DrawingPainter.Draw(_painter, drawing, rect, color);
             return;
         }
         switch (image.FillMethod)
