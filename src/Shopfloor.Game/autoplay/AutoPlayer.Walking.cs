@@ -25,8 +25,9 @@ public sealed partial class AutoPlayer
     private int stalls;
 
     /// <summary>
-    /// One frame of walking into <paramref name="target"/>; true once the shop-keeper stands well inside it
-    /// (the pointer is then let go). <paramref name="stayOut"/> lists zones he should not cross on the way.
+    /// One frame of walking into <paramref name="target"/>; true once the shop-keeper stands at least
+    /// <paramref name="inset"/> inside it (the pointer is then let go). The zones he should not cross on the way are
+    /// the avoid list's (<see cref="AvoidList"/>).
     /// </summary>
     private bool WalkInto(BoxCollider target, float inset)
     {

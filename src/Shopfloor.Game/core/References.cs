@@ -5,7 +5,8 @@ namespace Shopfloor.Game;
 
 /// <summary>
 /// The scene registry: every scene object, template and widget the code reads. The store builder fills
-/// every field; no behaviour writes them. A field left empty where a part reads it is a scene error.
+/// every field; behaviours write only <see cref="camTraget"/> (the camera swings to an arriving VIP and back). A
+/// field left empty where a part reads it is a scene error.
 /// </summary>
 public sealed class References : Behaviour
 {

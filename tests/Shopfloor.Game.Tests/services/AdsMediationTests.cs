@@ -97,23 +97,10 @@ public class AdsMediationTests
         Assert.Empty(AdsMediation.rewardUserNow);
     }
 
-    [Fact]
-    public void NetworkAClosingWithoutARewardAnswersFalse()
-    {
-        var (s, ads) = Store();
-        using var _ = s;
-        ads.LoadA();
-        var listener = new Listener();
-        ads.Mediation.ShowRewardedVideo();
-
-        ads.Then(ads.RewardedA.Close);
-
-        Assert.Equal([false], listener.Heard);
-        Assert.Equal(1f, ads.TimeScale);
-    }
-
-    [Fact]
-    public void NetworkAFailingToShowALoadedVideoEndsLikeACloseWithoutReward()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void NetworkAEndingAVideoWithoutARewardAnswersFalseResumesAndLoadsAgain(bool failsToShow)
     {
         var (s, ads) = Store();
         using var _ = s;
@@ -122,7 +109,8 @@ public class AdsMediationTests
         ads.Mediation.ShowRewardedVideo();
         int loads = ads.RewardedA.LoadRequests;
 
-        ads.Then(() => ads.RewardedA.FailShow(new AdError(0, "The video could not be played.")));
+        // Failing to show a loaded video ends like a close without a reward.
+        ads.Then(failsToShow ? () => ads.RewardedA.FailShow(new AdError(0, "The video could not be played.")) : ads.RewardedA.Close);
 
         Assert.Equal([false], listener.Heard);
         Assert.Equal(1f, ads.TimeScale);

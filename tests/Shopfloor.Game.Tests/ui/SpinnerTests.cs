@@ -15,7 +15,7 @@ public class SpinnerTests
         obj.AddComponent<Rotate>();
         var host = new HeadlessHost(scene, 0.05f);
         host.RunFrames(4);
-        // The first frame only stores the start angles.
+        // The start angles are taken before the first frame's turn, which counts like every other.
         var e = obj.Transform.EulerAngles;
         Assert.Equal(20f, e.X, 2);
         Assert.Equal(40f, e.Y, 2);

@@ -8,7 +8,7 @@ namespace Shopfloor.Tests.Faults;
 /// The program killed with SIGKILL at random moments of an autoplay run, over and over on one data folder: each
 /// restart must find a save that opens and passes its integrity check, and must show a store whose money, states,
 /// stock and cash stacks are what the table's last committed writes say. Five trials here in each store;
-/// scripts/kill-trials.sh runs fifty (SHOPFLOOR_KILL_TRIALS).
+/// scripts/faults.sh runs fifty (SHOPFLOOR_KILL_TRIALS).
 /// </summary>
 [Collection(StoreScenes.Name)]
 public sealed class KillTrialTests(ITestOutputHelper output) : IDisposable

@@ -2,7 +2,11 @@ namespace Shopfloor.Game.Tests.services.audio;
 
 public class SoundClipsTests
 {
-    public static TheoryData<string> Names => new() { "Click", "Pop", "Tap", "KaChing", "Chime", "Fanfare", "Jingle", "Theme" };
+    private static readonly string[] Short = ["Click", "Pop", "Tap", "KaChing", "Chime", "Fanfare", "Jingle"];
+
+    public static TheoryData<string> ShortClips => new(Short);
+
+    public static TheoryData<string> Names => new([.. Short, "Theme"]);
 
     private static float[] Clip(string name) => name switch
     {
@@ -27,10 +31,9 @@ public class SoundClipsTests
     }
 
     [Theory]
-    [MemberData(nameof(Names))]
+    [MemberData(nameof(ShortClips))]
     public void ShortClipsStartAndEndInSilenceSoNothingClicks(string name)
     {
-        if (name == "Theme") return;
         var samples = Clip(name);
         Assert.True(MathF.Abs(samples[0]) < 0.05f);
         Assert.True(samples[^64..].All(s => MathF.Abs(s) < 0.01f), "the tail should have faded out");
