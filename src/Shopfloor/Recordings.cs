@@ -91,7 +91,7 @@ internal static class Recordings
                                     "the store was rebuilt from that save, so the replay is not the run itself");
         if (recording.Damage is { } damage) Console.Error.WriteLine($"shopfloor: the recording is damaged or cut short: {damage}");
         if (replayer.ClockMisses > 0)
-            Console.Error.WriteLine($"shopfloor: the replay read the clock {replayer.ClockMisses} times more than the recorded run: it has left that run");
+            Console.Error.WriteLine($"shopfloor: the recorded run read the clock {replayer.ClockMisses} times where the replay did not: it has left that run");
         Console.WriteLine($"replayed {replayer.Frame} frames; the save is in {folder}");
     }
 }

@@ -299,7 +299,9 @@ public static class RecordingReader
     {
         if (e.Count < 2) throw new FormatException("a clock event has no time");
         long ms = ClockMillis(e[1]) ?? throw new NotARecordingException($"line {lineNumber}: {ClockRangeProblem(e[1])}");
-        return new RecordedEvent(EventKind.Clock, Millis: ms);
+        long skip = e.Count > 2 ? e[2]!.GetValue<long>() : 0;
+        if (skip < 0 || skip > MaxItemsPerLine) throw new FormatException($"a clock event skips {skip} reads (0 to {MaxItemsPerLine})");
+        return new RecordedEvent(EventKind.Clock, Millis: ms, Skip: (int)skip);
     }
 
     private static RecordedEvent Screen(JsonArray e)
