@@ -40,6 +40,10 @@ internal sealed class StoreSession : IDisposable
     {
         Save = store ?? new MemoryKeyValueStore();
         save?.Invoke(Save);
+        Log.Written += (level, message) =>
+        {
+            if (level == LogLevel.Error && message != AdLoadLine) Faults++;
+        };
         var platform = new PlatformServices(Log, new PlatformOptions { Store = Save, Audio = Audio, Haptics = Haptics, WallClock = clock });
         Scene = new Scene(new SceneOptions { Seed = seed, Log = Log, Input = Input, Platform = platform });
         Tuning played = tuning ?? Tuning.Default;
@@ -54,6 +58,11 @@ internal sealed class StoreSession : IDisposable
             Travelled?.Invoke(Store);
         };
     }
+
+    /// <summary>Network A's load request, which the ads log at error level every time as the platform asks.</summary>
+    public const string AdLoadLine = "Rewarded";
+    /// <summary>Errors logged besides the ad load requests: faults.</summary>
+    public int Faults { get; private set; }
 
     public References Refs => Store.refs;
     /// <summary>The balance the HUD is counting to (it reaches it within <see cref="CashTicker.Seconds"/>).</summary>

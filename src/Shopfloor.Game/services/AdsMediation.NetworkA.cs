@@ -22,8 +22,7 @@ public sealed partial class AdsMediation
 
     private void admob_RequestRewardBasedVideo()
     {
-        // Every load request is routine; at error level it would drown the faults the error count is there to catch.
-        Log.Info("Rewarded");
+        Log.Error("Rewarded");
         admob_RewardedVideo?.LoadAd(CreateAdRequest());
     }
 
