@@ -40,7 +40,8 @@ trial() {
   (cd "$work" && /usr/bin/time -f '%e' -o "$work/time" timeout 20 dotnet "$game" "$@" >/dev/null 2>"$work/said")
   got=$?
   set -e
-  printf '  %-44s exit %-3s %5s s  %s\n' "$name" "$got" "$(tail -n 1 "$work/time")" "$(head -c 110 < "$work/said" | head -n 1)"
+  # Network A's load request is logged at error level every time; the line worth showing is another.
+  printf '  %-44s exit %-3s %5s s  %s\n' "$name" "$got" "$(tail -n 1 "$work/time")" "$(grep -v '^error: Rewarded$' "$work/said" | head -c 110 | head -n 1)"
   [[ "$got" == "$want" ]] || { echo "    expected exit $want"; values_code=1; }
 }
 
@@ -91,7 +92,7 @@ if command -v xvfb-run >/dev/null; then
     (cd "$work" && /usr/bin/time -f '%e' -o "$work/time" timeout 30 xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$game" "$@" >/dev/null 2>"$work/said")
     got=$?
     set -e
-    printf '  %-44s exit %-3s %5s s  %s\n' "$name" "$got" "$(tail -n 1 "$work/time")" "$(grep -v '^error: Rewarded' "$work/said" | head -c 110 | head -n 1)"
+    printf '  %-44s exit %-3s %5s s  %s\n' "$name" "$got" "$(tail -n 1 "$work/time")" "$(grep -v '^error: Rewarded$' "$work/said" | head -c 110 | head -n 1)"
     [[ "$got" == "$want" ]] || { echo "    expected exit $want"; values_code=1; }
   }
   wtrial "window.json a FIFO (window)" 0 --seconds 2 --data-dir "$work/fifo-window"

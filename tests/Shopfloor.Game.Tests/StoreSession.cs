@@ -42,7 +42,7 @@ internal sealed class StoreSession : IDisposable
         save?.Invoke(Save);
         Log.Written += (level, message) =>
         {
-            if (level == LogLevel.Error && message != AdLoadLine) Faults++;
+            if (level == LogLevel.Error && message != AdsMediation.RewardedLoadLine) Faults++;
         };
         var platform = new PlatformServices(Log, new PlatformOptions { Store = Save, Audio = Audio, Haptics = Haptics, WallClock = clock });
         Scene = new Scene(new SceneOptions { Seed = seed, Log = Log, Input = Input, Platform = platform });
@@ -59,9 +59,7 @@ internal sealed class StoreSession : IDisposable
         };
     }
 
-    /// <summary>Network A's load request, which the ads log at error level every time as the platform asks.</summary>
-    public const string AdLoadLine = "Rewarded";
-    /// <summary>Errors logged besides the ad load requests: faults.</summary>
+    /// <summary>Errors logged besides network A's load requests (<see cref="AdsMediation.RewardedLoadLine"/>): faults.</summary>
     public int Faults { get; private set; }
 
     public References Refs => Store.refs;

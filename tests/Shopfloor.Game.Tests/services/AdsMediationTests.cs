@@ -35,7 +35,7 @@ public class AdsMediationTests
         Assert.False(ads.Mediation.IsRewardedVideoReadyForAnyNetwork());
         Assert.Equal(1, ads.RewardedA.LoadRequests);
         // Every load request of network A is logged, at error level.
-        Assert.Contains("error: " + StoreSession.AdLoadLine, s.Log.Recent);
+        Assert.Contains("error: " + AdsMediation.RewardedLoadLine, s.Log.Recent);
         Assert.Equal(1, s.Log.ErrorCount);
         Assert.Equal(1, ads.B.InitializeCalls);
         Assert.True(ads.Analytics.IsInitialized);

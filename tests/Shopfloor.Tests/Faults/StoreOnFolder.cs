@@ -20,12 +20,19 @@ internal sealed class StoreOnFolder : IDisposable
     /// <param name="autoplay">The built-in player plays, so the store keeps selling, collecting and buying.</param>
     public StoreOnFolder(string folder, bool autoplay = false)
     {
+        Log.Written += (level, message) =>
+        {
+            if (level == LogLevel.Error && message != AdsMediation.RewardedLoadLine) Faults++;
+        };
         Platform = PlatformServices.OpenDataFolder(folder, Log, reset: false, new PlatformOptions { Ads = AdSimulationMode.On, AdSeed = 1 });
         Scene = new Scene(new SceneOptions { Seed = 1, Log = Log, Platform = Platform });
         Store = StoreGame.Start(Scene, Tuning.Default);
         if (autoplay) PlaySession.Attach(Store, Log, new PlayOptions { Autoplay = true, Seed = 1 });
         Host = new HeadlessHost(Scene, 1f / 60f);
     }
+
+    /// <summary>Errors logged besides network A's load requests (<see cref="AdsMediation.RewardedLoadLine"/>): faults.</summary>
+    public int Faults { get; private set; }
 
     public NoticeBoard Notices => Scene.FindComponent<NoticeBoard>()!;
 
