@@ -1,5 +1,7 @@
 using System.Text;
+using Shopfloor.Engine.Host;
 using Shopfloor.Engine.Recording;
+using Shopfloor.Engine.Storage;
 
 using EngineScene = Shopfloor.Engine.Scene.Scene;
 
@@ -100,5 +102,55 @@ public class RecordingBoundsTests
         Assert.Contains("line 3", Reread(Header + "\n{\"us\":1}\n{\"us\":[" + many + "]}\n{\"end\":2}").Damage);
         string events = string.Join(",", Enumerable.Repeat("[\"videoclose\"]", RecordingReader.MaxItemsPerLine + 1));
         Assert.Contains("line 2", Reread(Header + "\n{\"us\":1,\"ev\":[" + events + "]}\n{\"end\":1}").Damage);
+    }
+
+    /// <summary>Reads the wall clock every frame, as the welcome-back earnings do, and keeps what it was told.</summary>
+    private sealed class ClockReader : Engine.Scene.Behaviour
+    {
+        public readonly List<long> Told = new();
+
+        protected internal override void Update() => Told.Add(Scene.WallClock.GetUtcNow().ToUnixTimeMilliseconds());
+    }
+
+    /// <summary>A wall clock that keeps time with the frames, a millisecond off now and then, and jumps where told.</summary>
+    private sealed class SteppedClock : TimeProvider
+    {
+        public long Ms = 1_799_000_000_000;
+        public override DateTimeOffset GetUtcNow() => DateTimeOffset.FromUnixTimeMilliseconds(Ms);
+    }
+
+    [Fact]
+    public void TheLastMinutesOfALongRunAnswerTheSameClockReadsWhenReplayed()
+    {
+        var save = new MemoryKeyValueStore();
+        var clock = new SteppedClock();
+        var scene = new EngineScene(new Engine.Scene.SceneOptions
+        {
+            Platform = new Engine.Platform.PlatformServices(Log.Silent(), new Engine.Platform.PlatformOptions { Store = save }),
+            WallClock = clock,
+        });
+        var recorder = new Recorder(scene, new RecordingHeader { Save = SaveRows.Read(save) }, save, null);
+        var reader = scene.Create("reader").AddComponent<ClockReader>();
+        var host = new HeadlessHost(scene) { Recorder = recorder };
+        var random = new Random(3);
+        for (int i = 0; i < 60 * 720; i++)
+        {
+            clock.Ms += 17 + random.Next(-1, 2);
+            if (i == 60 * 650) clock.Ms += 90_000; // the window was in the background
+            host.Step(1f / 60);
+        }
+        var tail = new StringWriter();
+        recorder.WriteRecent(tail);
+        var recording = RecordingReader.Read(new StringReader(tail.ToString()));
+        Assert.False(recording.Header.Exact);
+        Assert.True(tail.ToString().Split("[\"clock\",").Length - 1 < 40, "the clock was written in most frames");
+
+        var again = new EngineScene();
+        var replayer = new Replayer(recording, again);
+        var replayed = again.Create("reader").AddComponent<ClockReader>();
+        while (replayer.Next() is { } seconds) again.Frame(seconds);
+        Assert.Equal(recording.FrameCount, replayed.Told.Count);
+        Assert.Equal(reader.Told.TakeLast(replayed.Told.Count), replayed.Told);
+        Assert.Equal(0, replayer.ClockMisses);
     }
 }
