@@ -71,7 +71,7 @@ trial "--tuning a list of 10,000 loads" 2 --headless --seconds 1 --tuning "$work
 # Recordings and the files the game keeps beside its save: what no run writes is refused, a FIFO holds no start.
 header='{"recording":1,"seed":5,"save":[{"key":"money","kind":0,"value":150}]}'
 printf '%s\n{"us":16667}\n{"us":16667,"ev":[["clock",9000000000000000000]]}\n{"end":2}\n' "$header" > "$work/clock.jsonl"
-{ echo "$header"; printf '{"us":['; yes '16667,' | head -c 100000000 | tr -d '\n'; printf '16667]}\n{"end":1}\n'; } > "$work/long.jsonl"
+{ echo "$header"; printf '{"us":['; head -c 100000000 < <(yes '16667,') | tr -d '\n'; printf '16667]}\n{"end":1}\n'; } > "$work/long.jsonl"
 printf '%s\n{"us":16667,"n":300}\n{"end":300}\n' "$header" > "$work/walk.jsonl"
 printf '{"recording":1,"seed":5,"screen":[32767,32767]}\n{"us":16667,"n":30}\n{"us":16667,"ev":[["screen",16385,9000]]}\n{"us":16667,"n":30}\n{"end":61}\n' > "$work/huge.jsonl"
 trial "--replay a clock read of 9e18" 2 --headless --replay "$work/clock.jsonl"
