@@ -40,7 +40,8 @@ trial() {
   (cd "$work" && /usr/bin/time -f '%e' -o "$work/time" timeout 20 dotnet "$game" "$@" >/dev/null 2>"$work/said")
   got=$?
   set -e
-  printf '  %-44s exit %-3s %5s s  %s\n' "$name" "$got" "$(tail -n 1 "$work/time")" "$(head -c 110 < "$work/said" | head -n 1)"
+  # Network A's load request is logged at error level every time; the line worth showing is another.
+  printf '  %-44s exit %-3s %5s s  %s\n' "$name" "$got" "$(tail -n 1 "$work/time")" "$(grep -v '^error: Rewarded$' "$work/said" | head -c 110 | head -n 1)"
   [[ "$got" == "$want" ]] || { echo "    expected exit $want"; values_code=1; }
 }
 
@@ -66,6 +67,40 @@ trial "--tuning /dev/zero" 2 --headless --seconds 1 --tuning /dev/zero
 trial "--tuning a FIFO" 2 --headless --seconds 1 --tuning "$work/tuning.fifo"
 trial "--tuning a 2 MB file" 2 --headless --seconds 1 --tuning "$work/big.json"
 trial "--tuning a list of 10,000 loads" 2 --headless --seconds 1 --tuning "$work/list.json"
+
+# Recordings and the files the game keeps beside its save: what no run writes is refused, a FIFO holds no start.
+header='{"recording":1,"seed":5,"save":[{"key":"money","kind":0,"value":150}]}'
+printf '%s\n{"us":16667}\n{"us":16667,"ev":[["clock",9000000000000000000]]}\n{"end":2}\n' "$header" > "$work/clock.jsonl"
+{ echo "$header"; printf '{"us":['; head -c 100000000 < <(yes '16667,') | tr -d '\n'; printf '16667]}\n{"end":1}\n'; } > "$work/long.jsonl"
+printf '%s\n{"us":16667,"n":300}\n{"end":300}\n' "$header" > "$work/walk.jsonl"
+printf '{"recording":1,"seed":5,"screen":[32767,32767]}\n{"us":16667,"n":30}\n{"us":16667,"ev":[["screen",16385,9000]]}\n{"us":16667,"n":30}\n{"end":61}\n' > "$work/huge.jsonl"
+trial "--replay a clock read of 9e18" 2 --headless --replay "$work/clock.jsonl"
+trial "--replay a line of 100 MB of durations" 2 --headless --replay "$work/long.jsonl"
+trial "--replay with --away" 2 --headless --replay "$work/walk.jsonl" --away 3600
+mkdir -p "$work/tmp"
+TMPDIR="$work/tmp" trial "--replay without --data-dir" 0 --headless --replay "$work/walk.jsonl"
+left=$(find "$work/tmp" -mindepth 1 | wc -l)
+echo "    $left entries left in its TMPDIR"; (( left == 0 )) || values_code=1
+trial "--record /dev/full" 2 --headless --seconds 2 --data-dir "$work/full-data" --record /dev/full
+mkdir -p "$work/fifo-log"; mkfifo "$work/fifo-log/game.log"
+trial "game.log a FIFO" 0 --headless --seconds 2 --data-dir "$work/fifo-log"
+if command -v xvfb-run >/dev/null; then
+  mkdir -p "$work/fifo-window" "$work/zero-window"; mkfifo "$work/fifo-window/window.json"; ln -s /dev/zero "$work/zero-window/window.json"
+  wtrial() {
+    local name=$1 want=$2 got; shift 2
+    set +e
+    (cd "$work" && /usr/bin/time -f '%e' -o "$work/time" timeout 30 xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$game" "$@" >/dev/null 2>"$work/said")
+    got=$?
+    set -e
+    printf '  %-44s exit %-3s %5s s  %s\n' "$name" "$got" "$(tail -n 1 "$work/time")" "$(grep -v '^error: Rewarded$' "$work/said" | head -c 110 | head -n 1)"
+    [[ "$got" == "$want" ]] || { echo "    expected exit $want"; values_code=1; }
+  }
+  wtrial "window.json a FIFO (window)" 0 --seconds 2 --data-dir "$work/fifo-window"
+  wtrial "window.json a link to /dev/zero (window)" 0 --seconds 2 --data-dir "$work/zero-window"
+  wtrial "--replay of a 32767 x 32767 screen (window)" 0 --replay "$work/huge.jsonl" --data-dir "$work/huge-replay"
+else
+  echo "  xvfb-run is not installed: the window's trials are skipped"
+fi
 
 if command -v sqlite3 >/dev/null; then
   save "$work/data"

@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
-# Builds the game for players: one self-contained file per platform (no .NET needed on their machine), the window
-# library's and the save store's native parts inside it, and an archive of each.
+# Builds the game for players: one self-contained program per platform (no .NET needed on their machine) with the
+# window library's and the save store's native parts beside it in its folder, and an archive of each folder.
 #
 #   scripts/publish.sh [--out DIR] [--version X.Y.Z] [--rid RID]...
 #
@@ -66,9 +66,11 @@ for rid in "${rids[@]}"; do
   rm -rf "$dest"
   echo "publish.sh: $rid -> $dest"
   # --disable-build-servers: no compiler or MSBuild node stays behind holding this script's output open.
+  # The native libraries stay beside the program, not inside it: packed inside, they would be unpacked into the home
+  # folder at every first start of a version, and a player without a writable home could not start the game at all.
   dotnet publish "$project" -c Release -r "$rid" --self-contained true --disable-build-servers -nologo -v quiet \
     --artifacts-path "$work/$rid" -o "$dest" \
-    -p:Version="$version" -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=true \
+    -p:Version="$version" -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=false \
     -p:DebugType=embedded >"$work/$rid.log" 2>&1 || { cat "$work/$rid.log" >&2; exit 1; }
 
   exe="$dest/Shopfloor"
@@ -76,19 +78,21 @@ for rid in "${rids[@]}"; do
   [ -f "$exe" ] || { echo "publish.sh: $rid: no program was published" >&2; exit 1; }
 
   if [ "$rid" = linux-x64 ]; then
-    # It unpacks its native libraries to run; into the work folder, not this user's home.
-    DOTNET_BUNDLE_EXTRACT_BASE_DIR="$work/extract" "$exe" --write-icon "$dest/shopfloor.png"
+    "$exe" --write-icon "$dest/shopfloor.png"
     # install.sh writes it with the installed paths; as it stands it finds the program on the PATH.
     desktop_entry shopfloor shopfloor >"$dest/shopfloor.desktop"
     cat >"$dest/install.sh" <<'EOF'
 #!/usr/bin/env sh
-# Installs Shopfloor for this user: the program in ~/.local/bin, the icon and the menu entry under
-# ~/.local/share. PREFIX=/usr/local (as root) installs it for everyone.
+# Installs Shopfloor for this user: the program and its libraries in ~/.local/lib/shopfloor, a link to it in
+# ~/.local/bin, the icon and the menu entry under ~/.local/share. PREFIX=/usr/local (as root) installs it for everyone.
 set -eu
 here="$(cd "$(dirname "$0")" && pwd)"
 prefix="${PREFIX:-$HOME/.local}"
-mkdir -p "$prefix/bin" "$prefix/share/applications" "$prefix/share/icons/hicolor/256x256/apps"
-install -m 755 "$here/Shopfloor" "$prefix/bin/shopfloor"
+mkdir -p "$prefix/bin" "$prefix/lib/shopfloor" "$prefix/share/applications" "$prefix/share/icons/hicolor/256x256/apps"
+install -m 755 "$here/Shopfloor" "$prefix/lib/shopfloor/Shopfloor"
+# The program finds its native libraries beside itself (the link is followed).
+for lib in "$here"/*.so; do install -m 644 "$lib" "$prefix/lib/shopfloor/"; done
+ln -sf "$prefix/lib/shopfloor/Shopfloor" "$prefix/bin/shopfloor"
 install -m 644 "$here/shopfloor.png" "$prefix/share/icons/hicolor/256x256/apps/shopfloor.png"
 sed -e "s|^Exec=.*|Exec=$prefix/bin/shopfloor|" -e "s|^Icon=.*|Icon=shopfloor|" \
   "$here/shopfloor.desktop" >"$prefix/share/applications/shopfloor.desktop"

@@ -75,10 +75,9 @@ internal static class DesktopRun
             Console.WriteLine($"first frame drawn {host.FirstFrameMs:F0} ms after start");
         }
         scene.Dispose(); // the platform (and its save) closes before the speakers
-        recorder?.Close();
-        if (options.Replay is { } played) Recordings.TellEnd(played, replayer!, data!);
+        if (options.Replay is { } played) Recordings.TellEnd(played, replayer!, data!, temporary: options.DataDir is null);
         (audio as IDisposable)?.Dispose();
-        int code = PlayWiring.Finish(session, options);
+        int code = Recordings.Close(recorder, options, PlayWiring.Finish(session, options));
         if (options.ScreenshotPath is { } shot && !host.ScreenshotWritten)
         {
             // Closed before its last frame, or the file could not be written: either way there is no picture.

@@ -25,7 +25,6 @@ internal static class HeadlessRun
         PlayWiring.RunHeadless(host, options.Seconds, session);
         int code = PlayWiring.Finish(session, options);
         scene.Dispose();
-        recorder?.Close();
-        return code;
+        return Recordings.Close(recorder, options, code);
     }
 }

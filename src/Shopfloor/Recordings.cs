@@ -48,6 +48,36 @@ internal static class Recordings
         return new StreamWriter(stream, new System.Text.UTF8Encoding(false));
     }
 
+    /// <summary>
+    /// F9: what the recorder's ring holds, as recording-YYYYMMDD-HHMMSS.jsonl in <paramref name="folder"/>; the file's
+    /// path. A file that cannot be written whole (a full disk) is removed again, so that no empty or cut recording is
+    /// left to be attached to a report, and the error is thrown on.
+    /// </summary>
+    public static string SaveRecent(Recorder recorder, string folder, DateTime now)
+    {
+        string stamp = $"recording-{now:yyyyMMdd-HHmmss}";
+        string target = Path.Combine(folder, stamp + ".jsonl");
+        for (int n = 2; File.Exists(target); n++) target = Path.Combine(folder, $"{stamp}-{n}.jsonl");
+        var file = new FileStream(target, FileMode.CreateNew, FileAccess.Write);
+        try
+        {
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(target, Engine.Storage.DataFolder.OwnerOnlyFile);
+            using var writer = new StreamWriter(file, new System.Text.UTF8Encoding(false));
+            recorder.WriteRecent(writer);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try
+            {
+                file.Dispose();
+            }
+            catch (IOException) { } // what it still held is lost with the file
+            File.Delete(target);
+            throw;
+        }
+        return target;
+    }
+
     /// <summary>The options the recorded run was played with, where the recording holds them.</summary>
     public static GameOptions ForReplay(GameOptions options, RecordedRun recording)
     {
@@ -80,8 +110,20 @@ internal static class Recordings
     public static string ReplayFolder(GameOptions options) =>
         options.DataDir ?? Directory.CreateTempSubdirectory("shopfloor-replay-").FullName;
 
-    /// <summary>Tells how the replay went: where it stopped early, and whether it left the recorded run.</summary>
-    public static void TellEnd(RecordedRun recording, Replayer replayer, string folder)
+    /// <summary>Ends the --record file; a file that could not be written whole fails the run as a report that could not
+    /// be written does (exit 2), though the game played on.</summary>
+    public static int Close(Recorder? recorder, GameOptions options, int code)
+    {
+        if (recorder is null) return code;
+        recorder.Close();
+        if (recorder.FileProblem is not { } problem) return code;
+        Console.Error.WriteLine($"shopfloor: --record: the recording could not be written whole to '{options.RecordPath}': {problem}");
+        return code != 0 ? code : CommandLine.CommandLineParser.BadInput;
+    }
+
+    /// <summary>Tells how the replay went: where it stopped early, and whether it left the recorded run. A temporary
+    /// folder is removed: its save is of no use to anybody once the replay is over, and --data-dir keeps one.</summary>
+    public static void TellEnd(RecordedRun recording, Replayer replayer, string folder, bool temporary)
     {
         if (recording.Header.Version.Length > 0 && recording.Header.Version != Version)
             Console.Error.WriteLine($"shopfloor: the recording was made by version {recording.Header.Version} and this is {Version}: " +
@@ -91,7 +133,20 @@ internal static class Recordings
                                     "the store was rebuilt from that save, so the replay is not the run itself");
         if (recording.Damage is { } damage) Console.Error.WriteLine($"shopfloor: the recording is damaged or cut short: {damage}");
         if (replayer.ClockMisses > 0)
-            Console.Error.WriteLine($"shopfloor: the replay read the clock {replayer.ClockMisses} times more than the recorded run: it has left that run");
-        Console.WriteLine($"replayed {replayer.Frame} frames; the save is in {folder}");
+            Console.Error.WriteLine($"shopfloor: the recorded run read the clock {replayer.ClockMisses} times where the replay did not: it has left that run");
+        if (!temporary)
+        {
+            Console.WriteLine($"replayed {replayer.Frame} frames; the save is in {folder}");
+            return;
+        }
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+            Console.WriteLine($"replayed {replayer.Frame} frames; the save it reached is not kept (--data-dir keeps it)");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.WriteLine($"replayed {replayer.Frame} frames; the save is in {folder} (the temporary folder could not be removed: {e.Message})");
+        }
     }
 }

@@ -41,7 +41,7 @@ internal static class ReplayRun
         while (session?.Violation is null && replayer.Next() is { } seconds) host.Step(seconds);
         int code = PlayWiring.Finish(session, options);
         scene.Dispose();
-        Recordings.TellEnd(recording, replayer, folder);
+        Recordings.TellEnd(recording, replayer, folder, temporary: options.DataDir is null);
         return code;
     }
 }

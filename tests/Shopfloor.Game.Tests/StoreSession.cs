@@ -39,6 +39,10 @@ internal sealed class StoreSession : IDisposable
     {
         Save = store ?? new MemoryKeyValueStore();
         save?.Invoke(Save);
+        Log.Written += (level, message) =>
+        {
+            if (level == LogLevel.Error && message != AdsMediation.RewardedLoadLine) Faults++;
+        };
         var platform = new PlatformServices(Log, new PlatformOptions { Store = Save, Audio = Audio, Haptics = Haptics, WallClock = clock });
         Scene = new Scene(new SceneOptions { Seed = seed, Log = Log, Input = Input, Platform = platform });
         Run = StoreRun.Start(Scene, new RunOptions { Tuning = tuning ?? Tuning.Default, AwaySeconds = away }, layout);
@@ -48,6 +52,9 @@ internal sealed class StoreSession : IDisposable
 
     /// <summary>The run's play session, attached before the first frame.</summary>
     public PlaySession Play(PlayOptions options) => Run.Attach(options);
+
+    /// <summary>Errors logged besides network A's load requests (<see cref="AdsMediation.RewardedLoadLine"/>): faults.</summary>
+    public int Faults { get; private set; }
 
     public References Refs => Store.refs;
     /// <summary>The balance the HUD is counting to (it reaches it within <see cref="CashTicker.Seconds"/>).</summary>

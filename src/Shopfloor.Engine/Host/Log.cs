@@ -1,3 +1,5 @@
+using Shopfloor.Engine.Storage;
+
 namespace Shopfloor.Engine.Host;
 
 public enum LogLevel { Info, Warning, Error }
@@ -75,6 +77,9 @@ public sealed class Log : IDisposable
         CloseFile();
         try
         {
+            // Opening a FIFO to write waits for a reader, for ever; a device is no log file either.
+            if (FileKind.Of(_path!).Kind is not (PathKind.Missing or PathKind.Regular))
+                throw new IOException("it is not a regular file");
             var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite };
             if (!OperatingSystem.IsWindows())
             {
@@ -141,15 +146,7 @@ public sealed class Log : IDisposable
     private void Rotate()
     {
         CloseFile();
-        try
-        {
-            for (int n = OldFilesKept; n >= 1; n--)
-            {
-                string older = n == 1 ? _path! : $"{_path}.{n - 1}";
-                if (File.Exists(older)) File.Move(older, $"{_path}.{n}", overwrite: true);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { } // then the file grows on
+        RotatedFiles.Shift(_path!, OldFilesKept);
         TryOpen(report: false);
     }
 

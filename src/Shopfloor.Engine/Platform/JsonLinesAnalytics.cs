@@ -1,16 +1,20 @@
 using System.Text.Json;
 using Shopfloor.Engine.Host;
+using Shopfloor.Engine.Storage;
 
 namespace Shopfloor.Engine.Platform;
 
 /// <summary>
 /// Analytics kept on this machine: every design event is logged at info level, kept in <see cref="Events"/>
 /// and, when a file is given, appended to it as one JSON line ({"time":…,"type":"design","event":…}).
-/// A file that cannot be written costs one warning in the log; the game goes on and later events try again.
+/// A file that cannot be written costs one warning in the log; the game goes on and later events try again. Like the
+/// log, the file is moved aside (to analytics.jsonl.1, and that one to .2) once it reaches <see cref="RotateAtBytes"/>.
 /// </summary>
 public sealed class JsonLinesAnalytics : IAnalytics
 {
     public const string FileName = "analytics.jsonl";
+    public const long RotateAtBytes = 1024 * 1024;
+    public const int OldFilesKept = 2;
 
     private readonly string? _path;
     private readonly Log _log;
@@ -68,6 +72,10 @@ public sealed class JsonLinesAnalytics : IAnalytics
         buffer.WriteByte((byte)'\n');
         try
         {
+            // A FIFO would hold the game until somebody read it; a device is no file of events.
+            FileFacts facts = FileKind.Of(_path!);
+            if (facts.Kind is not (PathKind.Missing or PathKind.Regular)) throw new IOException("it is not a regular file");
+            if (facts.Size + buffer.Length > RotateAtBytes) RotatedFiles.Shift(_path!, OldFilesKept);
             var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite };
             if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
             using var file = new FileStream(_path!, options);

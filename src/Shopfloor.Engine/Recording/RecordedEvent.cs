@@ -29,14 +29,15 @@ public enum EventKind
     Focus,
     /// <summary>The window's drawing area became X × Y pixels before this frame.</summary>
     Screen,
-    /// <summary>The game read the wall clock during this frame: <see cref="RecordedEvent.Millis"/> since 1970 (UTC).</summary>
+    /// <summary>The game read the wall clock during this frame and was answered <see cref="RecordedEvent.Millis"/> since 1970
+    /// (UTC), after <see cref="RecordedEvent.Skip"/> reads of this frame answered by the forecast (see <see cref="ClockForecast"/>).</summary>
     Clock,
     /// <summary>The player closed the sponsored video before this frame.</summary>
     VideoClose,
 }
 
 /// <summary>One event of a recorded frame.</summary>
-public readonly record struct RecordedEvent(EventKind Kind, double X = 0, double Y = 0, string? Name = null, bool Flag = false, long Millis = 0);
+public readonly record struct RecordedEvent(EventKind Kind, double X = 0, double Y = 0, string? Name = null, bool Flag = false, long Millis = 0, int Skip = 0);
 
 /// <summary>One recorded frame, or <see cref="Count"/> alike without events: its duration in whole microseconds and its
 /// events (null for none).</summary>

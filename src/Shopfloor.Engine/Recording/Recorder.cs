@@ -30,6 +30,9 @@ public sealed class Recorder : IDisposable
     private readonly InputTrack _track = new();
     private readonly LinkedList<Piece> _pieces = new();
     private readonly List<long> _clockBeforeStart = new();
+    private readonly ClockForecast _forecast = new();
+    private int _forecastReads;
+    private bool _anchorNext;
     private Vector2 _screen;
     private int _micros;
     private bool _inFrame, _headerWritten, _closed;
@@ -81,6 +84,8 @@ public sealed class Recorder : IDisposable
         }
         _inFrame = true;
         _micros = RecordedFrame.SecondsToMicros(seconds);
+        _forecast.Advance(_micros);
+        _forecastReads = 0;
         Vector2 screen = _scene.ScreenSize;
         if (screen != _screen)
         {
@@ -99,10 +104,21 @@ public sealed class Recorder : IDisposable
         _track.RecordPad(input, _events);
     }
 
-    internal void ClockRead(long millis)
+    /// <summary>A read of the wall clock, which showed <paramref name="millis"/>; what the game is answered with. In a
+    /// frame, while the clock keeps to the frame times, that is the forecast, and nothing is written.</summary>
+    internal long ClockRead(long millis)
     {
         if (!_headerWritten) _clockBeforeStart.Add(millis);
-        else _events.Add(new RecordedEvent(EventKind.Clock, Millis: millis));
+        else if (_inFrame && !_anchorNext && _forecast.Holds(millis))
+        {
+            _forecastReads++;
+            return _forecast.Now;
+        }
+        else _events.Add(new RecordedEvent(EventKind.Clock, Millis: millis, Skip: _inFrame ? _forecastReads : 0));
+        _forecastReads = 0;
+        _anchorNext = false;
+        _forecast.Anchor(millis);
+        return millis;
     }
 
     public void EndFrame()
@@ -133,7 +149,11 @@ public sealed class Recorder : IDisposable
             RingSecondsHeld -= oldest.Seconds;
         }
         if (piece.Seconds >= PieceSeconds || piece.Frames.Count >= PieceMaxFrames)
+        {
             _pieces.AddLast(new Piece(Frames, SaveRows.Read(_store!), _screen));
+            // A recording may start here: its replay has no earlier read to forecast from.
+            _anchorNext = true;
+        }
     }
 
     /// <summary>
@@ -231,13 +251,9 @@ public sealed class RecordingInput : IInput
     public bool PadConnected => Inner.PadConnected;
 }
 
-/// <summary>The wall clock with every read written down, to the millisecond it answers with.</summary>
+/// <summary>The wall clock with every read the replay could not forecast written down, to the millisecond it answers with.</summary>
 public sealed class RecordedWallClock(TimeProvider inner, Recorder recorder) : TimeProvider
 {
-    public override DateTimeOffset GetUtcNow()
-    {
-        long ms = inner.GetUtcNow().ToUnixTimeMilliseconds();
-        recorder.ClockRead(ms);
-        return DateTimeOffset.FromUnixTimeMilliseconds(ms);
-    }
+    public override DateTimeOffset GetUtcNow() =>
+        DateTimeOffset.FromUnixTimeMilliseconds(recorder.ClockRead(inner.GetUtcNow().ToUnixTimeMilliseconds()));
 }

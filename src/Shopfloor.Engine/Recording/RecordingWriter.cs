@@ -168,6 +168,7 @@ public sealed class RecordingWriter : IDisposable
                 break;
             case EventKind.Clock:
                 line.Append(',').Append(e.Millis.ToString(CultureInfo.InvariantCulture));
+                if (e.Skip > 0) line.Append(',').Append(e.Skip.ToString(CultureInfo.InvariantCulture));
                 break;
         }
         line.Append(']');

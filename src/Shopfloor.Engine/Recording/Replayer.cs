@@ -31,7 +31,7 @@ public sealed class Replayer
     /// <summary>Frames replayed so far.</summary>
     public long Frame { get; private set; }
     public bool Done => _repeatLeft == 0 && _index >= _recording.Frames.Count;
-    /// <summary>Wall-clock reads the replay asked for beyond those recorded: the replay has left the recorded run.</summary>
+    /// <summary>Recorded wall-clock reads the replay never made by the end of their frame: it has left the recorded run.</summary>
     public int ClockMisses => _clock.Misses;
 
     /// <summary>Makes the replayed input the scene's; call once whatever else would take the input is in place.</summary>
@@ -41,12 +41,15 @@ public sealed class Replayer
     /// reads are then queued, for whatever reads the clock as the run closes).</summary>
     public float? Next()
     {
+        if (Frame > 0 && _index <= _recording.Frames.Count) _clock.EndFrame();
         if (_repeatLeft > 0)
         {
             _repeatLeft--;
             Frame++;
             _input.Stage(ReadOnlySpan<RecordedEvent>.Empty, _scene.ScreenSize.Y);
-            return RecordedFrame.MicrosToSeconds(_recording.Frames[_index - 1].Micros);
+            int micros = _recording.Frames[_index - 1].Micros;
+            _clock.Forecast.Advance(micros);
+            return RecordedFrame.MicrosToSeconds(micros);
         }
         if (_index >= _recording.Frames.Count)
         {
@@ -56,13 +59,14 @@ public sealed class Replayer
         var frame = _recording.Frames[_index++];
         _repeatLeft = frame.Count - 1;
         Frame++;
+        _clock.Forecast.Advance(frame.Micros);
         var events = frame.Events ?? [];
         foreach (var e in events)
         {
             switch (e.Kind)
             {
                 case EventKind.Screen: _scene.ScreenSize = new Vector2((float)e.X, (float)e.Y); break;
-                case EventKind.Clock: _clock.Add(e.Millis); break;
+                case EventKind.Clock: _clock.Add(e.Millis, e.Skip); break;
                 case EventKind.VideoClose:
                     if (_scene.Platform.ShowingVideo is { IsOver: false } video) video.Close();
                     break;
@@ -107,31 +111,50 @@ public sealed class ReplayInput : IInput
     public bool PadConnected => _track.PadConnected;
 }
 
-/// <summary>Answers wall-clock reads with the recorded ones, in order; past them, with the last one.</summary>
+/// <summary>
+/// Answers wall-clock reads as the recording did: a recorded read in its turn (after the reads of its frame that the
+/// recorder answered by forecast), and every other read by the forecast from the frame times (<see cref="ClockForecast"/>).
+/// </summary>
 public sealed class ReplayWallClock : TimeProvider
 {
-    private readonly Queue<long> _reads = new();
-    private long _last;
+    private readonly Queue<(long Ms, int Skip)> _reads = new();
+    private int _skipped;
 
     public ReplayWallClock(IEnumerable<long> first) => Add(first);
 
+    public ClockForecast Forecast { get; } = new();
+    /// <summary>Recorded reads left unmade when their frame ended.</summary>
     public int Misses { get; private set; }
 
-    public void Add(long millis)
-    {
-        _reads.Enqueue(millis);
-        _last = millis;
-    }
+    public void Add(long millis, int skip = 0) => _reads.Enqueue((millis, skip));
 
     public void Add(IEnumerable<long> reads)
     {
         foreach (long ms in reads) Add(ms);
     }
 
+    /// <summary>The frame is over: the reads it recorded and did not make are the replay leaving the run.</summary>
+    public void EndFrame()
+    {
+        Misses += _reads.Count;
+        _reads.Clear();
+        _skipped = 0;
+    }
+
     public override DateTimeOffset GetUtcNow()
     {
-        if (_reads.TryDequeue(out long ms)) return DateTimeOffset.FromUnixTimeMilliseconds(ms);
-        Misses++;
-        return DateTimeOffset.FromUnixTimeMilliseconds(_last);
+        if (_reads.TryPeek(out var read))
+        {
+            if (_skipped < read.Skip)
+            {
+                _skipped++;
+                return DateTimeOffset.FromUnixTimeMilliseconds(Forecast.Now);
+            }
+            _reads.Dequeue();
+            _skipped = 0;
+            Forecast.Anchor(read.Ms);
+            return DateTimeOffset.FromUnixTimeMilliseconds(read.Ms);
+        }
+        return DateTimeOffset.FromUnixTimeMilliseconds(Forecast.Now);
     }
 }

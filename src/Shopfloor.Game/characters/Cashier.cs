@@ -17,6 +17,8 @@ public sealed class Cashier : Behaviour
     public Animator anim = null!;
     /// <summary>Items rung up since this object was built; not saved.</summary>
     public int transaction_count;
+    /// <summary>Game seconds an item takes to reach the till: at most one item a till rings up in that time.</summary>
+    public const float ItemSeconds = 0.5f;
 
     private References? refs;
 
@@ -62,7 +64,7 @@ public sealed class Cashier : Behaviour
 
         anim.SetTrigger("Transaction");
         (refs ??= References.instance!).audioManager.Play("Transaction");
-        counter.inventory[0].Transform.MoveTo(counter.itemConversionPoint.Transform.Position, 0.5f).SetEase(Ease.Linear)
+        counter.inventory[0].Transform.MoveTo(counter.itemConversionPoint.Transform.Position, ItemSeconds).SetEase(Ease.Linear)
             .OnComplete(() =>
             {
                 counter.isTransactionRunning = false;

@@ -10,17 +10,20 @@ public static class AwayEarnings
     /// <summary>A shorter absence is a restart, not time away.</summary>
     public const double MinAwaySeconds = 60;
     public const double MaxAwaySeconds = 2 * 60 * 60;
-    /// <summary>Far above what the store can ring up (two tills, an item each half second, 5 a note: 1,200 a minute);
-    /// a saved rate beyond it is damage.</summary>
-    public const float MaxRatePerMinute = 100_000f;
     /// <summary>Earnings come in whole notes, as every other income does.</summary>
     public const int NoteWorth = 5;
+    /// <summary>The most one till rings up in a minute: an item every <see cref="Cashier.ItemSeconds"/>, a note each.</summary>
+    public const float TillRatePerMinute = 60f / Cashier.ItemSeconds * NoteWorth;
 
-    /// <summary>Money earned in <paramref name="awaySeconds"/> at <paramref name="ratePerMinute"/>; 0 for an absence under a minute.</summary>
-    public static int Earned(float ratePerMinute, double awaySeconds)
+    /// <summary>The most a store of <paramref name="tills"/> tills can earn a minute; a saved rate beyond it is damage.</summary>
+    public static float MaxRatePerMinute(int tills) => Math.Max(tills, 0) * TillRatePerMinute;
+
+    /// <summary>Money earned in <paramref name="awaySeconds"/> at <paramref name="ratePerMinute"/>, held at
+    /// <paramref name="maxRatePerMinute"/>; 0 for an absence under a minute.</summary>
+    public static int Earned(float ratePerMinute, double awaySeconds, float maxRatePerMinute)
     {
         if (!(awaySeconds >= MinAwaySeconds)) return 0; // NaN and a clock moved back give nothing
-        double rate = float.IsFinite(ratePerMinute) ? Math.Clamp(ratePerMinute, 0f, MaxRatePerMinute) : 0f;
+        double rate = float.IsFinite(ratePerMinute) ? Math.Clamp(ratePerMinute, 0f, Math.Max(maxRatePerMinute, 0f)) : 0f;
         double minutes = Math.Min(awaySeconds, MaxAwaySeconds) / 60.0;
         long notes = (long)Math.Floor(rate * minutes / NoteWorth);
         return (int)Math.Min(notes * NoteWorth, int.MaxValue - int.MaxValue % NoteWorth);

@@ -59,6 +59,7 @@ public sealed class StaffEarnings : Behaviour
         float rate = prefs.GetFloatValue(RateKey, 0f);
         if (!float.IsFinite(rate) || rate < 0f) rate = 0f;
         rate += (money - rate) / minutes;
+        rate = Math.Min(rate, AwayEarnings.MaxRatePerMinute(cashiers.Count)); // a damaged saved rate does not linger
         using var saved = prefs.WriteTogether();
         prefs.SetFloatValue(RateKey, rate);
         prefs.SetIntValue(MinutesKey, minutes);

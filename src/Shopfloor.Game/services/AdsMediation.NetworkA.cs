@@ -6,6 +6,9 @@ namespace Shopfloor.Game;
 // Network A: one rewarded-ad object for the rewarded unit, loaded again after each of its outcomes.
 public sealed partial class AdsMediation
 {
+    /// <summary>Logged at error level at every load request of network A, as the platform's ads have it: routine, not a fault.</summary>
+    public const string RewardedLoadLine = "Rewarded";
+
     private void admob_InitRewardedVideo()
     {
         IRewardedAd ad = Scene.Platform.AdNetworkA.CreateRewardedAd(ids.admob.androidRewarded.Trim());
@@ -22,8 +25,7 @@ public sealed partial class AdsMediation
 
     private void admob_RequestRewardBasedVideo()
     {
-        // Every load request is routine; at error level it would drown the faults the error count is there to catch.
-        Log.Info("Rewarded");
+        Log.Error(RewardedLoadLine);
         admob_RewardedVideo?.LoadAd(CreateAdRequest());
     }
 

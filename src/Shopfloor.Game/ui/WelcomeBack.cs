@@ -12,6 +12,11 @@ namespace Shopfloor.Game;
 /// write that moves the last-seen time to now, so an absence is counted exactly once whenever the process dies.
 /// Collecting moves the pending amount into the wallet in one write as well. A pending amount left when the game
 /// closes with the panel open is offered again at the next start.
+/// <para>
+/// The last-seen time never moves back: a clock set back is not believed, and while it shows a time before the
+/// last-seen one, the time played moves the last-seen time on instead. So only time after the game was last seen
+/// is ever paid, whatever the clock did between.
+/// </para>
 /// </summary>
 public sealed class WelcomeBack : Behaviour
 {
@@ -35,7 +40,8 @@ public sealed class WelcomeBack : Behaviour
 
     private Preferences prefs = null!;
     private References refs = null!;
-    private long lastWrittenMs;
+    private long lastSeenMs = long.MinValue;
+    private double playedSinceWrite;
     private bool offered;
 
     /// <summary>Money earned while away and not collected yet.</summary>
@@ -57,9 +63,11 @@ public sealed class WelcomeBack : Behaviour
         panel.SetActive(false);
 
         long now = NowMs();
-        AwayThisStart = awaySeconds ?? (TryLastSeen(out long last) ? AwayEarnings.AwaySeconds(last, now) : 0);
+        bool seenBefore = TryLastSeen(out long last);
+        if (seenBefore) lastSeenMs = last;
+        AwayThisStart = awaySeconds ?? (seenBefore ? AwayEarnings.AwaySeconds(last, now) : 0);
         float rate = prefs.GetFloatValue(StaffEarnings.RateKey, 0f);
-        EarnedThisStart = CashierHired() ? AwayEarnings.Earned(rate, AwayThisStart) : 0;
+        EarnedThisStart = CashierHired() ? AwayEarnings.Earned(rate, AwayThisStart, AwayEarnings.MaxRatePerMinute(cashierStations.Length)) : 0;
         using (prefs.WriteTogether())
         {
             if (EarnedThisStart > 0) prefs.SetIntValue(PendingKey, AwayEarnings.AddPending(Pending, EarnedThisStart));
@@ -71,9 +79,9 @@ public sealed class WelcomeBack : Behaviour
 
     protected override void Update()
     {
+        playedSinceWrite += Time.UnscaledDeltaTime;
         long now = NowMs();
-        // A clock set back is written at once: the next absence counts from the time the player now sees.
-        if (now - lastWrittenMs >= RefreshSeconds * 1000 || now < lastWrittenMs) WriteLastSeen(now);
+        if (now - lastSeenMs >= RefreshSeconds * 1000 || (now < lastSeenMs && playedSinceWrite >= RefreshSeconds)) WriteLastSeen(now);
         if (!offered && !refs.loadingPanel.ActiveSelf)
         {
             offered = true;
@@ -136,10 +144,15 @@ public sealed class WelcomeBack : Behaviour
     private bool TryLastSeen(out long ms) =>
         long.TryParse(prefs.GetStringValue(LastSeenKey, ""), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out ms);
 
+    /// <summary>Writes the time the game is seen at: the clock's, unless it is behind the last-seen time, which then moves on
+    /// by the time played since it was written.</summary>
     private void WriteLastSeen(long now)
     {
-        prefs.SetStringValue(LastSeenKey, now.ToString(CultureInfo.InvariantCulture));
-        lastWrittenMs = now;
+        long seen = now;
+        if (now < lastSeenMs) seen = lastSeenMs + (long)Math.Min(playedSinceWrite * 1000, long.MaxValue - lastSeenMs);
+        prefs.SetStringValue(LastSeenKey, seen.ToString(CultureInfo.InvariantCulture));
+        lastSeenMs = seen;
+        playedSinceWrite = 0;
     }
 
     /// <summary>"Your staff worked 10 min while you were away.", or, past the cap, how long the player was away and

@@ -107,7 +107,7 @@ public static class CommandLineParser
                              (r.GetValue(seed) is not null, "--seed"), (tuningFile is not null, "--tuning"), (r.GetValue(ads) is not null, "--ads"),
                              (r.GetValue(debug), "--debug"), (r.GetValue(autoplay), "--autoplay"), (r.GetValue(seconds) is not null, "--seconds"),
                              (r.GetValue(reset), "--reset"), (r.GetValue(demo) || r.GetValue(stress), "--demo and --stress"),
-                             (r.GetValue(window) is not null, "--window"),
+                             (r.GetValue(window) is not null, "--window"), (r.GetValue(away) is not null, "--away"),
                          })
                     if (given) throw new BadInputException($"--replay: {name} cannot be given; the recording holds what the run was played with");
                 if (dir is not null && Directory.Exists(dir) && Directory.EnumerateFileSystemEntries(dir).Any())

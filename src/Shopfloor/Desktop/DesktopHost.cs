@@ -104,6 +104,35 @@ internal sealed class DesktopHost : IDisposable
         if (saved.Fullscreen) _window.SetFullscreen(true);
     }
 
+    private System.Numerics.Vector2 _replaySize = new(-1, -1);
+    private (int W, int H) _replayWindow;
+
+    /// <summary>
+    /// The recorded drawing area's size as this screen can show it. A recording may name any size up to 65536 a side,
+    /// which the window library cannot open (a crash, or gigabytes of frame buffer), so it is fitted to the monitor as a
+    /// remembered window is, and the player is told: the store replays as recorded, the picture is cut to the window.
+    /// </summary>
+    private (int W, int H) ReplayWindowSize(System.Numerics.Vector2 recorded)
+    {
+        if (recorded == _replaySize) return _replayWindow;
+        _replaySize = recorded;
+        int monitor = Raylib.GetCurrentMonitor();
+        var screen = new ScreenRect(0, 0, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (screen.Width <= 0 || screen.Height <= 0)
+            screen = DisplayProbe.ScreenSize() is { } probed ? new ScreenRect(0, 0, probed.Width, probed.Height) : new ScreenRect(0, 0, 4096, 4096);
+        var wanted = new ScreenRect(0, 0, (int)recorded.X, (int)recorded.Y);
+        ScreenRect fitted = WindowPlacement.Fit(wanted, [screen], CommandLine.CommandLineParser.MinWindowWidth, CommandLine.CommandLineParser.MinWindowHeight);
+        _replayWindow = (fitted.Width, fitted.Height);
+        if (fitted.Width != wanted.Width || fitted.Height != wanted.Height)
+        {
+            string said = $"the recording's window of {wanted.Width}x{wanted.Height} does not fit this screen: it is shown in a window of " +
+                          $"{fitted.Width}x{fitted.Height}, laid out as recorded";
+            Console.WriteLine($"shopfloor: {said}");
+            _log.Info($"replay: {said}");
+        }
+        return _replayWindow;
+    }
+
     /// <summary>The windowed place, kept while not full screen: full screen's own size is not the one to come back to.</summary>
     private void NoteWindowedPlace()
     {
@@ -114,6 +143,7 @@ internal sealed class DesktopHost : IDisposable
 
     private void RememberPlacement()
     {
+        if (Replayer is not null) return; // a replay's window is the recording's, and its folder is the replay's own
         NoteWindowedPlace();
         if (_windowed is { } place) WindowPlacement.Save(_settingsFolder, new WindowState(place.X, place.Y, place.Width, place.Height, _window.Fullscreen), _log);
     }
@@ -164,8 +194,8 @@ internal sealed class DesktopHost : IDisposable
                     if (replayer.Next() is { } recorded)
                     {
                         // The window follows the recorded size, so that what it shows is laid out as the run was.
-                        var size = scene.ScreenSize;
-                        if ((int)size.X != Raylib.GetScreenWidth() || (int)size.Y != Raylib.GetScreenHeight()) Raylib.SetWindowSize((int)size.X, (int)size.Y);
+                        var (w, h) = ReplayWindowSize(scene.ScreenSize);
+                        if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
                         scene.Frame(recorded);
                     }
                     else last = true;
@@ -273,22 +303,15 @@ internal sealed class DesktopHost : IDisposable
     private void SaveRecent()
     {
         if (Recorder is not { KeepsRecent: true } recorder) return;
-        string stamp = $"recording-{DateTime.Now:yyyyMMdd-HHmmss}";
-        string target = Path.Combine(_dataFolder, stamp + ".jsonl");
-        for (int n = 2; File.Exists(target); n++) target = Path.Combine(_dataFolder, $"{stamp}-{n}.jsonl");
         try
         {
-            using (var file = new FileStream(target, FileMode.CreateNew, FileAccess.Write))
-            {
-                if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(target, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-                recorder.WriteRecent(new StreamWriter(file, new System.Text.UTF8Encoding(false)));
-            }
+            string target = Recordings.SaveRecent(recorder, _dataFolder, DateTime.Now);
             _log.Info($"F9: the last minutes of play were saved as {target}");
             _notices?.Post($"The last minutes of play were saved as {target}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Warning($"F9: the recording could not be saved as {target}: {e.Message}");
+            _log.Warning($"F9: the recording could not be saved in {_dataFolder}: {e.Message}");
             _notices?.Post($"The recording could not be saved: {e.Message}");
         }
     }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Shopfloor.Engine.Host;
+using Shopfloor.Engine.Storage;
 
 namespace Shopfloor.Desktop;
 
@@ -48,17 +49,24 @@ internal static class WindowPlacement
         return new ScreenRect(x, y, w, h);
     }
 
-    /// <summary>The remembered state, or null when there is none or it cannot be read (said in the log).</summary>
+    /// <summary>The remembered state, or null when there is none or it cannot be read (said in the log). Only a regular
+    /// file is read, and at most <see cref="MaxFileBytes"/> of it: a link to /dev/zero would fill the memory, and a FIFO
+    /// would hold every start until somebody wrote to it.</summary>
     public static WindowState? Load(string? folder, Log log)
     {
         if (folder is null) return null;
         string path = Path.Combine(folder, FileName);
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return null;
-            if (info.Length > MaxFileBytes) throw new InvalidDataException("too large");
-            using var json = JsonDocument.Parse(File.ReadAllText(path));
+            FileFacts facts = FileKind.Of(path);
+            if (facts.Kind == PathKind.Missing) return null;
+            if (facts.Kind != PathKind.Regular) throw new InvalidDataException("not a regular file");
+            if (facts.Size > MaxFileBytes) throw new InvalidDataException("too large");
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            var buffer = new byte[MaxFileBytes + 1];
+            int length = file.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
+            if (length > MaxFileBytes) throw new InvalidDataException("too large");
+            using var json = JsonDocument.Parse(buffer.AsMemory(0, length));
             JsonElement root = json.RootElement;
             return new WindowState(root.GetProperty("x").GetInt32(), root.GetProperty("y").GetInt32(),
                 root.GetProperty("width").GetInt32(), root.GetProperty("height").GetInt32(), root.GetProperty("fullscreen").GetBoolean());
@@ -78,7 +86,9 @@ internal static class WindowPlacement
         string path = Path.Combine(folder, FileName), temp = path + ".tmp";
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write))
+            // Whatever is left at the temporary name (a FIFO would hold the write for ever) goes first.
+            File.Delete(temp);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
             using (var w = new Utf8JsonWriter(stream))
             {
                 w.WriteStartObject();

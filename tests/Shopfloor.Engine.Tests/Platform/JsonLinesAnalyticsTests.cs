@@ -48,6 +48,25 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
         Assert.Equal(1, _log.WarningCount);
     }
 
+    [Fact]
+    public void TheFileIsMovedAsideOnceItIsLargeAndOnlyTwoOldOnesAreKept()
+    {
+        string path = _folder.File(JsonLinesAnalytics.FileName);
+        var analytics = new JsonLinesAnalytics(path, _log);
+        analytics.Initialize();
+        string name = new('x', 1000); // about a kilobyte a line
+        for (int i = 0; i < 4 * 1024; i++) analytics.DesignEvent(name + i);
+
+        Assert.True(File.Exists(path + ".1") && File.Exists(path + ".2"), "the file was never moved aside");
+        Assert.False(File.Exists(path + ".3"));
+        foreach (string file in new[] { path, path + ".1", path + ".2" })
+            Assert.InRange(new FileInfo(file).Length, 1, JsonLinesAnalytics.RotateAtBytes);
+        // Nothing is cut in two: the newest file ends with the last event, whole.
+        using var last = JsonDocument.Parse(File.ReadLines(path).Last());
+        Assert.Equal(name + (4 * 1024 - 1), last.RootElement.GetProperty("event").GetString());
+        Assert.Equal(0, _log.WarningCount);
+    }
+
     private sealed class FixedTime(DateTimeOffset now) : TimeProvider
     {
         public override DateTimeOffset GetUtcNow() => now;

@@ -97,7 +97,7 @@ public sealed class CustomerStoreTests
         Assert.True(notesAtHalfTime >= 8 && counter.cashInventory.Count >= notesAtHalfTime + 8, $"{notesAtHalfTime}, then {counter.cashInventory.Count} notes");
         Assert.Equal(counter.cashInventory.Count, s.Save.GetInt("CashCounter_1CashierCash", 0));
         Assert.True(mostQueued <= 0);
-        Assert.Equal(0, s.Log.ErrorCount);
+        Assert.Equal(0, s.Faults);
         AssertConsistent(s, session);
     }
 

@@ -275,7 +275,7 @@ public class PlayerCarryingTests
         s.StandClear();
         s.Seconds(1);
 
-        Assert.DoesNotContain(s.Log.Recent, line => line.StartsWith("error", StringComparison.Ordinal));
+        Assert.Equal(0, s.Faults);
         Assert.Equal(4, first.inventory.Count + second.inventory.Count + s.Player.inventory.Count);
         Assert.All(s.Player.inventory, box => Assert.True(box.ActiveSelf));
         Assert.False(first.isOccupiedByWorker);

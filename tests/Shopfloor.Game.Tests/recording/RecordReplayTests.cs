@@ -35,17 +35,30 @@ public class RecordReplayTests
         public override DateTimeOffset GetUtcNow() => now = now.AddTicks(123_456_7);
     }
 
+    /// <summary>A wall clock that keeps time with the frames as a window's does, a millisecond or two off now and then.</summary>
+    private sealed class FrameClock : TimeProvider
+    {
+        public DateTimeOffset Now = new(2026, 3, 1, 9, 30, 0, TimeSpan.Zero);
+        public int Reads;
+
+        public override DateTimeOffset GetUtcNow()
+        {
+            Reads++;
+            return Now;
+        }
+    }
+
     private sealed class Store : IDisposable
     {
         public readonly MemoryKeyValueStore Save;
         public readonly Scene Scene;
         public readonly HeadlessHost Host;
 
-        public Store(MemoryKeyValueStore save, IInput input, Action<Scene> beforeBuild)
+        public Store(MemoryKeyValueStore save, IInput input, Action<Scene> beforeBuild, TimeProvider? clock = null)
         {
             Save = save;
             var platform = new PlatformServices(Log.Silent(), new PlatformOptions { Store = save, Audio = new NullAudioDevice() });
-            Scene = new Scene(new SceneOptions { Seed = Seed, Log = Log.Silent(), Input = input, Platform = platform, WallClock = new RunningClock() });
+            Scene = new Scene(new SceneOptions { Seed = Seed, Log = Log.Silent(), Input = input, Platform = platform, WallClock = clock ?? new RunningClock() });
             beforeBuild(Scene);
             StoreGame.Start(Scene, Tuning.Default);
             Scene.Create("Clock").AddComponent<ClockKeeper>();
@@ -57,7 +70,7 @@ public class RecordReplayTests
         public void Dispose() => Scene.Dispose();
     }
 
-    private static string Record(Action<Store, ScriptedInput, Action> play, out List<SaveRow> rows, out Vector3 player)
+    private static string Record(Action<Store, ScriptedInput, Action> play, out List<SaveRow> rows, out Vector3 player, FrameClock? clock = null)
     {
         var text = new StringWriter();
         var input = new ScriptedInput();
@@ -68,12 +81,17 @@ public class RecordReplayTests
         {
             var header = new RecordingHeader { Seed = Seed, Screen = scene.ScreenSize, Save = SaveRows.Read(save) };
             recorder = new Recorder(scene, header, store: null, text);
-        });
+        }, clock);
         recorder.WatchInput();
         store.Host.Recorder = recorder;
         // Frame times as a window's are: never quite alike, now and then a long one.
         var random = new Random(99);
-        void Step() => store.Host.Step(random.Next(10) == 0 ? 0.045f : 0.012f + (float)random.NextDouble() * 0.01f);
+        void Step()
+        {
+            float dt = random.Next(10) == 0 ? 0.045f : 0.012f + (float)random.NextDouble() * 0.01f;
+            if (clock is not null) clock.Now = clock.Now.AddMilliseconds(Math.Round(dt * 1000) + random.Next(-1, 2));
+            store.Host.Step(dt);
+        }
         play(store, input, Step);
         rows = SaveRows.Read(save);
         player = store.Player;
@@ -144,6 +162,38 @@ public class RecordReplayTests
         Assert.Contains("[\"keydown\",\"Escape\"]", text);
     }
 
+    [Fact]
+    public void ClockReadsThatKeepToTheFrameTimesAreNotWrittenAndTheRunStillReplaysExactly()
+    {
+        var clock = new FrameClock();
+        string text = Record((store, input, step) =>
+        {
+            for (int i = 0; i < 400; i++) step();
+            Vector2 centre = store.Scene.ScreenSize / 2;
+            Drag(input, step, centre, centre + new Vector2(70, 70), 60);
+            for (int i = 0; i < 1200; i++) step();
+            // The window was in the background for a minute: the clock jumps and that read is written.
+            clock.Now = clock.Now.AddMinutes(1);
+            for (int i = 0; i < 600; i++) step();
+            // The clock is set back an hour.
+            clock.Now = clock.Now.AddHours(-1);
+            for (int i = 0; i < 600; i++) step();
+        }, out var recordedRows, out var recordedPlayer, clock);
+
+        int clockEvents = text.Split("[\"clock\",").Length - 1;
+        Assert.True(clock.Reads > 2800, $"the game read the clock only {clock.Reads} times: nothing was forecast");
+        Assert.InRange(clockEvents, 3, 12); // the first read, the jump, the clock set back, and drift now and then
+        // Frames without input are counted again, not written one a line.
+        Assert.Contains(text.Split('\n'), l => l.Contains("\"n\":", StringComparison.Ordinal) || l.StartsWith("{\"us\":[", StringComparison.Ordinal));
+        Assert.True(text.Split('\n').Length < 200, $"{text.Split('\n').Length} lines for 3,000 frames");
+
+        var (rows, player, replayer) = Replay(text);
+        Assert.Equal(recordedRows, rows);
+        Assert.Equal(recordedPlayer, player);
+        Assert.Equal(0, replayer.ClockMisses);
+        Assert.Contains(rows, r => r.Key == "lastSeen");
+    }
+
     /// <summary>The example in docs/recording.md, as a person wrote it: three drags to the first storage's zone.</summary>
     private static string DocumentedExample()
     {
@@ -165,5 +215,8 @@ public class RecordReplayTests
         Assert.Equal(recording.FrameCount, replayer.Frame);
         Assert.Contains(new SaveRow("Storage_1State", 2, "Unlocked"), rows);
         Assert.Contains(new SaveRow("money", 0, 150L - Tuning.Default.prices.Of("Storage_1")), rows);
+        // It has no clock reads, and needs none: the replay's clock keeps time with its frames.
+        Assert.DoesNotContain("clock", example);
+        Assert.Equal(0, replayer.ClockMisses);
     }
 }

@@ -34,6 +34,9 @@ public class AdsMediationTests
         using var _ = s;
         Assert.False(ads.Mediation.IsRewardedVideoReadyForAnyNetwork());
         Assert.Equal(1, ads.RewardedA.LoadRequests);
+        // Every load request of network A is logged, at error level.
+        Assert.Contains("error: " + AdsMediation.RewardedLoadLine, s.Log.Recent);
+        Assert.Equal(1, s.Log.ErrorCount);
         Assert.Equal(1, ads.B.InitializeCalls);
         Assert.True(ads.Analytics.IsInitialized);
 

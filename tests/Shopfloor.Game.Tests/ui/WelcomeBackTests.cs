@@ -51,8 +51,10 @@ public class WelcomeBackTests
         using var s = new StoreSession(Away(away, cashier), clock: clock);
         s.Frames(1);
         Assert.Equal(earned, s.Save.GetInt(WelcomeBack.PendingKey, 0));
-        // The absence is used up in the same write: the last-seen time is now, whatever the clock did.
-        Assert.Equal(Noon.ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture), s.Save.GetString(WelcomeBack.LastSeenKey));
+        // The absence is used up in the same write: the last-seen time is now, or stays where it was when the clock
+        // shows an earlier time.
+        var seen = away < 0 ? Noon.AddSeconds(-away) : Noon;
+        Assert.Equal(seen.ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture), s.Save.GetString(WelcomeBack.LastSeenKey));
 
         s.PastLoading();
         WelcomeBack welcome = Welcome(s);
@@ -70,7 +72,9 @@ public class WelcomeBackTests
         { -50f, 3600, 0 },        // a damaged save
         { float.NaN, 3600, 0 },
         { float.PositiveInfinity, 3600, 0 },
-        { 1e30f, 1e300, 12_000_000 }, // the most a minute, for two hours
+        { 1e30f, 1e300, 144_000 }, // two tills at their fastest, for two hours
+        { 1e30f, 3600, 72_000 },
+        { 1300f, 60, 1200 },
         { 120f, double.NaN, 0 },
         { 120f, double.NegativeInfinity, 0 },
         { 120f, double.PositiveInfinity, 14400 },
@@ -80,7 +84,7 @@ public class WelcomeBackTests
     [MemberData(nameof(Rates))]
     public void EarningsAreWholeNotesNeverNegativeAndNeverOverflow(float rate, double away, int earned)
     {
-        Assert.Equal(earned, AwayEarnings.Earned(rate, away));
+        Assert.Equal(earned, AwayEarnings.Earned(rate, away, AwayEarnings.MaxRatePerMinute(2)));
         Assert.Equal(int.MaxValue, AwayEarnings.AddPending(int.MaxValue - 3, 14400));
         Assert.Equal(14400, AwayEarnings.AddPending(-7, 14400));
     }
@@ -92,6 +96,56 @@ public class WelcomeBackTests
     [InlineData(365.25 * 24 * 3600, "You were away 365 days: your staff earn for 2 h at most.")]
     [InlineData(1e300, "You were away 694444444 days: your staff earn for 2 h at most.")]
     public void ThePanelSaysHowLongTheStaffWorked(double away, string text) => Assert.Equal(text, WelcomeBack.AwayText(away));
+
+    [Fact]
+    public void ADamagedRateIsHeldAtWhatTheStoresTillsCanRingUp()
+    {
+        using var s = new StoreSession(save =>
+        {
+            Away(3600)(save);
+            save.SetFloat(StaffEarnings.RateKey, 1e30f);
+        }, clock: new ManualClock(Noon));
+        s.Frames(1);
+        WelcomeBack welcome = Welcome(s);
+        Assert.Equal(2, welcome.cashierStations.Length);
+        // Two tills, each an item every half second at 5 a note: 1,200 a minute, for the hour.
+        Assert.Equal(72_000, s.Save.GetInt(WelcomeBack.PendingKey, 0));
+        // The next measured minute starts from that bound, not from the damage.
+        s.Scene.FindComponent<StaffEarnings>()!.Fold(0);
+        Assert.True(s.Save.GetFloat(StaffEarnings.RateKey, 0f) <= AwayEarnings.MaxRatePerMinute(2));
+    }
+
+    [Fact]
+    public void SettingTheClockBackAndForthInTurnsPaysOnlyTheRealAbsences()
+    {
+        var clock = new ManualClock(Noon);
+        var save = new MemoryKeyValueStore();
+        Away(0)(save);
+        DateTimeOffset real = Noon;
+        for (int trip = 0; trip < 4; trip++)
+        {
+            // A start with the clock a day early, a minute of play, then a start at the right time.
+            clock.Now = real.AddDays(-1);
+            using (var early = new StoreSession(store: save, clock: clock))
+            {
+                early.Seconds(60);
+                clock.Now = clock.Now.AddSeconds(60);
+                early.Frames(1);
+            }
+            real = real.AddSeconds(90);
+            clock.Now = real;
+            using (var back = new StoreSession(store: save, clock: clock)) back.Frames(1);
+            Assert.Equal(0, save.GetInt(WelcomeBack.PendingKey, 0));
+            Assert.True(long.Parse(save.GetString(WelcomeBack.LastSeenKey, "0"), CultureInfo.InvariantCulture) >= real.AddSeconds(-30).ToUnixTimeMilliseconds(),
+                "the last-seen time fell behind the time played");
+        }
+        // A real absence after all that is still paid, from the last time the game was seen (at the rate of before:
+        // the minutes played without customers have lowered the measured one).
+        save.SetFloat(StaffEarnings.RateKey, Rate);
+        clock.Now = real.AddSeconds(600);
+        using (var later = new StoreSession(store: save, clock: clock)) later.Frames(1);
+        Assert.Equal(1200, save.GetInt(WelcomeBack.PendingKey, 0));
+    }
 
     [Fact]
     public void CollectingPaysOnceAndClearsThePendingAmountInTheSameWrite()

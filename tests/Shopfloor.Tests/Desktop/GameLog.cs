@@ -26,6 +26,12 @@ internal sealed class GameLog(string dataDir)
 
     public bool Has(string line) => Text().Contains(line);
 
+    /// <summary>The error lines of a log's text or of what the program wrote on stderr, but network A's load request,
+    /// which is logged at error level every time: the faults.</summary>
+    public static IEnumerable<string> Faults(string text) =>
+        text.Split('\n').Where(l => (l.StartsWith("error: ", StringComparison.Ordinal) || l.Contains(" error: ", StringComparison.Ordinal))
+                                    && !l.EndsWith("error: " + Game.AdsMediation.RewardedLoadLine, StringComparison.Ordinal));
+
     /// <summary>Waits until the log holds one of <paramref name="lines"/>; fails after <paramref name="seconds"/>, or at once if the program ended.</summary>
     public void WaitFor(double seconds, ProgramRunner.Running? run, params string[] lines)
     {

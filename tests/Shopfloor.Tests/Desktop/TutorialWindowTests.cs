@@ -165,7 +165,7 @@ public sealed class TutorialWindowTests : IClassFixture<VirtualDisplay>, IDispos
             Assert.True(i > at, $"the step {step} is missing or out of order");
             at = i;
         }
-        Assert.DoesNotContain(" error: ", log);
+        Assert.Empty(GameLog.Faults(log));
     }
 
     private void CopyShots()

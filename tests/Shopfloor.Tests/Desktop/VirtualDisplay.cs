@@ -19,7 +19,9 @@ public sealed class VirtualDisplay : IDisposable
             int n = Random.Shared.Next(200, 900);
             if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
             var psi = new ProcessStartInfo("Xvfb") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            // -noreset: by default the server resets when its last client leaves, and a program that opens a second
+            // connection just after closing its first (the display probe, then the window) can meet the reset half done.
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();

@@ -242,7 +242,7 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
         Assert.True(during.Near(20, 20, (12, 14, 24), 6), $"the overlay should cover the window, got {during.At(20, 20)}");
         Assert.True(during.Near(140, 655, (250, 210, 60)), "the progress bar should have started");
         Assert.False(after.Near(20, 20, (12, 14, 24), 6), "the overlay should be gone after its close button");
-        Assert.DoesNotContain(" error: ", Log.Text());
+        Assert.Empty(GameLog.Faults(Log.Text()));
     }
 
     [SkippableFact]

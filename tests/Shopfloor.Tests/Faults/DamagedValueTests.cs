@@ -70,7 +70,7 @@ public sealed class DamagedValueTests : IDisposable
 
             game.Host.RunSeconds(30);
             Assert.True(session.Violation is null, session.Violation);
-            Assert.Equal(0, game.Log.ErrorCount);
+            Assert.Equal(0, game.Faults);
             Assert.Equal(CollectionState.Unlocked, game.Store.refs.racks[0].cState); // the rest of the progress is there
             Assert.All(game.Store.refs.racks, r => Assert.InRange(r.inventory.Count, 0, 24));
             Assert.All(game.Store.refs.cashCounters, c => Assert.InRange(c.cashInventory.Count, 0, CollectionManager.MaxRestoredNotes + 100));

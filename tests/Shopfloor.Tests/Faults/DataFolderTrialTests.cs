@@ -53,7 +53,8 @@ public sealed class DataFolderTrialTests : IDisposable
         var run = Play(Path.Combine(disk.Path, "shopfloor"));
 
         Assert.True(run.ExitCode == 0, run.Stderr);
-        string line = Assert.Single(run.Stderr.TrimEnd().Split('\n'));
+        // One line about the folder, beside network A's load requests (logged at error level every time).
+        string line = Assert.Single(run.Stderr.TrimEnd().Split('\n'), l => l != "error: " + Game.AdsMediation.RewardedLoadLine);
         Assert.Contains("cannot be created", line);
         Assert.Contains("without saving", line);
     }

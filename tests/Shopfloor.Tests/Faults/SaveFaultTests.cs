@@ -67,7 +67,7 @@ public sealed class SaveFaultTests : IDisposable
             Assert.True(((SqliteKeyValueStore)game.Platform.Store).IsSaving);
             Assert.Equal("150", game.Store.refs.cash.Content);
             Assert.Equal(CollectionState.Locked, game.Store.refs.storages[0].cState);
-            Assert.True(game.Log.ErrorCount == 1, string.Join("\n", game.Log.Recent)); // the store's own line about the file, nothing else
+            Assert.True(game.Faults == 1, string.Join("\n", game.Log.Recent)); // the store's own line about the file, nothing else
         }
 
         using (var again = new StoreOnFolder(_data))

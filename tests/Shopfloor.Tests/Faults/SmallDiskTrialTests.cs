@@ -26,7 +26,7 @@ public sealed class SmallDiskTrialTests
             var run = ProgramRunner.Run(["--headless", "--autoplay", "--seconds", "3600", "--seed", "2", "--data-dir", disk.Path, "--report", report],
                 timeout: TimeSpan.FromSeconds(120));
             Assert.True(run.ExitCode == 0, run.Stderr);
-            Assert.DoesNotContain("error", run.Stderr);
+            Assert.Empty(Desktop.GameLog.Faults(run.Stderr));
             int money = JsonDocument.Parse(File.ReadAllText(report)).RootElement.GetProperty("money").GetInt32();
 
             var (integrity, rows) = SaveAudit.Read(disk.Path);

@@ -21,12 +21,19 @@ internal sealed class StoreOnFolder : IDisposable
     /// <param name="play">The play session: with the built-in player, the store keeps selling, collecting and buying.</param>
     public StoreOnFolder(string folder, PlayOptions? play = null)
     {
+        Log.Written += (level, message) =>
+        {
+            if (level == LogLevel.Error && message != AdsMediation.RewardedLoadLine) Faults++;
+        };
         Platform = PlatformServices.OpenDataFolder(folder, Log, reset: false, new PlatformOptions { Ads = AdSimulationMode.On, AdSeed = 1 });
         Scene = new Scene(new SceneOptions { Seed = 1, Log = Log, Platform = Platform });
         Run = StoreRun.Start(Scene, new RunOptions { Play = play });
         Host = new HeadlessHost(Scene, 1f / 60f);
         Host.AfterFrame += Run.AfterFrame;
     }
+
+    /// <summary>Errors logged besides network A's load requests (<see cref="AdsMediation.RewardedLoadLine"/>): faults.</summary>
+    public int Faults { get; private set; }
 
     public NoticeBoard Notices => Scene.FindComponent<NoticeBoard>()!;
 

@@ -30,7 +30,7 @@ public sealed class UnwritableFolderTests
             Assert.Single(game.Platform.Notices.All);
             Assert.Equal(Saves.Money.ToString(CultureInfo.InvariantCulture), game.Store.refs.cash.Content);
             Assert.Equal(CollectionState.Unlocked, game.Store.refs.racks[1].cState);
-            Assert.True(game.Log.ErrorCount == 1, string.Join("\n", game.Log.Recent));
+            Assert.True(game.Faults == 1, string.Join("\n", game.Log.Recent));
         }
         Assert.Equal(before, File.ReadAllBytes(save));
 

@@ -19,12 +19,20 @@ public sealed class PublishTests : IDisposable
         throw new InvalidOperationException("the repository's root was not found above " + AppContext.BaseDirectory);
     }
 
-    private ProgramRunner.Result Run(string file, IEnumerable<string> args, TimeSpan timeout, IDictionary<string, string>? environment = null)
+    /// <param name="homeless">Run with a home folder that does not exist, as the published program must start.</param>
+    private ProgramRunner.Result Run(string file, IEnumerable<string> args, TimeSpan timeout, IDictionary<string, string>? environment = null,
+        bool homeless = false)
     {
         var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = _temp };
         foreach (var a in args) psi.ArgumentList.Add(a);
-        // The single file unpacks its native libraries; here, not into the home folder.
-        psi.Environment["DOTNET_BUNDLE_EXTRACT_BASE_DIR"] = Path.Combine(_temp, "extract");
+        if (homeless)
+        {
+            // Nothing may be unpacked there, nor the home folder made.
+            psi.Environment["HOME"] = Path.Combine(_temp, "no home");
+            psi.Environment.Remove("DOTNET_BUNDLE_EXTRACT_BASE_DIR");
+            psi.Environment.Remove("XDG_DATA_HOME");
+            psi.Environment.Remove("SHOPFLOOR_DATA_DIR");
+        }
         foreach (var (k, v) in environment ?? new Dictionary<string, string>()) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -48,19 +56,23 @@ public sealed class PublishTests : IDisposable
 
         string folder = Path.Combine(output, "shopfloor-9.8.7-test-linux-x64");
         string[] files = Directory.GetFiles(folder).Select(Path.GetFileName).Order().ToArray()!;
-        Assert.Equal(["Shopfloor", "install.sh", "shopfloor.desktop", "shopfloor.png"], files);
+        Assert.Equal(["Shopfloor", "install.sh", "libe_sqlite3.so", "libraylib.so", "shopfloor.desktop", "shopfloor.png"], files);
         Assert.True(File.Exists(folder + ".tar.gz"));
         Assert.Contains("shopfloor-9.8.7-test-linux-x64/Shopfloor", published.Stdout); // the listing with sizes
         string program = Path.Combine(folder, "Shopfloor");
 
-        var version = Run(program, ["--version"], TimeSpan.FromSeconds(30));
-        Assert.Equal(0, version.ExitCode);
+        var version = Run(program, ["--version"], TimeSpan.FromSeconds(30), homeless: true);
+        Assert.True(version.ExitCode == 0, version.Stderr);
         Assert.Equal("9.8.7-test", version.Stdout.Trim());
 
         string data = Path.Combine(_temp, "fresh data");
-        var played = Run(program, ["--headless", "--seconds", "5", "--data-dir", data], TimeSpan.FromSeconds(60));
+        var played = Run(program, ["--headless", "--seconds", "5", "--data-dir", data], TimeSpan.FromSeconds(60), homeless: true);
         Assert.True(played.ExitCode == 0, played.Stderr);
         Assert.True(File.Exists(Path.Combine(data, "progress.db")), "the run saved nothing");
+        // Without a data folder and without a home, it plays on unsaved, as the dotnet build does.
+        var unsaved = Run(program, ["--headless", "--seconds", "2"], TimeSpan.FromSeconds(60), homeless: true);
+        Assert.True(unsaved.ExitCode == 0, unsaved.Stderr);
+        Assert.False(Directory.Exists(Path.Combine(_temp, "no home")), "the program made a home folder");
 
         byte[] png = File.ReadAllBytes(Path.Combine(folder, "shopfloor.png"));
         Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], png[..4]);
@@ -71,11 +83,17 @@ public sealed class PublishTests : IDisposable
         string prefix = Path.Combine(_temp, "prefix");
         var installed = Run("sh", [Path.Combine(folder, "install.sh")], TimeSpan.FromSeconds(30), new Dictionary<string, string> { ["PREFIX"] = prefix });
         Assert.True(installed.ExitCode == 0, installed.Stderr);
+        Assert.True(File.Exists(Path.Combine(prefix, "lib", "shopfloor", "libraylib.so")));
         string menu = File.ReadAllText(Path.Combine(prefix, "share", "applications", "shopfloor.desktop"));
         Assert.Contains($"\nExec={Path.Combine(prefix, "bin", "shopfloor")}\n", menu);
         Assert.Contains("\nIcon=shopfloor\n", menu);
         Assert.Equal(png, File.ReadAllBytes(Path.Combine(prefix, "share", "icons", "hicolor", "256x256", "apps", "shopfloor.png")));
-        Assert.Equal("9.8.7-test", Run(Path.Combine(prefix, "bin", "shopfloor"), ["--version"], TimeSpan.FromSeconds(30)).Stdout.Trim());
+        Assert.Equal("9.8.7-test", Run(Path.Combine(prefix, "bin", "shopfloor"), ["--version"], TimeSpan.FromSeconds(30), homeless: true).Stdout.Trim());
+        // Through the link it still finds the save store's native library beside the program.
+        string installedData = Path.Combine(_temp, "installed data");
+        var linked = Run(Path.Combine(prefix, "bin", "shopfloor"), ["--headless", "--seconds", "2", "--data-dir", installedData], TimeSpan.FromSeconds(60), homeless: true);
+        Assert.True(linked.ExitCode == 0, linked.Stderr);
+        Assert.True(File.Exists(Path.Combine(installedData, "progress.db")), "the installed program saved nothing");
     }
 
     [Theory]

@@ -35,10 +35,17 @@ public sealed class ReplayProgramTests : IDisposable
         var run = Run("--headless", "--autoplay", "--seed", "9", "--seconds", "90", "--data-dir", recorded, "--record", file);
         Assert.Equal(0, run.ExitCode);
 
+        // Without --data-dir: in a temporary folder, removed at the end, and never in the player's.
         var replay = Run("--headless", "--replay", file, "--check");
         Assert.True(replay.ExitCode == 0, replay.Stderr);
-        string folder = replay.Stdout.Split("the save is in ")[1].Trim();
-        Assert.StartsWith(Path.Combine(_root, "tmp"), folder);
+        Assert.Contains("the save it reached is not kept", replay.Stdout);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(Path.Combine(_root, "tmp")));
+        Assert.Equal(before, Digest(PlayerFolder));
+
+        string folder = Path.Combine(_root, "replayed");
+        var kept = Run("--headless", "--replay", file, "--check", "--data-dir", folder);
+        Assert.True(kept.ExitCode == 0, kept.Stderr);
+        Assert.Contains($"the save is in {folder}", kept.Stdout);
         Assert.Equal(SaveTable.Rows(recorded), SaveTable.Rows(folder));
         Assert.Contains(SaveTable.Rows(folder), r => r.StartsWith("Storage_1State|2|Unlocked"));
         Assert.Equal(before, Digest(PlayerFolder));
@@ -62,9 +69,9 @@ public sealed class ReplayProgramTests : IDisposable
         Assert.Contains(SaveTable.Rows(recorded), r => r.StartsWith("CurrentStore|2|Big"));
         Assert.Contains(SaveTable.Rows(recorded), r => r.StartsWith("Big_Storage_1State|2|Unlocked"));
 
-        var replay = Run("--headless", "--replay", file, "--check");
+        string folder = Path.Combine(_root, "replayed");
+        var replay = Run("--headless", "--replay", file, "--check", "--data-dir", folder);
         Assert.True(replay.ExitCode == 0, replay.Stderr);
-        string folder = replay.Stdout.Split("the save is in ")[1].Trim();
         Assert.Equal(SaveTable.Rows(recorded), SaveTable.Rows(folder));
     }
 

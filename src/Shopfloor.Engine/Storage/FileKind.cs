@@ -1,19 +1,19 @@
 using System.Runtime.InteropServices;
 
-namespace Shopfloor.CommandLine;
+namespace Shopfloor.Engine.Storage;
 
 /// <summary>What a path names, found without opening it: opening a FIFO blocks until somebody writes to it.</summary>
-internal enum PathKind { Missing, Regular, Folder, CharacterDevice, Other }
+public enum PathKind { Missing, Regular, Folder, CharacterDevice, Other }
 
 /// <summary>What is at a path (symbolic links followed) and which file it is, so that two names of one file are
 /// seen as one.</summary>
-internal readonly record struct FileFacts(PathKind Kind, long Size, ulong Device, ulong Inode)
+public readonly record struct FileFacts(PathKind Kind, long Size, ulong Device, ulong Inode)
 {
     public bool SameFileAs(FileFacts other) =>
         Kind != PathKind.Missing && other.Kind != PathKind.Missing && Device == other.Device && Inode == other.Inode;
 }
 
-internal static partial class FileKind
+public static class FileKind
 {
     public static FileFacts Of(string path)
     {
@@ -35,8 +35,9 @@ internal static partial class FileKind
         [FieldOffset(140)] public uint DevMinor;
     }
 
-    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int statx(int dirfd, string path, int flags, uint mask, out StatxBuffer buffer);
+    // DllImport, not LibraryImport: this assembly compiles without unsafe code, and the buffer is blittable.
+    [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
+    private static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, out StatxBuffer buffer);
 
     private const int AtFdCwd = -100;
     private const uint TypeSizeIno = 0x1 | 0x100 | 0x200; // STATX_TYPE | STATX_INO | STATX_SIZE
