@@ -33,7 +33,7 @@ public sealed class LeftStores : Behaviour
         if (!prefs.Store.HasKey(here + RateSuffix)) return;
         float rate = prefs.GetFloatValue(here + RateSuffix, 0f);
         double away = prefs.GetFloatValue(here + SecondsSuffix, 0f);
-        EarnedOnReturn = AwayEarnings.Earned(rate, away);
+        EarnedOnReturn = AwayEarnings.Earned(rate, away, AwayEarnings.MaxRatePerMinute(store.cashierStations.Count));
         if (EarnedOnReturn > 0)
         {
             int pending = Math.Max(prefs.GetIntValue(WelcomeBack.PendingKey, 0), 0);
