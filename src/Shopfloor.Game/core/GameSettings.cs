@@ -32,6 +32,9 @@ public sealed class GameSettings
     /// <summary>Raised after every change, once the change is saved.</summary>
     public event Action? Changed;
 
+    /// <summary>Counts the changes: a reader that shows a setting compares it instead of the values.</summary>
+    public int Version { get; private set; }
+
     private GameSettings(IKeyValueStore store) => this.store = store;
 
     /// <summary>
@@ -91,6 +94,7 @@ public sealed class GameSettings
     public bool TryBind(GameAction action, Engine.Input.Key key, out GameAction? holder)
     {
         if (!Bindings.TryBind(action, key, out holder)) return false;
+        Version++;
         Save();
         Changed?.Invoke();
         return true;
@@ -105,9 +109,13 @@ public sealed class GameSettings
         Bindings.RestoreDefaults();
     });
 
+    /// <summary>The keys only, as the keys list's own "Restore defaults" asks.</summary>
+    public void RestoreDefaultKeys() => Change(Bindings.RestoreDefaults);
+
     private void Change(Action change)
     {
         change();
+        Version++;
         Save();
         Changed?.Invoke();
     }

@@ -33,7 +33,8 @@ public sealed class StoreHistory : Behaviour
 
     public readonly record struct RackSeries(string rack, List<int> stock);
 
-    protected override void Awake() => Singleton.Publish(ref instance, this);
+    // The store built last is the one in play: a travel builds it while the store left is still being taken down.
+    protected override void Awake() => instance = this;
 
     protected override void Start() => save = Scene.Platform.Store;
 

@@ -150,5 +150,6 @@ internal static class SettingsPanelBuilder
         PanelFocus focus = canvas.AddComponent<PanelFocus>();
         focus.SetRing(ring, Bar("Left"), Bar("Right"), Bar("Top"), Bar("Bottom"));
         buttons.focus = focus;
+        if (ctx.refs.settings.Transform.Parent!.GameObject.GetComponent<KeyHints>() is { } hints) hints.focus = focus;
     }
 }

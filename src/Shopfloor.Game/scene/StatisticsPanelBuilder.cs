@@ -19,10 +19,18 @@ internal static class StatisticsPanelBuilder
     internal static void Add(StoreContext ctx, ButtonsManager buttons, int sortOrder)
     {
         Scene scene = ctx.scene;
+        GameObject hud = ctx.refs.settings.Transform.Parent!.GameObject;
+        StoreHistory history = hud.AddComponent<StoreHistory>(h =>
+        {
+            h.store = ctx.layout.name;
+            h.racks = scene.FindComponents<CollectionManager>().Where(p => p.cType == CollectionType.Rack).ToList();
+        });
         GameObject canvas = Canvas(scene, "StatisticsCanvas", sortOrder);
         GameObject backdrop = Modal(canvas, "StatisticsPanel");
         GameObject panel = Panel(backdrop, "Card", Centre, Vector2.Zero, new Vector2(Width, Height), Card);
-        StatisticsPanel stats = backdrop.AddComponent<StatisticsPanel>();
+        backdrop.SetActive(false);
+        StatisticsPanel stats = backdrop.AddComponent<StatisticsPanel>(p => p.history = history);
+        hud.GetComponent<UIManager>()!.statistics = stats;
         var topLeft = new Vector2(0f, 1f);
         Label(panel, "Title", "Statistics", new Vector2(0.5f, 1f), new Vector2(0, -55), new Vector2(800, 70), 50f, Accent, bold: true);
 
@@ -56,14 +64,7 @@ internal static class StatisticsPanelBuilder
 
         stats.closeBtn = Button(panel, "CloseButton", new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(300, 80), Red, "Close", fontSize: 36f);
         SettingsPanelBuilder.On(stats.closeBtn, buttons.BUTTON_Statistics);
-        backdrop.SetActive(false);
 
-        GameObject hud = ctx.refs.settings.Transform.Parent!.GameObject;
-        hud.AddComponent<StoreHistory>(h =>
-        {
-            h.store = ctx.layout.name;
-            h.racks = scene.FindComponents<CollectionManager>().Where(p => p.cType == CollectionType.Rack).ToList();
-        });
     }
 
     /// <summary>A titled box of bars standing on its floor; the caption under the title names the top value.</summary>

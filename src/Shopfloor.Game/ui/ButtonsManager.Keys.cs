@@ -27,7 +27,7 @@ public sealed partial class ButtonsManager
         // An upgrade panel has no single main purchase: Enter is its close button until a key focuses a purchase.
         new(refs.workerUpgradePanel, BUTTON_CloseWorkerUpgradePanel, BUTTON_CloseWorkerUpgradePanel),
         new(refs.playerUpgradePanel, BUTTON_ClosePlayerUpgradePanel, BUTTON_ClosePlayerUpgradePanel),
-        new(StatisticsPanel.In(Scene)?.GameObject, BUTTON_Statistics, BUTTON_Statistics),
+        new(ui.statistics?.GameObject, BUTTON_Statistics, BUTTON_Statistics),
         new(Settings.keysPanel, BUTTON_KeysBack, BUTTON_KeysBack),
         new(refs.settings, BUTTON_Settings, BUTTON_Settings),
     ];
@@ -79,5 +79,5 @@ public sealed partial class ButtonsManager
         else BUTTON_Settings();
     }
 
-    private bool StatisticsOpen => StatisticsPanel.In(Scene) is { GameObject.ActiveSelf: true };
+    private bool StatisticsOpen => ui.statistics is { GameObject.ActiveSelf: true };
 }

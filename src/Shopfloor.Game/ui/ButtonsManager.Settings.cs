@@ -42,7 +42,7 @@ public sealed partial class ButtonsManager
     /// <summary>Opens the statistics (from the settings panel's button or its key) and closes them.</summary>
     public void BUTTON_Statistics()
     {
-        if (StatisticsPanel.In(Scene) is not { } stats) return;
+        if (ui.statistics is not { } stats) return;
         GameObject button = stats.GameObject.ActiveSelf ? stats.closeBtn : Settings.statisticsBtn;
         ButtonAnimation(button, stats.Toggle);
     }

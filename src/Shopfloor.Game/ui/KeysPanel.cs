@@ -49,8 +49,7 @@ public sealed class KeysPanel : Behaviour
 
     public void RestoreDefaults()
     {
-        Values.Bindings.RestoreDefaults();
-        Values.Save();
+        Values.RestoreDefaultKeys();
         listening = null;
         Say("Every key is back as it was.");
         Refresh();

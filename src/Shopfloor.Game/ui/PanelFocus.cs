@@ -38,6 +38,7 @@ public sealed class PanelFocus : Behaviour
     {
         var input = Scene.Input;
         if (input.PointerPressed) KeysInUse = false;
+        else if (AnyKey(input, keys)) KeysInUse = true;
         if (openPanel != panel)
         {
             panel = openPanel;
@@ -49,12 +50,7 @@ public sealed class PanelFocus : Behaviour
             return;
         }
         Vector2 direction = Direction(input, keys);
-        if (direction != Vector2.Zero)
-        {
-            KeysInUse = true;
-            Move(direction);
-        }
-        else if (input.KeyPressed(keys[GameAction.Accept]) || input.PadPressed(PadButton.A)) KeysInUse = true;
+        if (direction != Vector2.Zero) Move(direction);
         if (Focused is not null && !Usable(Focused)) Focused = null;
         ShowRing();
     }
@@ -69,6 +65,19 @@ public sealed class PanelFocus : Behaviour
 
     /// <summary>Puts the focus on a button of the open panel (a panel's default, or a test's choice).</summary>
     public void Focus(Button? button) => Focused = button;
+
+    private static readonly PadButton[] PadButtons = Enum.GetValues<PadButton>();
+
+    /// <summary>A bound key, an arrow or a pad button went down this frame (the stick too).</summary>
+    private static bool AnyKey(IInput input, KeyBindings keys)
+    {
+        foreach (GameAction a in KeyBindings.Actions)
+            if (input.KeyPressed(keys[a])) return true;
+        foreach (PadButton b in PadButtons)
+            if (input.PadPressed(b)) return true;
+        return input.KeyPressed(Key.Up) || input.KeyPressed(Key.Down) || input.KeyPressed(Key.Left) || input.KeyPressed(Key.Right)
+            || input.PadStick != Vector2.Zero;
+    }
 
     private static Vector2 Direction(IInput input, KeyBindings keys)
     {

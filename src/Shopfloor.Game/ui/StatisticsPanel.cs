@@ -19,6 +19,7 @@ public sealed class StatisticsPanel : Behaviour
     public readonly List<(Text name, Chart chart)> racks = new();
     public Text noRacks = null!;
     public GameObject closeBtn = null!;
+    public StoreHistory history = null!;
 
     /// <summary>Bars in a box, their heights a share of the tallest; the caption names the top.</summary>
     public sealed class Chart
@@ -29,8 +30,6 @@ public sealed class StatisticsPanel : Behaviour
     }
 
     private float refreshIn;
-
-    public static StatisticsPanel? In(Scene scene) => scene.FindComponent<StatisticsPanel>(includeInactive: true);
 
     protected override void OnEnable() => Refresh();
 
@@ -45,7 +44,8 @@ public sealed class StatisticsPanel : Behaviour
     public void Refresh()
     {
         refreshIn = RefreshSeconds;
-        if (StoreHistory.instance is not { } history || history.Scene != Scene) return;
+        // Built closed; until its parts are in place there is nothing to show.
+        if (history is null || lastHour is null) return;
         var totals = Enum.GetValues<StoreHistory.Total>();
         for (int i = 0; i < totals.Length; i++)
         {

@@ -33,7 +33,10 @@ public sealed partial class UIManager
     /// <summary>The settings panel, its keys list or the statistics are open.</summary>
     public bool SettingsOpen =>
         refs.settings.ActiveSelf || refs.settings.GetComponent<SettingsPanel>()?.keysPanel is { ActiveSelf: true }
-        || StatisticsPanel.In(Scene) is { GameObject.ActiveSelf: true };
+        || statistics is { GameObject.ActiveSelf: true };
+
+    /// <summary>The statistics panel, when the store has one.</summary>
+    public StatisticsPanel? statistics;
 
     public IEnumerator<Wait> KeysHint()
     {
