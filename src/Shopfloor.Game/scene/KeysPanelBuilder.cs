@@ -10,17 +10,17 @@ internal static class KeysPanelBuilder
 {
     private const float Width = 760f, RowStep = 56f, RowHeight = 48f;
 
-    internal static GameObject Add(StoreContext ctx, ButtonsManager buttons)
+    /// <summary>The list as a modal of its own on the settings' canvas; returns its backdrop, which shows and hides it.</summary>
+    internal static GameObject Add(StoreContext ctx, ButtonsManager buttons, GameObject canvas)
     {
-        References refs = ctx.refs;
-        GameObject hud = refs.settings.Transform.Parent!.GameObject;
         int rows = KeyBindings.Actions.Length;
         float height = 110f + rows * RowStep + 70f + 110f;
-        GameObject panel = Panel(hud, "KeysPanel", Centre, Vector2.Zero, new Vector2(Width, height), new Rgba(34, 40, 49, 245));
+        GameObject backdrop = Modal(canvas, "KeysPanel");
+        GameObject panel = Panel(backdrop, "Card", Centre, Vector2.Zero, new Vector2(Width, height), new Rgba(34, 40, 49, 250));
         var topLeft = new Vector2(0f, 1f);
         Label(panel, "Title", "Keys", new Vector2(0.5f, 1f), new Vector2(0, -55), new Vector2(560, 70), 50f, Accent, bold: true);
 
-        KeysPanel keys = panel.AddComponent<KeysPanel>();
+        KeysPanel keys = backdrop.AddComponent<KeysPanel>();
         float y = -125f;
         foreach (GameAction action in KeyBindings.Actions)
         {
@@ -43,7 +43,7 @@ internal static class KeysPanelBuilder
         keys.backBtn = Button(panel, "BackButton", topLeft, new Vector2(Width * 3 / 4 - 10, y), new Vector2(Width / 2 - 50, 76), Green, "Back", fontSize: 34f);
         SettingsPanelBuilder.On(keys.defaultsBtn, buttons.BUTTON_RestoreKeys);
         SettingsPanelBuilder.On(keys.backBtn, buttons.BUTTON_KeysBack);
-        panel.SetActive(false);
-        return panel;
+        backdrop.SetActive(false);
+        return backdrop;
     }
 }

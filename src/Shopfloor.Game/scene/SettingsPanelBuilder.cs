@@ -6,7 +6,7 @@ using static Shopfloor.Game.PopupWidgets;
 namespace Shopfloor.Game;
 
 /// <summary>
-/// The settings panel as the desktop has it: a card under the gear with a row a setting (the label at the left, its
+/// The settings panel as the desktop has it: a modal card with a row a setting (the label at the left, its
 /// control at the right, the vibration's icon in its own row), the keys and statistics behind buttons of their own,
 /// "Restore defaults" and "Quit"; the keys list in its place; the statistics panel; and the focus ring the keys move.
 /// </summary>
@@ -14,7 +14,7 @@ internal static class SettingsPanelBuilder
 {
     private const float RowStep = 86f, RowHeight = 72f, LabelFont = 32f;
     private const float Width = 640f;
-    private const int StatisticsSortOrder = 13, FocusSortOrder = 100;
+    private const int SettingsSortOrder = 11, StatisticsSortOrder = 13, FocusSortOrder = 100;
 
     private static readonly Vector2 TopLeft = new(0f, 1f), Top = new(0.5f, 1f);
 
@@ -22,15 +22,25 @@ internal static class SettingsPanelBuilder
     internal static void Add(StoreContext ctx)
     {
         References refs = ctx.refs;
-        GameObject panel = refs.settings;
         ButtonsManager buttons = ctx.scene.FindComponent<ButtonsManager>()
             ?? throw new InvalidOperationException("The settings panel needs the buttons manager built first.");
+
+        // A modal of its own: a canvas above the HUD, the store dimmed behind it. The HUD's panel object becomes the
+        // backdrop (it is what the settings button shows and hides) and holds the card.
+        GameObject canvas = Canvas(ctx.scene, "SettingsCanvas", SettingsSortOrder);
+        GameObject backdrop = refs.settings;
+        backdrop.Transform.SetParent(canvas.Transform, worldPositionStays: false);
+        Widget.Require(backdrop).Stretch();
+        Image dim = backdrop.GetComponent<Image>()!;
+        dim.Color = Backdrop;
+        dim.Shape = ImageShape.Rect;
 
         float y = -55f;
         const int rows = 6;
         float height = 110f + rows * RowStep + 2 * RowStep + 40f;
-        Widget.Require(panel).Anchor(new Vector2(1, 1), new Vector2(-30, -145), new Vector2(Width, height), new Vector2(1, 1));
-        panel.GetComponent<Image>()!.CornerRadius = 36;
+        GameObject panel = Panel(backdrop, "Card", Centre, Vector2.Zero, new Vector2(Width, height), new Rgba(34, 40, 49, 250));
+        refs.soundBtn.Transform.SetParent(panel.Transform, worldPositionStays: false);
+        refs.hapticBtn.Transform.SetParent(panel.Transform, worldPositionStays: false);
         Label(panel, "Title", "Settings", Top, new Vector2(0, y), new Vector2(560, 70), 50f, Accent, bold: true);
 
         // The sliders replace the sound switch; its button stays in the scene for the saved switch's sake, unseen.
@@ -50,8 +60,8 @@ internal static class SettingsPanelBuilder
         GameObject defaults = Button(panel, "DefaultsButton", TopLeft, new Vector2(Width / 4 + 8, y), new Vector2(Width / 2 - 40, RowHeight), RowCard, "Restore defaults", fontSize: 30f);
         GameObject quit = Button(panel, "QuitButton", TopLeft, new Vector2(Width * 3 / 4 - 8, y), new Vector2(Width / 2 - 40, RowHeight), Red, "Quit", fontSize: 34f);
 
-        GameObject keysPanel = KeysPanelBuilder.Add(ctx, buttons);
-        SettingsPanel settings = panel.AddComponent<SettingsPanel>(s =>
+        GameObject keysPanel = KeysPanelBuilder.Add(ctx, buttons, canvas);
+        SettingsPanel settings = backdrop.AddComponent<SettingsPanel>(s =>
         {
             s.music = music;
             s.effects = effects;
@@ -82,6 +92,7 @@ internal static class SettingsPanelBuilder
         On(quit, buttons.BUTTON_Quit);
 
         StatisticsPanelBuilder.Add(ctx, buttons, StatisticsSortOrder);
+        canvas.AddComponent<InterfaceScale>();
         AddFocusRing(ctx, buttons);
     }
 
@@ -136,7 +147,7 @@ internal static class SettingsPanelBuilder
     /// <summary>The ring the keys move: four bars on a canvas above every panel, never in the pointer's way.</summary>
     private static void AddFocusRing(StoreContext ctx, ButtonsManager buttons)
     {
-        GameObject canvas = Canvas(ctx.scene, "FocusCanvas", FocusSortOrder);
+        GameObject canvas = Canvas(ctx.scene, InterfaceScale.FocusCanvasName, FocusSortOrder);
         Widget.Require(canvas);
         GameObject ring = ctx.scene.Create("FocusRing", canvas.Transform);
         Widget.Require(ring).Stretch();
@@ -150,6 +161,6 @@ internal static class SettingsPanelBuilder
         PanelFocus focus = canvas.AddComponent<PanelFocus>();
         focus.SetRing(ring, Bar("Left"), Bar("Right"), Bar("Top"), Bar("Bottom"));
         buttons.focus = focus;
-        if (ctx.refs.settings.Transform.Parent!.GameObject.GetComponent<KeyHints>() is { } hints) hints.focus = focus;
+        if (ctx.scene.FindComponent<KeyHints>() is { } hints) hints.focus = focus;
     }
 }

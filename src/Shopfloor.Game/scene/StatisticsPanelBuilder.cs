@@ -19,7 +19,7 @@ internal static class StatisticsPanelBuilder
     internal static void Add(StoreContext ctx, ButtonsManager buttons, int sortOrder)
     {
         Scene scene = ctx.scene;
-        GameObject hud = ctx.refs.settings.Transform.Parent!.GameObject;
+        GameObject hud = scene.FindComponent<UIManager>()!.GameObject;
         StoreHistory history = hud.AddComponent<StoreHistory>(h =>
         {
             h.store = ctx.layout.name;
@@ -27,7 +27,7 @@ internal static class StatisticsPanelBuilder
         });
         GameObject canvas = Canvas(scene, "StatisticsCanvas", sortOrder);
         GameObject backdrop = Modal(canvas, "StatisticsPanel");
-        GameObject panel = Panel(backdrop, "Card", Centre, Vector2.Zero, new Vector2(Width, Height), Card);
+        GameObject panel = Panel(backdrop, "Card", Centre, Vector2.Zero, new Vector2(Width, Height), new Rgba(34, 40, 49, 250));
         backdrop.SetActive(false);
         StatisticsPanel stats = backdrop.AddComponent<StatisticsPanel>(p => p.history = history);
         hud.GetComponent<UIManager>()!.statistics = stats;
