@@ -27,6 +27,8 @@ public sealed class InterfaceScale : Behaviour
         ["StatisticsCanvas"] = new(1620, 1000),
     };
 
+    private static readonly HashSet<string> ShrinksToFit = new(StringComparer.Ordinal) { "SettingsCanvas", "StatisticsCanvas" };
+
     private Vector2 appliedScreen;
     private int appliedVersion = -1, appliedCanvases;
 
@@ -45,7 +47,9 @@ public sealed class InterfaceScale : Behaviour
         Vector2 units = Scene.UI.CanvasSize;
         Vector2 needs = Rooms.TryGetValue(canvas.GameObject.Name, out Vector2 room) ? room : new Vector2(0f, units.Y);
         float fits = MathF.Min(needs.X > 0 ? units.X / needs.X : float.MaxValue, needs.Y > 0 ? units.Y / needs.Y : float.MaxValue);
-        // Shrinking is always possible; growing only as far as the room allows, and never below 100 % for it.
+        // The settings' own cards also shrink into a window too narrow for them (a phone-shaped one); every
+        // other canvas is laid out for any shape at 100 % and only grows as far as the room allows.
+        if (ShrinksToFit.Contains(canvas.GameObject.Name)) return MathF.Min(asked, fits);
         return asked <= 1f ? asked : MathF.Max(1f, MathF.Min(asked, fits));
     }
 

@@ -128,7 +128,7 @@ public class SettingsPanelTests
         var (s, _, panel) = Open();
         using var __ = s;
         // The vibration's icons sit in the vibration row, level with its label, and the sound switch is gone.
-        Rect label = s.Scene.UI.GetScreenRect(s.Refs.settings.Transform.Find("HapticLabel")!.GameObject.GetComponent<Widget>()!);
+        Rect label = s.Scene.UI.GetScreenRect(s.Refs.settings.GetComponentsInChildren<Widget>().Single(w => w.GameObject.Name == "HapticLabel"));
         Rect icon = s.Scene.UI.GetScreenRect(s.Refs.hapticOn.GetComponent<Widget>()!);
         Assert.InRange(icon.Center.Y, label.Y, label.Y + label.Height);
         Assert.False(s.Refs.soundBtn.ActiveInHierarchy);
