@@ -48,11 +48,12 @@ public sealed class Preferences : Behaviour
         Store.SetInt(Money.Key, value);
     }
 
-    // The statistics hear of every change of the wallet; the first write of a fresh save sets no story.
+    // The statistics hear of every change of the wallet; until the first write, it holds the starting cash.
     private void NoteMoney(int value)
     {
-        if (StoreHistory.instance is { } history && history.Scene == Scene && Store.HasKey(Money.Key))
-            history.MoneyChanged(value - Store.GetInt(Money.Key, value));
+        if (StoreHistory.instance is not { } history || history.Scene != Scene) return;
+        int startingCash = UIManager.instance is { } ui && ui.Scene == Scene ? ui.bonusGivenOnStart : value;
+        history.MoneyChanged(value - Store.GetInt(Money.Key, startingCash));
     }
 
     /// <summary>Until the scope is disposed, writes reach the disk together: all of them or, after a crash, none.</summary>
