@@ -18,6 +18,7 @@ public sealed class GameSettings
     public const int MinScale = 75, MaxScale = 200, DefaultScale = 100, ScaleStep = 25;
 
     private readonly IKeyValueStore store;
+    private readonly Log log;
 
     /// <summary>0 to 100 %.</summary>
     public int MusicVolume { get; private set; } = DefaultVolume;
@@ -35,7 +36,7 @@ public sealed class GameSettings
     /// <summary>Counts the changes: a reader that shows a setting compares it instead of the values.</summary>
     public int Version { get; private set; }
 
-    private GameSettings(IKeyValueStore store) => this.store = store;
+    private GameSettings(IKeyValueStore store, Log log) => (this.store, this.log) = (store, log);
 
     /// <summary>
     /// The saved settings. A save of an earlier build has no volumes: its on/off switches read as 100 % or 0 %
@@ -43,7 +44,7 @@ public sealed class GameSettings
     /// </summary>
     public static GameSettings Load(IKeyValueStore store, Log log)
     {
-        var s = new GameSettings(store);
+        var s = new GameSettings(store, log);
         bool damaged = false;
         void Tell(string line) { log.Warning("settings: " + line + "; the default is used"); damaged = true; }
 
@@ -84,11 +85,11 @@ public sealed class GameSettings
         return fallback;
     }
 
-    public void SetMusicVolume(int percent) => Change(() => MusicVolume = Math.Clamp(percent, 0, MaxVolume));
-    public void SetEffectsVolume(int percent) => Change(() => EffectsVolume = Math.Clamp(percent, 0, MaxVolume));
-    public void SetInterfaceScale(int percent) => Change(() => InterfaceScale = Math.Clamp(percent, MinScale, MaxScale));
-    public void SetReducedMotion(bool on) => Change(() => ReducedMotion = on);
-    public void SetHaptics(bool on) => Change(() => store.SetInt(Preferences.HAPTICS, on ? 1 : 0));
+    public void SetMusicVolume(int percent) => Change(() => MusicVolume = Math.Clamp(percent, 0, MaxVolume), () => $"music {MusicVolume} %");
+    public void SetEffectsVolume(int percent) => Change(() => EffectsVolume = Math.Clamp(percent, 0, MaxVolume), () => $"effects {EffectsVolume} %");
+    public void SetInterfaceScale(int percent) => Change(() => InterfaceScale = Math.Clamp(percent, MinScale, MaxScale), () => $"interface size {InterfaceScale} %");
+    public void SetReducedMotion(bool on) => Change(() => ReducedMotion = on, () => "reduced motion " + (on ? "on" : "off"));
+    public void SetHaptics(bool on) => Change(() => store.SetInt(Preferences.HAPTICS, on ? 1 : 0), () => "vibration " + (on ? "on" : "off"));
 
     /// <summary>Refused (and nothing written) when another action holds the key; that action comes back.</summary>
     public bool TryBind(GameAction action, Engine.Input.Key key, out GameAction? holder)
@@ -96,6 +97,7 @@ public sealed class GameSettings
         if (!Bindings.TryBind(action, key, out holder)) return false;
         Version++;
         Save();
+        log.Info($"settings: {action} on {key}");
         Changed?.Invoke();
         return true;
     }
@@ -107,16 +109,17 @@ public sealed class GameSettings
         ReducedMotion = false;
         store.SetInt(Preferences.HAPTICS, 1);
         Bindings.RestoreDefaults();
-    });
+    }, () => "every setting back to its default");
 
     /// <summary>The keys only, as the keys list's own "Restore defaults" asks.</summary>
-    public void RestoreDefaultKeys() => Change(Bindings.RestoreDefaults);
+    public void RestoreDefaultKeys() => Change(Bindings.RestoreDefaults, () => "every key back to its default");
 
-    private void Change(Action change)
+    private void Change(Action change, Func<string> told)
     {
         change();
         Version++;
         Save();
+        log.Info("settings: " + told());
         Changed?.Invoke();
     }
 
