@@ -51,6 +51,7 @@ internal static class DesktopRun
         using var host = new DesktopHost(options, log, data, window);
         using var scene = new Scene(new SceneOptions { Seed = options.Seed, Log = log, Input = host.Input, Platform = platform, CatchExceptions = true });
         host.Open();
+        host.Bindings = () => Shopfloor.Game.Preferences.instance is { IsAttached: true } prefs && prefs.Scene == scene ? prefs.Settings.Bindings : null;
         if (audio is RaylibAudioDevice speakers) host.PausedChanged += speakers.SetPaused;
         host.EveryFrame += () => screen.Tick(scene.Clock.UnscaledTime);
         // Always recorded, for F9; a replay is not.

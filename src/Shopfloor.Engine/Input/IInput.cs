@@ -10,6 +10,7 @@ public enum Key
 {
     None, F, S, V, Escape, Left, Right, Up, Down, F11, F12, Space, Enter,
     A, B, C, D, E, G, H, I, J, K, L, M, N, O, P, Q, R, T, U, W, X, Y, Z, F9,
+    Tab, Backspace, F1, F2, F3, F4, F5, F6, F7, F8, F10,
 }
 
 /// <summary>The gamepad's buttons the game reacts to: the bottom and right face buttons, Start and the d-pad.</summary>

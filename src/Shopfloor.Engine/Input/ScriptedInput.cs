@@ -100,8 +100,12 @@ public sealed class ScriptedInput : IInput
 
     public bool IsDown => _down;
 
+    /// <summary>Samples in which the pointer went down, was held or came up: none means a run played without it.</summary>
+    public int PointerEvents { get; private set; }
+
     public void BeginFrame()
     {
+        if (_pressQueued || _releaseQueued || _down) PointerEvents++;
         PointerPressed = _pressQueued;
         PointerReleased = _releaseQueued;
         PointerHeld = _down;

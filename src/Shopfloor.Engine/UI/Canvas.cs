@@ -29,6 +29,23 @@ public sealed class Canvas : Component
 
     private CanvasKind _kind;
     private int _sortOrder;
+    private float _scaleFactor = 1f;
+
+    /// <summary>
+    /// A screen canvas drawn this many times its own size: its units grow by it, so it is as many times fewer
+    /// units across. The player's interface size is this factor.
+    /// </summary>
+    public float ScaleFactor
+    {
+        get => _scaleFactor;
+        set
+        {
+            float v = float.IsFinite(value) && value > 0.01f ? value : 1f;
+            if (_scaleFactor == v) return;
+            _scaleFactor = v;
+            if (IsAttached) Scene.UI.LayoutChanged();
+        }
+    }
 
     public CanvasKind Kind
     {

@@ -49,6 +49,17 @@ public sealed partial class UiSystem
     /// <summary>The window in canvas units: 1080 high, as wide as the window's shape makes it.</summary>
     public Vector2 CanvasSize => new(_screen.X / Scale, Canvas.ReferenceHeight);
 
+    /// <summary>The window in a screen canvas's units, after its <see cref="Canvas.ScaleFactor"/>.</summary>
+    public Vector2 CanvasSizeOf(Canvas canvas) => CanvasSize / canvas.ScaleFactor;
+
+    /// <summary>World labels drawn this many times their size (the player's interface size).</summary>
+    public float LabelFactor
+    {
+        get => _labelFactor;
+        set => _labelFactor = float.IsFinite(value) && value > 0.01f ? value : 1f;
+    }
+    private float _labelFactor = 1f;
+
     /// <summary>Converts screen pixels to canvas units (a length or a point relative to the bottom-left corner).</summary>
     public Vector2 ToCanvasUnits(Vector2 pixels) => pixels / Scale;
 
@@ -184,7 +195,7 @@ public sealed partial class UiSystem
     internal void PlaceScreenCanvas(Widget canvas)
     {
         var t = canvas.Transform;
-        float s = Scale;
+        float s = Scale * (canvas.GetComponent<Canvas>()?.ScaleFactor ?? 1f);
         var pos = new Vector3(canvas.Pivot * _screen, 0f);
         var scale = new Vector3(s, s, 1f);
         if (t.Parent is { } p)

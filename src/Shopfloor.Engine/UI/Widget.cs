@@ -164,7 +164,7 @@ public sealed class Widget : Component
         var canvas = GetComponent<Canvas>();
         if (canvas is { Kind: CanvasKind.Screen })
         {
-            _rectSize = ui.CanvasSize;
+            _rectSize = ui.CanvasSizeOf(canvas);
             ui.PlaceScreenCanvas(this);
         }
         else if (canvas is null && parent?.GameObject.GetComponent<Widget>() is { } pw)

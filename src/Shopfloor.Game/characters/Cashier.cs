@@ -64,6 +64,7 @@ public sealed class Cashier : Behaviour
 
         anim.SetTrigger("Transaction");
         (refs ??= References.instance!).audioManager.Play("Transaction");
+        StoreHistory.instance?.ItemSold();
         counter.inventory[0].Transform.MoveTo(counter.itemConversionPoint.Transform.Position, ItemSeconds).SetEase(Ease.Linear)
             .OnComplete(() =>
             {

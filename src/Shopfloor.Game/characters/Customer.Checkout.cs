@@ -107,6 +107,7 @@ public partial class Customer
     private void Leave(CollectionManager counter)
     {
         agent.Destination = refs.exitPoint.Position;
+        StoreHistory.instance?.CustomerServed();
         counter.customerQueue.RemoveAt(0);
         for (int i = 0; i < counter.customerQueue.Count; i++)
         {

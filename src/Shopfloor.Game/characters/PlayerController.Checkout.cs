@@ -57,6 +57,7 @@ public sealed partial class PlayerController
 
         anim.SetTrigger("Transaction");
         refs.audioManager.Play("Transaction");
+        StoreHistory.instance?.ItemSold();
 
         counter.isTransactionRunning = true;
         var item = counter.inventory[0];

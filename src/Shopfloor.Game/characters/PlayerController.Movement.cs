@@ -61,19 +61,19 @@ public sealed partial class PlayerController
     }
 
     /// <summary>
-    /// Arrows, the pad's d-pad or its left stick walk, and Space, Enter or the pad's A serve at the till, but only where
-    /// the pointer could: never under a modal.
+    /// The walking keys (arrows unless rebound), the pad's d-pad or its left stick walk, and the serve key, the accept
+    /// key or the pad's A serve at the till, but only where the pointer could: never under a modal.
     /// </summary>
     private void KeyboardStep()
     {
         var input = Scene.Input;
+        KeyBindings keys = prefs.Settings.Bindings;
         bool free = !UnderModal;
-        // Enter and A belong to the settings panel while it is open (they close it).
-        bool confirm = input.KeyPressed(Key.Enter) || input.PadPressed(PadButton.A);
-        bool serve = input.KeyPressed(Key.Space) || (confirm && refs.settings is not { ActiveSelf: true });
+        bool confirm = input.KeyPressed(keys[GameAction.Accept]) || input.PadPressed(PadButton.A);
+        bool serve = input.KeyPressed(keys[GameAction.Serve]) || confirm;
         if (free && isWorkingAsCashier && serve) TapAtTill();
-        float x = Axis(input, Key.Right, PadButton.Right) - Axis(input, Key.Left, PadButton.Left);
-        float z = Axis(input, Key.Up, PadButton.Up) - Axis(input, Key.Down, PadButton.Down);
+        float x = Axis(input, keys[GameAction.WalkRight], PadButton.Right) - Axis(input, keys[GameAction.WalkLeft], PadButton.Left);
+        float z = Axis(input, keys[GameAction.WalkUp], PadButton.Up) - Axis(input, keys[GameAction.WalkDown], PadButton.Down);
         // The stick steers when no key or d-pad button does; the movement step takes only its direction.
         if (x == 0 && z == 0) (x, z) = (input.PadStick.X, input.PadStick.Y);
         if ((x != 0 || z != 0) && isMoveable && free)

@@ -27,6 +27,11 @@ public sealed class Preferences : Behaviour
         set => store = value;
     }
 
+    private GameSettings? settings;
+
+    /// <summary>The player's settings, read from the store on first use.</summary>
+    public GameSettings Settings => settings ??= GameSettings.Load(Store, Scene.Log);
+
     protected override void Awake()
     {
         Singleton.Publish(ref instance!, this);
@@ -37,12 +42,28 @@ public sealed class Preferences : Behaviour
     /// <summary>The player's balance (<see cref="Money.Key"/>); <paramref name="startingCash"/> until anything is written.</summary>
     public int GetMoney(int startingCash) => Store.GetInt(Money.Key, startingCash);
 
-    public void SetMoney(int value) => Store.SetInt(Money.Key, value);
+    public void SetMoney(int value)
+    {
+        NoteMoney(value);
+        Store.SetInt(Money.Key, value);
+    }
+
+    // The statistics hear of every change of the wallet; until the first write, it holds the starting cash.
+    private void NoteMoney(int value)
+    {
+        if (StoreHistory.instance is not { } history || history.Scene != Scene) return;
+        int startingCash = UIManager.instance is { } ui && ui.Scene == Scene ? ui.bonusGivenOnStart : value;
+        history.MoneyChanged(value - Store.GetInt(Money.Key, startingCash));
+    }
 
     /// <summary>Until the scope is disposed, writes reach the disk together: all of them or, after a crash, none.</summary>
     public WriteScope WriteTogether() => Store.WriteTogether();
 
-    public void SetIntValue(string key, int value) => Store.SetInt(key, value);
+    public void SetIntValue(string key, int value)
+    {
+        if (key == Money.Key) NoteMoney(value);
+        Store.SetInt(key, value);
+    }
 
     public float GetFloatValue(string key, float defaultValue) => Store.GetFloat(key, defaultValue);
 

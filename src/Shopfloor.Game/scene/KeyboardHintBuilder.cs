@@ -16,13 +16,14 @@ internal static class KeyboardHintBuilder
         UIManager ui = hud.GetComponent<UIManager>()!;
 
         // It stands above the tutorial's banner, which shows at the same time along the bottom.
-        GameObject hint = HudImage(hud, "KeysHint", Vector2.Zero, new Vector2(30, PlayerTutorial.HintLow + 88 + 24), new Vector2(660, 150), HudDark, Vector2.Zero);
+        GameObject hint = HudImage(hud, "KeysHint", Vector2.Zero, new Vector2(30, PlayerTutorial.HintLow + 88 + 24), new Vector2(820, 150), HudDark, Vector2.Zero);
         Image hintBack = hint.GetComponent<Image>()!;
         hintBack.Shape = ImageShape.RoundedRect;
         hintBack.CornerRadius = 30;
         hintBack.RaycastTarget = false;
-        HudText(hint, "Walk", new Vector2(0, 1), new Vector2(330, -42), new Vector2(620, 50), "Arrow keys: walk    Space or Enter: serve", 34, HudLight, TextAlignment.MiddleLeft);
-        HudText(hint, "Panels", new Vector2(0, 1), new Vector2(330, -108), new Vector2(620, 50), "Enter: accept    Esc: close, or leave the till", 34, HudLight, TextAlignment.MiddleLeft);
+        Text walk = HudText(hint, "Walk", new Vector2(0, 1), new Vector2(410, -42), new Vector2(780, 50), "Arrow keys: walk    Space or Enter: serve", 34, HudLight, TextAlignment.MiddleLeft);
+        Text panels = HudText(hint, "Panels", new Vector2(0, 1), new Vector2(410, -108), new Vector2(780, 50), "Enter: accept    Esc: close, leave the till    O: settings", 34, HudLight, TextAlignment.MiddleLeft);
+        hud.AddComponent<KeyHints>(k => { k.walkLine = walk; k.panelLine = panels; });
         hint.SetActive(false);
         ui.keysHint = hint;
 

@@ -168,7 +168,9 @@ internal static class WorldBuilder
         GameObject tapBack = HudImage(tap, "Label", new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(340, 64), HudDark);
         tapBack.GetComponent<Image>()!.Shape = ImageShape.RoundedRect;
         tapBack.GetComponent<Image>()!.RaycastTarget = false;
-        HudText(tapBack, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(330, 60), "Tap to serve", 40, HudAccent, TextAlignment.Center).Bold = true;
+        Text tapText = HudText(tapBack, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(330, 60), "Tap to serve", 40, HudAccent, TextAlignment.Center);
+        tapText.Bold = true;
+        if (hud.GetComponent<KeyHints>() is { } keyHints) keyHints.tapLine = tapText;
         tap.SetActive(false);
         if (scene.FindComponent<TargetPointer>() is { } edgePointer) edgePointer.keepAbove = hint;
         if (scene.FindComponent<ToastManager>() is { } toasts) toasts.keepClearOf.AddRange([hint, ctx.refs.vipCustomerMessage]);

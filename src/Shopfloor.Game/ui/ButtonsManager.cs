@@ -43,6 +43,12 @@ public sealed partial class ButtonsManager : Behaviour
     {
         if (bounces.TryGetValue(button, out Sequence running) && running.IsActive) return;
         SoundAndVibration();
+        // Stilled, the press acts at once, without the bounce it would wait for.
+        if (Motion.Reduced(Scene))
+        {
+            callBack();
+            return;
+        }
         bounces[button] = Scene.Tweens.Sequence()
             .Append(button.Transform.ScaleTo(PressedScale, BounceStepSeconds))
             .Append(button.Transform.ScaleTo(1f, BounceStepSeconds))

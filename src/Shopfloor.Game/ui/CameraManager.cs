@@ -80,6 +80,11 @@ public sealed class CameraManager : Behaviour
     // exactly on the height once t reaches 1 (about a second).
     private IEnumerator<Wait> ChangeHeight(float h, bool lower)
     {
+        if (Motion.Reduced(Scene))
+        {
+            offset.Y = h;
+            yield break;
+        }
         float t = 0;
         while (true)
         {
@@ -97,7 +102,9 @@ public sealed class CameraManager : Behaviour
         refs.camTraget = vip;
         offset *= 0.5f;
         isFollowingTarget = false;
-        trans.MoveTo(refs.camTraget.Position + offset * _distance, 0.5f).SetEase(Ease.Linear).OnComplete(() =>
+        // Stilled, the camera cuts to the VIP and back instead of sweeping.
+        float sweep = Motion.Reduced(Scene) ? 0f : 0.5f;
+        trans.MoveTo(refs.camTraget.Position + offset * _distance, sweep).SetEase(Ease.Linear).OnComplete(() =>
         {
             refs.vipCustomerMessage.SetActive(true);
             isFollowingTarget = true;
@@ -109,6 +116,6 @@ public sealed class CameraManager : Behaviour
         refs.camTraget = refs.player.Transform;
         offset *= 2f;
         refs.vipCustomerMessage.SetActive(false);
-        trans.MoveTo(refs.camTraget.Position + offset * _distance, 0.5f).SetEase(Ease.Linear).OnComplete(() => isFollowingTarget = true);
+        trans.MoveTo(refs.camTraget.Position + offset * _distance, Motion.Reduced(Scene) ? 0f : 0.5f).SetEase(Ease.Linear).OnComplete(() => isFollowingTarget = true);
     }
 }

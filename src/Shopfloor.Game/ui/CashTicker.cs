@@ -39,6 +39,13 @@ public sealed class CashTicker : Behaviour
             return;
         }
         if (value == _to) return;
+        if (Motion.Reduced(Scene))
+        {
+            _from = _to = value;
+            _elapsed = Seconds;
+            Write(value);
+            return;
+        }
         if (value > _to && Time.FrameCount != _lastPulse)
         {
             _lastPulse = Time.FrameCount;

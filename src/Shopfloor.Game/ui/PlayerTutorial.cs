@@ -170,7 +170,7 @@ public sealed class PlayerTutorial : Behaviour
                     (target, text) = (Storage.Transform.Position, "The shelf is empty: leave the till and fetch a box");
                 else if (serving)
                     (target, text) = (Counter.standingPoint.Transform.Position,
-                        customerWaits ? "Tap to serve the customer" : "Wait here for a customer");
+                        customerWaits ? KeyHints.ServeWord(Scene) + " to serve the customer" : "Wait here for a customer");
                 else if (customerWaits)
                     (target, text) = (Counter.standingPoint.Transform.Position, "A customer is waiting: step onto the till spot");
                 else if (carrying && Rack.inventory.Count < Rack.itemsGridPoints.Count)

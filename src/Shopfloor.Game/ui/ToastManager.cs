@@ -67,7 +67,7 @@ public sealed class ToastManager : Behaviour
             if (notice.ActiveInHierarchy && notice.GetComponent<Widget>() is { } w) obstacles.Add(w);
 
         // Clear of the other notices too where there is room; of the buttons always.
-        float canvasWidth = Scene.UI.CanvasSize.X;
+        float canvasWidth = widget.GetComponentInParent<Canvas>() is { } canvas ? Scene.UI.CanvasSizeOf(canvas).X : Scene.UI.CanvasSize.X;
         for (int pass = 0; pass < 2; pass++)
         {
             if (pass == 1) obstacles.RemoveRange(buttonCount, obstacles.Count - buttonCount);

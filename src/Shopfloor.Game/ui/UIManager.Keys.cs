@@ -25,10 +25,18 @@ public sealed partial class UIManager
     private float tillCueLeft, tillCueCoolDown = 1f;
 
     /// <summary>
-    /// A panel that covers the whole store (loading, an offer, an upgrade panel) is up: the store behind it takes
-    /// neither the pointer nor the arrow keys.
+    /// A panel that covers the whole store (loading, an offer, an upgrade panel) or that the keys move over (the
+    /// settings, the keys list, the statistics) is up: the store behind it takes neither the pointer nor the keys.
     /// </summary>
-    public bool IsModalOpen => refs.loadingPanel.ActiveSelf || AnyModalOpen();
+    public bool IsModalOpen => refs.loadingPanel.ActiveSelf || AnyModalOpen() || SettingsOpen;
+
+    /// <summary>The settings panel, its keys list or the statistics are open.</summary>
+    public bool SettingsOpen =>
+        refs.settings.ActiveSelf || refs.settings.GetComponent<SettingsPanel>()?.keysPanel is { ActiveSelf: true }
+        || statistics is { GameObject.ActiveSelf: true };
+
+    /// <summary>The statistics panel, when the store has one.</summary>
+    public StatisticsPanel? statistics;
 
     public IEnumerator<Wait> KeysHint()
     {

@@ -181,7 +181,16 @@ public sealed partial class UIManager
         offLook.SetActive(!on);
     }
 
-    public void SettingsBtn() => refs.settings.SetActive(!refs.settings.ActiveInHierarchy);
+    /// <summary>The keys list stands in the settings panel's place: the settings button closes it as well.</summary>
+    public void SettingsBtn()
+    {
+        if (refs.settings.GetComponent<SettingsPanel>()?.keysPanel is { ActiveSelf: true } keys)
+        {
+            keys.SetActive(false);
+            return;
+        }
+        refs.settings.SetActive(!refs.settings.ActiveInHierarchy);
+    }
 
     public void SoundBtn()
     {

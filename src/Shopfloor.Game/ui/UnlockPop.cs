@@ -54,6 +54,8 @@ public sealed class UnlockPop : Behaviour
     /// <summary>Grows in every part of <paramref name="fixture"/> now showing and throws the confetti from it.</summary>
     public void Play(Transform fixture)
     {
+        // Stilled, the fixture is simply there: no growth and no burst.
+        if (Motion.Reduced(Scene)) return;
         _parts.Clear();
         CollectParts(Scene, fixture, _parts);
         foreach (Transform part in _parts)

@@ -4,6 +4,7 @@ using Shopfloor.Engine.Host;
 using Shopfloor.Engine.Input;
 using Shopfloor.Engine.Recording;
 using Shopfloor.Engine.Scene;
+using Shopfloor.Game;
 using Shopfloor.Rendering;
 
 namespace Shopfloor.Desktop;
@@ -246,8 +247,11 @@ internal sealed class DesktopHost : IDisposable
             long a1 = GC.GetAllocatedBytesForCurrentThread();
             if (last && _options.ScreenshotPath is { } final) Capture(final);
             bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
+            Key shotKey = KeyFor(GameAction.Screenshot);
+            // Another key bound for screenshots takes its own, read back before the frame is shown.
+            if (shotKey != Key.F12 && _input.KeyPressed(shotKey)) TakeScreenshot();
             Raylib.EndDrawing();
-            if (f12) KeepRaylibScreenshot();
+            if (f12) KeepRaylibScreenshot(keep: shotKey == Key.F12);
 
             if (first)
             {
@@ -293,10 +297,15 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Plays a recording instead of the player's input and the window's frame times.</summary>
     public Replayer? Replayer { get; set; }
 
+    /// <summary>The keys the player bound for the window's own actions (the defaults before a store is built).</summary>
+    public Func<KeyBindings?>? Bindings { get; set; }
+
+    private Key KeyFor(GameAction action) => Bindings?.Invoke() is { } keys ? keys[action] : KeyBindings.DefaultOf(action);
+
     private void HandleWindowKeys()
     {
-        if (Replayer is null && _input.KeyPressed(Key.F9)) SaveRecent();
-        if (_input.KeyPressed(Key.F11)) _window.SetFullscreen(!_window.Fullscreen);
+        if (Replayer is null && _input.KeyPressed(KeyFor(GameAction.Recording))) SaveRecent();
+        if (_input.KeyPressed(KeyFor(GameAction.FullScreen))) _window.SetFullscreen(!_window.Fullscreen);
     }
 
     /// <summary>F9: the last minutes of play as a recording in the data folder, for a report of what went wrong.</summary>
@@ -324,19 +333,23 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>
     /// F12 is raylib's own screenshot key: at the end of the frame it writes screenshotNNN.png into the working
     /// directory, which is the data folder, counting from 000 in every run. Renamed to the time it was taken, it
-    /// overwrites nothing an earlier run kept.
+    /// overwrites nothing an earlier run kept. With the screenshot bound to another key, raylib's file is removed.
     /// </summary>
-    private void KeepRaylibScreenshot()
+    private void KeepRaylibScreenshot(bool keep)
     {
         string written = Path.Combine(_dataFolder, $"screenshot{_raylibShots++:000}.png");
         if (!File.Exists(written))
         {
-            _log.Warning("F12: the screenshot was not written");
+            if (keep) _log.Warning("F12: the screenshot was not written");
             return;
         }
-        string stamp = $"shopfloor-{DateTime.Now:yyyyMMdd-HHmmss}";
-        string target = Path.Combine(_dataFolder, stamp + ".png");
-        for (int n = 2; File.Exists(target); n++) target = Path.Combine(_dataFolder, $"{stamp}-{n}.png");
+        if (!keep)
+        {
+            try { File.Delete(written); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _log.Warning($"F12 is not the screenshot key, but {written} stays: {e.Message}"); }
+            return;
+        }
+        string target = StampedPath();
         try
         {
             // Owner-only, like the save beside it: raylib writes with the process's default mode.
@@ -347,13 +360,36 @@ internal sealed class DesktopHost : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _log.Warning($"F12: the screenshot stays as {written}: {e.Message}"); }
     }
 
-    /// <summary>Reads the frame back and writes it as a PNG; the batched 2D drawing is flushed first so it is in it.</summary>
-    private void Capture(string path)
+    private static bool WriteFrame(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         bool ok = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
+        return ok;
+    }
+
+    /// <summary>The player's screenshot key, when it is not raylib's F12.</summary>
+    private void TakeScreenshot()
+    {
+        string path = StampedPath();
+        if (WriteFrame(path)) _log.Info($"screenshot written to {path}");
+        else _log.Warning($"the screenshot could not be written to {path}");
+    }
+
+    /// <summary>A new file in the data folder named for the time.</summary>
+    private string StampedPath()
+    {
+        string stamp = $"shopfloor-{DateTime.Now:yyyyMMdd-HHmmss}";
+        string target = Path.Combine(_dataFolder, stamp + ".png");
+        for (int n = 2; File.Exists(target); n++) target = Path.Combine(_dataFolder, $"{stamp}-{n}.png");
+        return target;
+    }
+
+    /// <summary>Reads the frame back and writes it as a PNG; the batched 2D drawing is flushed first so it is in it.</summary>
+    private void Capture(string path)
+    {
+        bool ok = WriteFrame(path);
         ScreenshotWritten = ok;
         if (ok) _log.Info($"screenshot written to {path}");
         // Only into game.log: the program says it on stderr once, as it exits with the failure.

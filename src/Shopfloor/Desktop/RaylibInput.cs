@@ -19,7 +19,9 @@ internal sealed class RaylibInput : IInput, IDisposable
         (Key.F, KeyboardKey.F), (Key.S, KeyboardKey.S), (Key.V, KeyboardKey.V), (Key.Escape, KeyboardKey.Escape),
         (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
         (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12), (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter),
-        (Key.F9, KeyboardKey.F9),
+        (Key.F9, KeyboardKey.F9), (Key.Tab, KeyboardKey.Tab), (Key.Backspace, KeyboardKey.Backspace),
+        (Key.F1, KeyboardKey.F1), (Key.F2, KeyboardKey.F2), (Key.F3, KeyboardKey.F3), (Key.F4, KeyboardKey.F4), (Key.F5, KeyboardKey.F5),
+        (Key.F6, KeyboardKey.F6), (Key.F7, KeyboardKey.F7), (Key.F8, KeyboardKey.F8), (Key.F10, KeyboardKey.F10),
         .. Letters(),
     ];
 

@@ -51,7 +51,7 @@ internal sealed class LabelPass
             var canvas = canvases[i];
             if (!canvas.GameObject.ActiveInHierarchy) continue;
             if (canvas.Kind == CanvasKind.Screen) AddBlockers(system, canvas, windowHeight);
-            else if (canvas.FacesCamera && TryPlace(canvas.Transform.LocalToWorld, projector, windowHeight, canvas.LabelScale, out var place))
+            else if (canvas.FacesCamera && TryPlace(canvas.Transform.LocalToWorld, projector, windowHeight, canvas.LabelScale * system.LabelFactor, out var place))
             {
                 var box = Bounds(canvas.Widget, system.GetDrawMatrix(canvas.Widget) * place, windowHeight);
                 _layout.Add(box, canvas.LabelPriority, Vector3.Distance(eye, canvas.Transform.Position));

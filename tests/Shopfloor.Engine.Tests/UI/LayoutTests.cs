@@ -32,6 +32,28 @@ public class LayoutTests
         Near(new Rect(w / 2 - 300 * s, h / 2 - 200 * s, 600 * s, 400 * s), f.UI.GetScreenRect(centre));
     }
 
+    [Theory]
+    [InlineData(0.75f)]
+    [InlineData(2f)]
+    public void ACanvasAtAFactorIsThatManyTimesFewerUnitsAcrossItsWidgetsDrawnAndHitThatMuchLarger(float factor)
+    {
+        var f = new UiFixture(1280, 720);
+        float s = 720 / 1080f * factor;
+        var clicks = new Dictionary<string, int>();
+        Button corner = f.Button("corner", null, Vector2.Zero, new Vector2(100, 50), clicks);
+        corner.Widget.Anchor(Vector2.One, new Vector2(-20, -20), new Vector2(100, 50), Vector2.One);
+        var other = f.Scene.Create("Other").AddComponent<Canvas>();
+        f.Canvas.ScaleFactor = factor;
+
+        Assert.Equal(new Vector2(1280 / s, 1080 / factor), f.UI.CanvasSizeOf(f.Canvas));
+        Assert.Equal(new Vector2(1280 / (720 / 1080f), 1080), f.UI.CanvasSizeOf(other)); // a canvas left at 1 is not touched
+        Near(new Rect(1280 - 120 * s, 720 - 70 * s, 100 * s, 50 * s), f.UI.GetScreenRect(corner.Widget));
+        // A click where it is drawn at its size lands on it.
+        f.Input.Tap(f.CentreOf(corner.Widget));
+        f.Step();
+        Assert.Equal(1, clicks.GetValueOrDefault("corner"));
+    }
+
     [Fact]
     public void AWindowResizeKeepsAnchoredPositionsAndMovesWidgetsWithTheirAnchors()
     {

@@ -170,18 +170,18 @@ public class ButtonsManagerTests
         using var _ = s;
         s.Refs.settings.SetActive(true);
         int clicks = s.PlayedCount("UIClick");
-        ads.Tap(s.Refs.soundBtn);
+        ads.Tap(s.Refs.hapticBtn);
         s.Seconds(0.2);
-        ads.Tap(s.Refs.soundBtn);   // the first press's bounce still runs
+        ads.Tap(s.Refs.hapticBtn);   // the first press's bounce still runs
         s.Seconds(1);
 
-        Assert.Equal(0, s.Save.GetInt(Preferences.SOUNDS, 1));
-        Assert.True(s.Refs.soundOff.ActiveSelf);
+        Assert.Equal(0, s.Save.GetInt(Preferences.HAPTICS, 1));
+        Assert.True(s.Refs.hapticOff.ActiveSelf);
         Assert.Equal(1, s.PlayedCount("UIClick") - clicks);
 
-        ads.Tap(s.Refs.soundBtn);   // once the bounce is over, a press counts again
+        ads.Tap(s.Refs.hapticBtn);   // once the bounce is over, a press counts again
         s.Seconds(0.6);
-        Assert.Equal(1, s.Save.GetInt(Preferences.SOUNDS, 0));
+        Assert.Equal(1, s.Save.GetInt(Preferences.HAPTICS, 0));
     }
 
     [Fact]

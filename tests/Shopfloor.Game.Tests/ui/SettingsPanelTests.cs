@@ -20,28 +20,30 @@ public class SettingsPanelTests
     }
 
     [Fact]
-    public void MusicOffSilencesTheThemeOnlyAndIsRememberedAtTheNextStart()
+    public void TheMusicVolumeStepsToSilenceAndBackAndIsRememberedAtTheNextStart()
     {
         var (s, ads, panel) = Open();
         using var _ = s;
         var theme = s.Refs.audioManager.sounds.Single(x => x.name == AudioManager.Theme).source!;
         Assert.True(theme.IsPlaying);
-        Assert.Equal("Music: On", panel.musicTxt.Content);
+        Assert.Equal("100 %", panel.music.value.Content);
 
-        ads.Press(panel.musicBtn);
+        ads.Press(panel.music.minus);
+        Assert.Equal("90 %", panel.music.value.Content);
+        Assert.Equal(0.9f, s.Refs.audioManager.musicGroup.Volume, 3); // the theme goes out through it: heard at once
+        for (int i = 0; i < 9; i++) ads.Press(panel.music.minus);
         Assert.False(theme.IsPlaying);
-        Assert.Equal(0, s.Save.GetInt(Preferences.MUSIC, -1));
-        Assert.Equal("Music: Off", panel.musicTxt.Content);
+        Assert.Equal("Off", panel.music.value.Content);
+        Assert.Equal(0, s.Save.GetInt(GameSettings.MusicVolumeKey, -1));
+        Assert.Equal(0, s.Save.GetInt(Preferences.MUSIC, -1)); // an earlier build reads it as music off
+        ads.Press(panel.music.minus); // below 0 there is nothing: it stays off
+        Assert.Equal(0, s.Save.GetInt(GameSettings.MusicVolumeKey, -1));
+
         int clicks = s.PlayedCount("UIClick");
-        ads.Press(panel.musicBtn); // the other sounds still play: this press clicks
+        ads.Press(panel.music.plus); // the effects still play: this press clicks, and the music comes back
         Assert.Equal(clicks + 1, s.PlayedCount("UIClick"));
         Assert.True(theme.IsPlaying);
-        ads.Press(panel.musicBtn);
-
-        // Sound toggled off and on again with the music off: the theme stays silent.
-        s.Hud.SoundBtn();
-        s.Hud.SoundBtn();
-        Assert.False(theme.IsPlaying);
+        ads.Press(panel.music.minus);
 
         using var next = new StoreSession(store: s.Save);
         next.Frames(2);
@@ -50,19 +52,60 @@ public class SettingsPanelTests
     }
 
     [Fact]
+    public void TheEffectsVolumeQuietensEveryEffectAndAtZeroSilencesThemButNotTheMusic()
+    {
+        var (s, ads, panel) = Open();
+        using var _ = s;
+        for (int i = 0; i < 5; i++) ads.Press(panel.effects.minus);
+        Assert.Equal(50, s.Save.GetInt(GameSettings.EffectsVolumeKey, -1));
+        ads.Tap(panel.effects.plus);
+        var click = s.Audio.Played.Last(p => p.Clip == "UIClick");
+        Assert.Equal(0.5f, click.EffectiveVolume / click.Volume, 3);
+        s.Seconds(0.6);
+
+        // A click on the bar sets it where it lands: its left end is silence.
+        Rect bar = s.Scene.UI.GetScreenRect(panel.effects.bar.GetComponent<Widget>()!);
+        s.Input.Press(new System.Numerics.Vector2(bar.X + 1, bar.Center.Y));
+        s.Frames(1);
+        s.Input.Release();
+        s.Frames(1);
+        Assert.Equal(0, s.Save.GetInt(GameSettings.EffectsVolumeKey, -1));
+        int clicks = s.PlayedCount("UIClick");
+        ads.Press(panel.effects.plus);
+        Assert.Equal(clicks, s.PlayedCount("UIClick")); // silent at the press, 10 % after it
+        Assert.True(s.Refs.audioManager.sounds.Single(x => x.name == AudioManager.Theme).source!.IsPlaying);
+        Assert.Equal(10, s.Save.GetInt(GameSettings.EffectsVolumeKey, -1));
+    }
+
+    [Fact]
+    public void RestoreDefaultsPutsEverySettingBackInOneWrite()
+    {
+        var (s, ads, panel) = Open();
+        using var _ = s;
+        ads.Press(panel.music.minus).Press(panel.scale.plus).Press(panel.motionBtn);
+        Assert.True(s.Save.GetInt(GameSettings.ReducedMotionKey, 0) == 1);
+        ads.Press(panel.defaultsBtn);
+        Assert.Equal(100, s.Save.GetInt(GameSettings.MusicVolumeKey, -1));
+        Assert.Equal(100, s.Save.GetInt(GameSettings.InterfaceScaleKey, -1));
+        Assert.Equal(0, s.Save.GetInt(GameSettings.ReducedMotionKey, -1));
+        Assert.Equal("100 %", panel.music.value.Content);
+        Assert.Equal("Off", panel.motionTxt.Content);
+    }
+
+    [Fact]
     public void TheFullScreenButtonAsksTheWindowAndShowsWhatItIs()
     {
         var (s, ads, panel) = Open();
         using var _ = s;
         var window = (HeadlessWindow)s.Scene.Platform.Window;
-        Assert.Equal("Full Screen: Off", panel.fullscreenTxt.Content);
+        Assert.Equal("Off", panel.fullscreenTxt.Content);
         ads.Press(panel.fullscreenBtn);
         Assert.True(window.Fullscreen);
-        Assert.Equal("Full Screen: On", panel.fullscreenTxt.Content);
+        Assert.Equal("On", panel.fullscreenTxt.Content);
 
         window.SetFullscreen(false); // F11 while the panel is open
         s.Frames(1);
-        Assert.Equal("Full Screen: Off", panel.fullscreenTxt.Content);
+        Assert.Equal("Off", panel.fullscreenTxt.Content);
     }
 
     [Fact]
@@ -80,15 +123,15 @@ public class SettingsPanelTests
     }
 
     [Fact]
-    public void ThePanelListsTheKeysAndThePadButtons()
+    public void EveryRowHasItsOwnControlAndEveryButtonCanBeReachedWhereItIsDrawn()
     {
-        var (s, _, _) = Open();
+        var (s, _, panel) = Open();
         using var __ = s;
-        string all = string.Join("\n", s.Refs.settings.GetComponentsInChildren<Text>(false).Select(t => t.Content));
-        foreach (string expected in new[] { "Arrow keys: walk", "Space or Enter: serve", "Esc: close", "F11: full screen", "Left stick or d-pad: walk",
-                     "A: serve, accept", "B: close, leave the till", "Start: settings", "Quit" })
-            Assert.Contains(expected, all);
-        // Every one of its buttons can be reached by the pointer where it is drawn.
+        // The vibration's icons sit in the vibration row, level with its label, and the sound switch is gone.
+        Rect label = s.Scene.UI.GetScreenRect(s.Refs.settings.GetComponentsInChildren<Widget>().Single(w => w.GameObject.Name == "HapticLabel"));
+        Rect icon = s.Scene.UI.GetScreenRect(s.Refs.hapticOn.GetComponent<Widget>()!);
+        Assert.InRange(icon.Center.Y, label.Y, label.Y + label.Height);
+        Assert.False(s.Refs.soundBtn.ActiveInHierarchy);
         foreach (Button b in s.Refs.settings.GetComponentsInChildren<Button>(false))
         {
             Widget? hit = s.Scene.UI.HitTest(s.CentreOf(b.GameObject));

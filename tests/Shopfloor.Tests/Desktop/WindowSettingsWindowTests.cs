@@ -8,6 +8,7 @@ namespace Shopfloor.Tests.Desktop;
 /// sight and within the screen, F11 is remembered as full screen, and the settings panel's "Quit" ends the game by
 /// itself with everything written.
 /// </summary>
+[Collection(Faults.StoreScenes.Name)]
 public sealed partial class WindowSettingsWindowTests : IClassFixture<VirtualDisplay>, IDisposable
 {
     private readonly VirtualDisplay _display;
@@ -26,6 +27,8 @@ public sealed partial class WindowSettingsWindowTests : IClassFixture<VirtualDis
     public void AWindowRememberedOffTheScreenOpensOnItAndQuitEndsTheGameRememberingFullScreen()
     {
         Skip.If(_display.Missing is not null, _display.Missing);
+        var (gearX, gearY) = HudLayout.Centre(c => c.refs.settingBtn);
+        var (quitX, quitY) = HudLayout.Centre(c => c.refs.settings.GetComponent<Game.SettingsPanel>()!.quitBtn, open: c => c.refs.settings.SetActive(true));
         Directory.CreateDirectory(Data);
         File.WriteAllText(Path.Combine(Data, "window.json"), "{\"x\": 5000, \"y\": -3000, \"width\": 4000, \"height\": 3000, \"fullscreen\": false}");
 
@@ -41,9 +44,9 @@ public sealed partial class WindowSettingsWindowTests : IClassFixture<VirtualDis
         Thread.Sleep(4500); // the loading panel takes no click
         Key(id, "F11");
         Thread.Sleep(500);
-        Click(id, 1227, 52);   // the settings gear, top right
+        Click(id, gearX, gearY);   // the settings gear, top right
         Thread.Sleep(900);
-        Click(id, 1053, 349);  // "Quit" on the panel
+        Click(id, quitX, quitY);  // "Quit" on the panel
         var result = run.Finish(TimeSpan.FromSeconds(20));
 
         Assert.Equal(0, result.ExitCode);
