@@ -9,7 +9,7 @@ namespace Shopfloor.Game;
 /// </summary>
 public sealed class AudioManager : Behaviour
 {
-    public static AudioManager instance = null!;
+    [ThreadStatic] public static AudioManager instance = null!;
 
     public AudioOutput? mixerGroup;
     public Sound[] sounds = [];
