@@ -138,6 +138,17 @@ public sealed class Scene : IDisposable
         return list;
     }
 
+    /// <summary>
+    /// The live behaviours of type <typeparamref name="T"/>, in the order they were added, into <paramref name="into"/>
+    /// (cleared first). Looks through the behaviours alone, not every object: a store's scenery costs nothing here.
+    /// </summary>
+    public void FindBehaviours<T>(List<T> into, bool includeInactive = true) where T : Behaviour
+    {
+        into.Clear();
+        for (int i = 0; i < _update.Count; i++)
+            if (_update[i] is T b && !b.IsDestroyed && (includeInactive || b.GameObject.ActiveInHierarchy)) into.Add(b);
+    }
+
     /// <summary>One frame of <paramref name="seconds"/> of real time (clamped to 0.1 s, then scaled).</summary>
     public void Frame(float seconds)
     {
