@@ -334,8 +334,13 @@ public sealed class StoreChecks
 
     private readonly List<Customer> customers = new();
 
-    private GameObject? Gone(List<GameObject> held) =>
-        held.Find(o => o.IsDestroyed || !store.scene.Pool.IsSpawned(o) || !o.ActiveInHierarchy);
+    // A loop, not a find with a lambda: a lambda that reads the store is a new delegate at every holder every second.
+    private GameObject? Gone(List<GameObject> held)
+    {
+        foreach (GameObject o in held)
+            if (o.IsDestroyed || !store.scene.Pool.IsSpawned(o) || !o.ActiveInHierarchy) return o;
+        return null;
+    }
 
     private string Why(GameObject o) =>
         o.IsDestroyed ? "destroyed" : !store.scene.Pool.IsSpawned(o) ? "back in its pool" : $"not active (under {InactiveAncestor(o)})";
