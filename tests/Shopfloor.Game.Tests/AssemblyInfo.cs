@@ -1,2 +1,2 @@
-// The game's singletons are static fields: tests that build scenes must not run side by side.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test builds its own scene on its own thread, and the game's singletons are one per thread: the test
+// classes run side by side.

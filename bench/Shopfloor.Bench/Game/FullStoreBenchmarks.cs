@@ -83,11 +83,15 @@ public class FullStoreTenMinutesBenchmarks : FullStoreRun
 /// <summary>The open store built and warmed up once per benchmark process: a minute, so every customer point has filled.</summary>
 public abstract class FullStoreRun
 {
+    /// <summary>Which store: the first, or the bigger one the way leads to.</summary>
+    [Params("First", "Big")]
+    public string Store { get; set; } = "First";
+
     protected Scene Scene { get; private set; } = null!;
     protected HeadlessHost Host { get; private set; } = null!;
 
     [GlobalSetup]
-    public void Setup() => (Scene, Host) = FullStoreSave.Start(warmupSeconds: 60);
+    public void Setup() => (Scene, Host) = FullStoreSave.Start(warmupSeconds: 60, Store);
 
     [GlobalCleanup]
     public void Cleanup() => Scene.Dispose();

@@ -15,10 +15,12 @@ public static class FullStoreSave
 {
     public const float FrameTime = 1f / 60f;
 
-    /// <summary>Writes the open store into <paramref name="save"/>, with money to spend on upgrades.</summary>
-    public static void Write(IKeyValueStore save)
+    /// <summary>Writes the open store (the first, or the one named) into <paramref name="save"/>, with money to spend on upgrades.</summary>
+    public static void Write(IKeyValueStore save, string store = "First")
     {
-        StoreSaves.OpenEverything(save);
+        StoreLayout layout = StoreLayouts.Named(store) ?? throw new ArgumentException($"no store is named {store}", nameof(store));
+        StoreSaves.OpenEverything(save, layout);
+        if (layout != StoreLayouts.First) save.SetString(StoreLayouts.CurrentKey, layout.name);
         save.SetInt("money", 5000);
     }
 
@@ -33,12 +35,12 @@ public static class FullStoreSave
         store.Flush();
     }
 
-    /// <summary>The open store on the headless host, with the autoplay player, run past its warm-up.</summary>
-    public static (Scene Scene, HeadlessHost Host) Start(double warmupSeconds)
+    /// <summary>The open store (the first, or the one named) on the headless host, with the autoplay player, run past its warm-up.</summary>
+    public static (Scene Scene, HeadlessHost Host) Start(double warmupSeconds, string storeName = "First")
     {
         var log = Log.Silent();
         var save = new MemoryKeyValueStore();
-        Write(save);
+        Write(save, storeName);
         var scene = new Scene(new SceneOptions
         {
             Seed = 1,

@@ -4,8 +4,8 @@ namespace Shopfloor.Bench.Game;
 
 /// <summary>
 /// The bench program's two helpers besides BenchmarkDotNet: <c>--full-store-save DIR</c> writes the open store
-/// into a data folder (for the window measurement and the fault scripts), and <c>--full-store-probe [SECONDS]</c>
-/// steps the open store for that much game time and prints frame-time percentiles and collections, a quick look
+/// into a data folder (for the window measurement and the fault scripts), and <c>--full-store-probe [SECONDS] [STORE]</c>
+/// steps the open store (the first, or the one named: Big) for that much game time and prints frame-time percentiles and collections, a quick look
 /// while working (the benchmarks are the figures to quote).
 /// </summary>
 public static class FullStoreTool
@@ -23,15 +23,15 @@ public static class FullStoreTool
         if (args is ["--full-store-probe", ..])
         {
             double seconds = args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 600;
-            Probe(seconds);
+            Probe(seconds, args.Length > 2 ? args[2] : "First");
             return 0;
         }
         return null;
     }
 
-    private static void Probe(double seconds)
+    private static void Probe(double seconds, string store)
     {
-        var (scene, host) = FullStoreSave.Start(warmupSeconds: 60);
+        var (scene, host) = FullStoreSave.Start(warmupSeconds: 60, store);
         using (scene)
         {
             int frames = (int)Math.Round(seconds / FullStoreSave.FrameTime);

@@ -30,6 +30,9 @@ public sealed class Scene : IDisposable
     private readonly List<GameObject> _objects = new();
     private readonly List<GameObject> _roots = new();
     private readonly List<Behaviour> _fixed = new();
+    // Every behaviour, in the order added; those with a per-frame callback are in _update too (a behaviour of the
+    // scenery that has none costs nothing a frame).
+    private readonly List<Behaviour> _behaviours = new();
     private readonly List<Behaviour> _update = new();
     private readonly List<Behaviour> _late = new();
     private readonly List<Behaviour> _pendingStart = new();
@@ -79,7 +82,7 @@ public sealed class Scene : IDisposable
 
     public IReadOnlyList<GameObject> Roots => _roots;
     public IReadOnlyList<GameObject> Objects => _objects;
-    public int BehaviourCount => _update.Count;
+    public int BehaviourCount => _behaviours.Count;
 
     public GameObject Create(string name, Transform? parent = null, bool active = true)
     {
@@ -136,6 +139,17 @@ public sealed class Scene : IDisposable
         foreach (var o in _objects)
             if (includeInactive || o.ActiveInHierarchy) o.GetComponents(list);
         return list;
+    }
+
+    /// <summary>
+    /// The live behaviours of type <typeparamref name="T"/>, in the order they were added, into <paramref name="into"/>
+    /// (cleared first). Looks through the behaviours alone, not every object: a store's scenery costs nothing here.
+    /// </summary>
+    public void FindBehaviours<T>(List<T> into, bool includeInactive = true) where T : Behaviour
+    {
+        into.Clear();
+        for (int i = 0; i < _behaviours.Count; i++)
+            if (_behaviours[i] is T b && !b.IsDestroyed && (includeInactive || b.GameObject.ActiveInHierarchy)) into.Add(b);
     }
 
     /// <summary>One frame of <paramref name="seconds"/> of real time (clamped to 0.1 s, then scaled).</summary>
@@ -233,7 +247,8 @@ public sealed class Scene : IDisposable
     {
         var o = Overrides.Of(b.GetType());
         if (o.Fixed) _fixed.Add(b);
-        _update.Add(b); // every behaviour sits here so BehaviourCount and start order stay simple
+        _behaviours.Add(b);
+        if (o.Update) _update.Add(b);
         if (o.Late) _late.Add(b);
     }
 
@@ -263,6 +278,7 @@ public sealed class Scene : IDisposable
     private void Compact()
     {
         _fixed.RemoveAll(static b => b.IsDestroyed);
+        _behaviours.RemoveAll(static b => b.IsDestroyed);
         _update.RemoveAll(static b => b.IsDestroyed);
         _late.RemoveAll(static b => b.IsDestroyed);
         _needsCompaction = false;
@@ -275,12 +291,12 @@ public sealed class Scene : IDisposable
         Platform.Dispose();
     }
 
-    private readonly record struct Overrides(bool Fixed, bool Late)
+    private readonly record struct Overrides(bool Fixed, bool Update, bool Late)
     {
         private static readonly ConcurrentDictionary<Type, Overrides> Cache = new();
 
         public static Overrides Of(Type t) => Cache.GetOrAdd(t, static t => new Overrides(
-            IsOverridden(t, nameof(Behaviour.FixedUpdate)), IsOverridden(t, nameof(Behaviour.LateUpdate))));
+            IsOverridden(t, nameof(Behaviour.FixedUpdate)), IsOverridden(t, nameof(Behaviour.Update)), IsOverridden(t, nameof(Behaviour.LateUpdate))));
 
         // Walks the declared methods, so an overload or a hiding method of the same name is not mistaken for an override.
         private static bool IsOverridden(Type t, string name)

@@ -138,16 +138,9 @@ public sealed partial class AutoPlayer : Behaviour
     private Vector2? pendingRelease;
     private double waitUntil;
 
-    private static bool compiled;
-
-    /// <summary>
-    /// Compiles the player's and its planner's methods now, under the loading panel: their first plan, when the
-    /// panel closes, otherwise spent about a dozen milliseconds compiling them in one frame of play.
-    /// </summary>
-    private static void CompileAhead()
+    // The methods are compiled once a process, whichever run asks first.
+    private static readonly Lazy<bool> Compiled = new(() =>
     {
-        if (compiled) return;
-        compiled = true;
         const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         foreach (Type type in new[] { typeof(AutoPlayer), typeof(FloorPlanner) })
             foreach (Type t in type.GetNestedTypes(BindingFlags.NonPublic | BindingFlags.Public).Append(type))
@@ -156,7 +149,14 @@ public sealed partial class AutoPlayer : Behaviour
                 foreach (MethodBase m in t.GetMethods(all).Cast<MethodBase>().Concat(t.GetConstructors(all)))
                     if (!m.IsAbstract && !m.ContainsGenericParameters) RuntimeHelpers.PrepareMethod(m.MethodHandle);
             }
-    }
+        return true;
+    });
+
+    /// <summary>
+    /// Compiles the player's and its planner's methods now, under the loading panel: their first plan, when the
+    /// panel closes, otherwise spent about a dozen milliseconds compiling them in one frame of play.
+    /// </summary>
+    private static void CompileAhead() => _ = Compiled.Value;
 }
 
 /// <summary>What the autoplay player is busy with.</summary>

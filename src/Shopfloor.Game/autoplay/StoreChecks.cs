@@ -325,14 +325,22 @@ public sealed class StoreChecks
         foreach (Worker worker in store.refs.workers)
             if (Gone(worker.inventory) is { } gone) return $"{worker.Name} carries {gone.Name}, which is {Why(gone)}";
         if (Gone(Keeper.inventory) is { } box) return $"the shop-keeper carries {box.Name}, which is {Why(box)}";
-        foreach (Customer customer in store.scene.FindComponents<Customer>())
-            if (customer.GameObject.ActiveInHierarchy && Gone(customer.inventory) is { } item)
+        store.scene.FindBehaviours(customers, includeInactive: false);
+        foreach (Customer customer in customers)
+            if (Gone(customer.inventory) is { } item)
                 return $"a customer ({customer.Name}) holds {item.Name}, which is {Why(item)}";
         return null;
     }
 
-    private GameObject? Gone(List<GameObject> held) =>
-        held.Find(o => o.IsDestroyed || !store.scene.Pool.IsSpawned(o) || !o.ActiveInHierarchy);
+    private readonly List<Customer> customers = new();
+
+    // A loop, not a find with a lambda: a lambda that reads the store is a new delegate at every holder every second.
+    private GameObject? Gone(List<GameObject> held)
+    {
+        foreach (GameObject o in held)
+            if (o.IsDestroyed || !store.scene.Pool.IsSpawned(o) || !o.ActiveInHierarchy) return o;
+        return null;
+    }
 
     private string Why(GameObject o) =>
         o.IsDestroyed ? "destroyed" : !store.scene.Pool.IsSpawned(o) ? "back in its pool" : $"not active (under {InactiveAncestor(o)})";

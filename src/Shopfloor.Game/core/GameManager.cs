@@ -11,7 +11,7 @@ namespace Shopfloor.Game;
 /// </summary>
 public sealed partial class GameManager : Behaviour
 {
-    public static GameManager instance = null!;
+    [ThreadStatic] public static GameManager instance = null!;
 
     public References refs = null!;
     public Preferences prefs = null!;

@@ -11,12 +11,12 @@ namespace Shopfloor.Game;
 /// </summary>
 public sealed class Preferences : Behaviour
 {
-    public static Preferences instance = null!;
+    [ThreadStatic] public static Preferences instance = null!;
 
-    public static string HAPTICS = "haptics";
-    public static string SOUNDS = "sounds";
+    public const string HAPTICS = "haptics";
+    public const string SOUNDS = "sounds";
     /// <summary>The theme music, on its own switch beside the sounds.</summary>
-    public static string MUSIC = "music";
+    public const string MUSIC = "music";
 
     private IKeyValueStore? store;
 

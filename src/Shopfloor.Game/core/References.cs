@@ -10,7 +10,7 @@ namespace Shopfloor.Game;
 /// </summary>
 public sealed class References : Behaviour
 {
-    public static References instance = null!;
+    [ThreadStatic] public static References instance = null!;
 
     // Camera
     public CameraManager mainCam = null!;

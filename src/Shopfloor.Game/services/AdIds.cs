@@ -5,7 +5,7 @@ namespace Shopfloor.Game;
 /// <summary>The two networks' identifiers, on the ads object.</summary>
 public sealed class AdIds : Behaviour
 {
-    public static AdIds instance = null!;
+    [ThreadStatic] public static AdIds instance = null!;
 
     public Admob admob = new();
     public KorvoAds korvo = new();

@@ -5,7 +5,7 @@ namespace Shopfloor.Game;
 /// <summary>Creates the ads object once; it outlives scene loads, so a reloaded store finds it and creates none.</summary>
 public sealed class AdsManager : Behaviour
 {
-    public static bool isInitialised;
+    [ThreadStatic] public static bool isInitialised;
 
     public Template adsTemplate = null!;
 

@@ -13,9 +13,10 @@ public delegate void videoCompleted(bool status);
 /// </summary>
 public sealed partial class AdsMediation : Behaviour
 {
-    public static AdsMediation instance = null!;
+    [ThreadStatic] public static AdsMediation instance = null!;
     /// <summary>The callbacks waiting for the outcome of the video on screen, called in the order they were added.</summary>
-    public static List<videoCompleted> rewardUserNow = new();
+    public static List<videoCompleted> rewardUserNow => rewardCallbacks ??= new();
+    [ThreadStatic] private static List<videoCompleted>? rewardCallbacks;
 
     public IRewardedAd? admob_RewardedVideo;
     public bool isKorvoRewardedLoaded;

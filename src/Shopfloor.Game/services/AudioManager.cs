@@ -10,7 +10,7 @@ namespace Shopfloor.Game;
 /// </summary>
 public sealed class AudioManager : Behaviour
 {
-    public static AudioManager instance = null!;
+    [ThreadStatic] public static AudioManager instance = null!;
 
     public AudioOutput? mixerGroup;
     public AudioOutput musicGroup = new("Music");

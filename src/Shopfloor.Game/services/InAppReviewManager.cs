@@ -13,7 +13,8 @@ public sealed class InAppReviewManager : Behaviour
 {
     public const string AskedKey = "IN_APP_REVIEW_ASKED";
 
-    public static InAppReviewManager? Instance { get; private set; }
+    public static InAppReviewManager? Instance { get => instance; private set => instance = value; }
+    [ThreadStatic] private static InAppReviewManager? instance;
 
     public int totalRequestCap = 3;
 

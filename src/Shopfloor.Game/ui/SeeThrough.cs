@@ -101,10 +101,38 @@ public sealed class SeeThrough : Behaviour
         {
             Bounds(shape, out Vector3 min, out Vector3 max);
             if (max.Y - min.Y < Flat) continue;
-            foreach (float h in Heights)
-                if (SegmentHits(eye, him + new Vector3(0f, h, 0f), min, max)) return true;
+            if (HitsAnyHeight(eye, him, min, max)) return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Whether any of the segments from the eye to his <see cref="Heights"/> passes through the box: as
+    /// <see cref="SegmentHits"/> for each, but the three differ only in height, so their crossings of the box's X
+    /// and Z slabs are worked out once.
+    /// </summary>
+    private static bool HitsAnyHeight(Vector3 eye, Vector3 him, Vector3 min, Vector3 max)
+    {
+        float enter = 0f, leave = 1f;
+        if (!Slab(eye.X, him.X - eye.X, min.X, max.X, ref enter, ref leave)) return false;
+        if (!Slab(eye.Z, him.Z - eye.Z, min.Z, max.Z, ref enter, ref leave)) return false;
+        foreach (float h in Heights)
+        {
+            float e = enter, l = leave;
+            if (Slab(eye.Y, him.Y + h - eye.Y, min.Y, max.Y, ref e, ref l)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Narrows [enter, leave] to where the segment from <paramref name="from"/> along <paramref name="d"/> is between the slab's faces; false once empty.</summary>
+    private static bool Slab(float from, float d, float min, float max, ref float enter, ref float leave)
+    {
+        if (MathF.Abs(d) < 1e-6f) return !(from < min || from > max);
+        float t0 = (min - from) / d, t1 = (max - from) / d;
+        if (t0 > t1) (t0, t1) = (t1, t0);
+        enter = MathF.Max(enter, t0);
+        leave = MathF.Min(leave, t1);
+        return !(enter > leave);
     }
 
     private void Shapes(Transform root, bool activeOnly)
@@ -155,20 +183,8 @@ public sealed class SeeThrough : Behaviour
     internal static bool SegmentHits(Vector3 a, Vector3 b, Vector3 min, Vector3 max)
     {
         float enter = 0f, leave = 1f;
-        for (int axis = 0; axis < 3; axis++)
-        {
-            float from = a[axis], d = b[axis] - from;
-            if (MathF.Abs(d) < 1e-6f)
-            {
-                if (from < min[axis] || from > max[axis]) return false;
-                continue;
-            }
-            float t0 = (min[axis] - from) / d, t1 = (max[axis] - from) / d;
-            if (t0 > t1) (t0, t1) = (t1, t0);
-            enter = MathF.Max(enter, t0);
-            leave = MathF.Min(leave, t1);
-            if (enter > leave) return false;
-        }
-        return true;
+        return Slab(a.X, b.X - a.X, min.X, max.X, ref enter, ref leave)
+            && Slab(a.Y, b.Y - a.Y, min.Y, max.Y, ref enter, ref leave)
+            && Slab(a.Z, b.Z - a.Z, min.Z, max.Z, ref enter, ref leave);
     }
 }

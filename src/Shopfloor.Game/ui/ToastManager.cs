@@ -13,8 +13,8 @@ namespace Shopfloor.Game;
 /// </summary>
 public sealed class ToastManager : Behaviour
 {
-    public static bool isInitialized;
-    public static ToastManager instance = null!;
+    [ThreadStatic] public static bool isInitialized;
+    [ThreadStatic] public static ToastManager instance = null!;
 
     public Text toastText = null!;
 

@@ -6,7 +6,7 @@ namespace Shopfloor.Game;
 /// <summary>The HUD controller's record; its behaviour lives in UIManager.cs.</summary>
 public sealed partial class UIManager : Behaviour
 {
-    public static UIManager instance = null!;
+    [ThreadStatic] public static UIManager instance = null!;
 
     public References refs = null!;
     public Preferences prefs = null!;

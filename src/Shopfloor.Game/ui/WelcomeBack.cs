@@ -20,7 +20,7 @@ namespace Shopfloor.Game;
 /// </summary>
 public sealed class WelcomeBack : Behaviour
 {
-    public static WelcomeBack? instance;
+    [ThreadStatic] public static WelcomeBack? instance;
 
     public const string LastSeenKey = "lastSeen";
     public const string PendingKey = "welcomeBackPending";

@@ -263,6 +263,14 @@ internal sealed class DesktopHost : IDisposable
             double workMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             if (stats is null) WatchFrameRate(renderer, workMs);
             stats?.Add(workMs, sceneMs, Stopwatch.GetElapsedTime(d0, d1).TotalMilliseconds, a1 - a0);
+            while (stats is { FloorDue: true })
+            {
+                long e0 = Stopwatch.GetTimestamp();
+                Raylib.BeginDrawing();
+                renderer.DrawEmpty(scene);
+                Raylib.EndDrawing();
+                stats.AddFloor(Stopwatch.GetElapsedTime(e0).TotalMilliseconds);
+            }
             if (last) break;
             Pace(t0);
         }

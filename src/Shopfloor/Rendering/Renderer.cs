@@ -53,6 +53,19 @@ internal sealed class Renderer : IDisposable
         _smoothing = smoothing;
     }
 
+    /// <summary>
+    /// The least a frame costs on this path: nothing drawn, the picture cleared and, with edge smoothing, taken
+    /// through its off-screen copy and both passes. The frame benchmark sets the store's frames beside it.
+    /// </summary>
+    public void DrawEmpty(Scene scene)
+    {
+        var bg = _world.Background;
+        _smoothing?.Begin();
+        Raylib.ClearBackground(new Color(bg.R, bg.G, bg.B, (byte)255));
+        _smoothing?.End();
+        Rlgl.DrawRenderBatchActive();
+    }
+
     private void Draw(Scene scene, bool warm)
     {
         _world.UpdateCamera(scene);

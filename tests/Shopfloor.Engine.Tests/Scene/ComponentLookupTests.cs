@@ -8,6 +8,34 @@ public class ComponentLookupTests
 
     private sealed class Thing : Behaviour { }
 
+    private sealed class Other : Behaviour { }
+
+    [Fact]
+    public void BehavioursAreFoundAmongTheBehavioursInTheOrderAddedLiveOnesOnly()
+    {
+        var first = _scene.Create("first").AddComponent<Thing>();
+        var hidden = _scene.Create("hidden");
+        var inHidden = hidden.CreateChild("child").AddComponent<Thing>();
+        hidden.SetActive(false);
+        _scene.Create("other").AddComponent<Other>();
+        var doomed = _scene.Create("doomed").AddComponent<Thing>();
+        var later = _scene.Create("later").AddComponent<Thing>();
+        // Added to an object made before the others: found in the order added, not the order of the objects.
+        var onFirst = first.GameObject.AddComponent<Thing>();
+        _scene.Destroy(doomed.GameObject);
+
+        var found = new List<Thing> { later };
+        _scene.FindBehaviours(found);
+        Assert.Equal(new[] { first, inHidden, later, onFirst }, found);
+        _scene.FindBehaviours(found, includeInactive: false);
+        Assert.Equal(new[] { first, later, onFirst }, found);
+        // The frame's end drops the destroyed one from the lists; a behaviour with no per-frame callback still counts.
+        _scene.Frame(0.02f);
+        _scene.FindBehaviours(found);
+        Assert.Equal(4, found.Count);
+        Assert.Equal(5, _scene.BehaviourCount);
+    }
+
     [Fact]
     public void LooksOnTheObjectItsParentsAndItsChildren()
     {

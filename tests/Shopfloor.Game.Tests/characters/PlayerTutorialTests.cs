@@ -23,7 +23,7 @@ public class PlayerTutorialTests
     private static void WalkInto(StoreSession s, BoxCollider zone)
     {
         var planner = new FloorPlanner(s.Scene, s.Scene.Navigation.AreaMin, s.Scene.Navigation.AreaMax, 0.35f);
-        Assert.True(planner.Plan(s.Refs.player.Transform.Position, zone, 0.3f, [], ++layout), $"no way to {zone.GameObject.Name}");
+        Assert.True(planner.Plan(s.Refs.player.Transform.Position, zone, 0.3f, [], Interlocked.Increment(ref layout)), $"no way to {zone.GameObject.Name}");
         s.WalkThrough(0.2f, [.. planner.Path]);
     }
 

@@ -74,4 +74,21 @@ public class SeeThroughTests
         Assert.All(ShapesOf(taken.Transform), p => Assert.Equal(1f, p.Opacity));
         Assert.All(ShapesOf(boxes[0].Transform), p => Assert.Equal(SeeThrough.FadedOpacity, p.Opacity));
     }
+
+    // A box from (0,0,0) to (1,2,1) and segments through it, past it, along its faces, short of it, and straight up.
+    [Theory]
+    [InlineData(-1f, 1f, 0.5f, 2f, 1f, 0.5f, true)]     // straight through, level
+    [InlineData(-1f, 3f, 0.5f, 2f, 3f, 0.5f, false)]    // over it
+    [InlineData(-1f, 5f, -1f, 0.5f, 1f, 0.5f, true)]    // down from high behind to a point inside
+    [InlineData(-3f, 1f, 0.5f, -0.5f, 1f, 0.5f, false)] // ends short of it
+    [InlineData(0.5f, 5f, 0.5f, 0.5f, 1f, 0.5f, true)]  // straight down onto it: level in X and Z
+    [InlineData(1.5f, 5f, 0.5f, 1.5f, -1f, 0.5f, false)] // straight down beside it
+    [InlineData(-1f, 1f, 1f, 2f, 1f, 1f, true)]         // along its far face
+    [InlineData(-1f, 1f, 1.01f, 2f, 1f, 1.01f, false)]  // just off it
+    public void ASegmentHitsABoxOnlyWhereItPassesThroughIt(float ax, float ay, float az, float bx, float by, float bz, bool hits)
+    {
+        Vector3 min = Vector3.Zero, max = new(1f, 2f, 1f);
+        Assert.Equal(hits, SeeThrough.SegmentHits(new Vector3(ax, ay, az), new Vector3(bx, by, bz), min, max));
+        Assert.Equal(hits, SeeThrough.SegmentHits(new Vector3(bx, by, bz), new Vector3(ax, ay, az), min, max));
+    }
 }

@@ -3,7 +3,6 @@ using Shopfloor.Tests.Faults;
 namespace Shopfloor.Tests.Desktop;
 
 /// <summary>A fresh save played with the keyboard alone, on the headless host: the pilot the window test keys in.</summary>
-[Collection(StoreScenes.Name)]
 public sealed class KeyboardPlayTests
 {
     [Fact]

@@ -1,15 +1,12 @@
-using Shopfloor.Tests.Faults;
-
 namespace Shopfloor.Tests.Desktop;
 
 /// <summary>
 /// A fresh save played in the window with the keyboard alone, to its first served customer. The play is worked
 /// out on the headless host first (<see cref="KeyPilot"/>), then keyed into the window at the same game times:
-/// the window shows nothing a test could steer by, and game time there follows the clock. A store scene of its
-/// own runs in this process, so it waits for the other store tests. With SHOPFLOOR_STEP_SHOTS set to a folder, the
-/// picture of each step is kept there.
+/// the window shows nothing a test could steer by, and game time there follows the clock. The run ends, from the
+/// settings panel, once the game logs the sale. With SHOPFLOOR_STEP_SHOTS set to a folder, the picture of each step
+/// is kept there.
 /// </summary>
-[Collection(StoreScenes.Name)]
 public sealed class KeyboardWindowTests : IClassFixture<VirtualDisplay>, IDisposable
 {
     private readonly VirtualDisplay _display;
@@ -21,6 +18,8 @@ public sealed class KeyboardWindowTests : IClassFixture<VirtualDisplay>, IDispos
 
     private string Data => Path.Combine(_temp, "data");
     private string Shot => Path.Combine(_temp, "shot.png");
+    /// <summary>What the game logs once the first customer has paid at the till.</summary>
+    private const string Sold = "Tutorial step: CollectCash";
 
     [SkippableFact]
     public void AFreshSavePlayedByKeyboardAloneServesItsFirstCustomer()
@@ -30,7 +29,8 @@ public sealed class KeyboardWindowTests : IClassFixture<VirtualDisplay>, IDispos
         using var pilot = new KeyPilot(seed);
         pilot.PlayToFirstSale();
         double end = pilot.Milestones[^1].Time;
-        // Its customers walk to their own frame times: Space goes on being pressed for a while after the pilot's sale.
+        // Its customers walk to their own frame times: Space goes on being pressed after the pilot's sale, until the
+        // window's own sale (or for at most this long).
         const double serveOn = 30;
 
         var run = ProgramRunner.Start(["--seconds", ((int)(end + serveOn + 2)).ToString(), "--seed", seed.ToString(), "--data-dir", Data,
@@ -62,15 +62,18 @@ public sealed class KeyboardWindowTests : IClassFixture<VirtualDisplay>, IDispos
             Until(e.Time);
             _display.Tool("xdotool", e.Down ? "keydown" : "keyup", XKey(e.Key));
         }
-        for (double t = end + 1.6; t < end + serveOn; t += 1.6)
+        var log = new GameLog(Data);
+        // The last step's picture first, whenever the window's sale comes.
+        Until(end + 0.6);
+        for (double t = end + 1.6; t < end + serveOn && !log.Has(Sold); t += 1.6)
         {
             Until(t);
             Key("space");
         }
-        Until(end + serveOn);
+        foreach (var p in shots) { p.WaitForExit(10_000); p.Dispose(); }
+        if (log.Has(Sold)) _display.Quit(id);
         var r = run.Finish(TimeSpan.FromSeconds(60));
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
-        foreach (var p in shots) { p.WaitForExit(10_000); p.Dispose(); }
         if (Environment.GetEnvironmentVariable("SHOPFLOOR_STEP_SHOTS") is { Length: > 0 } keep)
         {
             Directory.CreateDirectory(keep);

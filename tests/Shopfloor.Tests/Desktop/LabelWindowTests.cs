@@ -26,8 +26,9 @@ public sealed class LabelWindowTests : IClassFixture<VirtualDisplay>, IDisposabl
         string id = _display.WaitForWindow();
         _display.Tool("xdotool", "windowfocus", "--sync", id);
         // Past the loading overlay, the fresh store with its first price tag; then the debug key opens an offer.
-        WaitForLog(data, "first frame drawn");
-        Thread.Sleep(7000);
+        WaitForLog(data, GameLog.Loaded);
+        // The frame after that line, and the labels' fade in (a sixth of a second).
+        Thread.Sleep(600);
         _display.Tool("import", "-window", id, before);
         _display.Tool("xdotool", "keydown", "f");
         Thread.Sleep(100);

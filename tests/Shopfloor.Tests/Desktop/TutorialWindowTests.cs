@@ -77,7 +77,8 @@ public sealed class TutorialWindowTests : IClassFixture<VirtualDisplay>, IDispos
     public void AFreshSaveIsLedByMouseThroughTheTutorialToTheFirstServedCustomer()
     {
         Skip.If(_display.Missing is not null, _display.Missing);
-        // The run ends on its own a while after the last step, its own way (closing the window from outside is not).
+        // The run ends its own way from the settings panel after the last step (closing the window from outside is not
+        // the game's way); the game time it is given is only the bound.
         var run = ProgramRunner.Start(["--data-dir", Data, "--seed", "3", "--seconds", "150", "--window", $"{Width}x{Height}"],
             _display.Environment, workingDirectory: _temp);
         var started = Stopwatch.StartNew();
@@ -149,6 +150,7 @@ public sealed class TutorialWindowTests : IClassFixture<VirtualDisplay>, IDispos
             Walk((9.2, -2.2));
             WaitFor("Tutorial step: NextUnlock", 6);
             Shot("buy_the_next_thing");
+            _display.Quit(_window);
         }
         finally
         {

@@ -56,6 +56,27 @@ public sealed class VirtualDisplay : IDisposable
     /// <summary>The game window's id, once it is mapped.</summary>
     public string WaitForWindow() => Tool("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Shopfloor$").Split('\n')[0];
 
+    /// <summary>
+    /// Ends the game in a 1280 × 720 window its own way, as a player does: the settings gear, then "Quit". A walkthrough
+    /// calls it at its last step instead of waiting out the game time it was started with (which stays the bound).
+    /// </summary>
+    public void Quit(string window)
+    {
+        Click(window, 1227, 52);
+        // The panel shows after the gear's bounce.
+        Thread.Sleep(900);
+        Click(window, 1053, 349);
+    }
+
+    private void Click(string window, int x, int y)
+    {
+        Tool("xdotool", "mousemove", "--window", window, x.ToString(), y.ToString());
+        Thread.Sleep(100);
+        Tool("xdotool", "mousedown", "1");
+        Thread.Sleep(80);
+        Tool("xdotool", "mouseup", "1");
+    }
+
     private static string? FindOnPath(string tool) =>
         (System.Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, tool)).FirstOrDefault(File.Exists);
 

@@ -41,7 +41,7 @@ public sealed partial class WindowSettingsWindowTests : IClassFixture<VirtualDis
         Assert.True(x >= 0 && y >= 0 && x + w <= 1280 && y + h <= 720, $"the window is at {x},{y} {w}x{h}, not wholly on the 1280x720 screen");
 
         _display.Tool("xdotool", "windowfocus", "--sync", id);
-        Thread.Sleep(4500); // the loading panel takes no click
+        new GameLog(Data).WaitFor(30, run, GameLog.Loaded); // the loading panel takes no click
         Key(id, "F11");
         Thread.Sleep(500);
         Click(id, gearX, gearY);   // the settings gear, top right

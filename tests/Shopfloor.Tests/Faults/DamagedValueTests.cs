@@ -10,7 +10,6 @@ namespace Shopfloor.Tests.Faults;
 /// brings the value into range with one line in the log, plays on under the store's checks, and says nothing more
 /// at the next start.
 /// </summary>
-[Collection(StoreScenes.Name)]
 public sealed class DamagedValueTests : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("shopfloor-values-").FullName;

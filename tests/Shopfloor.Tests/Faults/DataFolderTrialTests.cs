@@ -9,7 +9,6 @@ namespace Shopfloor.Tests.Faults;
 /// The data folder as the player's machine leaves it: a path under a file, a parent that takes no new folder, a
 /// lock file that cannot be opened, a save another program holds, the folder removed in the middle of a game.
 /// </summary>
-[Collection(StoreScenes.Name)]
 public sealed class DataFolderTrialTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("shopfloor-folder-").FullName;

@@ -10,7 +10,6 @@ namespace Shopfloor.Tests.Faults;
 /// stock and cash stacks are what the table's last committed writes say. Five trials here in each store;
 /// scripts/faults.sh runs fifty (SHOPFLOOR_KILL_TRIALS).
 /// </summary>
-[Collection(StoreScenes.Name)]
 public sealed class KillTrialTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("shopfloor-kill-").FullName;

@@ -10,7 +10,6 @@ namespace Shopfloor.Tests.Faults;
 /// never again after a restart. (A save of ours that names fixtures this store does not have is played on: see
 /// <see cref="DamagedValueTests"/>.)
 /// </summary>
-[Collection(StoreScenes.Name)]
 public sealed class SaveFaultTests : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("shopfloor-save-").FullName;

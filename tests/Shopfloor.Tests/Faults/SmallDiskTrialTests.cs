@@ -9,38 +9,52 @@ namespace Shopfloor.Tests.Faults;
 /// write reaches the save, and the next start shows where the run ended. Needs root for a tmpfs of its own;
 /// skipped with a message without.
 /// </summary>
-[Collection(StoreScenes.Name)]
 public sealed class SmallDiskTrialTests
 {
-    [SkippableTheory]
-    [InlineData(2048)]
-    [InlineData(3072)]
-    public void ARunOnASmallDiskSavesToItsLastSaleAndTheNextStartShowsIt(int kilobytes)
+    /// <summary>The disks' sizes: the two runs differ in nothing else, so they run side by side.</summary>
+    private static readonly int[] Kilobytes = [2048, 3072];
+
+    [SkippableFact]
+    public void ARunOnASmallDiskSavesToItsLastSaleAndTheNextStartShowsIt()
     {
-        using var disk = SmallDisk.TryMount(kilobytes, out string why);
-        Skip.If(disk is null, why);
+        var disks = new List<SmallDisk>();
         string outside = Directory.CreateTempSubdirectory("shopfloor-small-disk-").FullName;
-        string report = Path.Combine(outside, "report.json");
         try
         {
-            var run = ProgramRunner.Run(["--headless", "--autoplay", "--seconds", "3600", "--seed", "2", "--data-dir", disk.Path, "--report", report],
-                timeout: TimeSpan.FromSeconds(120));
-            Assert.True(run.ExitCode == 0, run.Stderr);
-            Assert.Empty(Desktop.GameLog.Faults(run.Stderr));
-            int money = JsonDocument.Parse(File.ReadAllText(report)).RootElement.GetProperty("money").GetInt32();
+            foreach (int kilobytes in Kilobytes)
+            {
+                SmallDisk? disk = SmallDisk.TryMount(kilobytes, out string why);
+                Skip.If(disk is null, why);
+                disks.Add(disk);
+            }
+            string Report(int i) => Path.Combine(outside, $"report-{Kilobytes[i]}.json");
+            var runs = disks.Select((disk, i) => ProgramRunner.Start(
+                ["--headless", "--autoplay", "--seconds", "3600", "--seed", "2", "--data-dir", disk.Path, "--report", Report(i)])).ToList();
+            var results = runs.Select(r => r.Finish(TimeSpan.FromSeconds(120))).ToList();
+            for (int i = 0; i < disks.Count; i++)
+            {
+                string disk = disks[i].Path, which = $"on {Kilobytes[i]} KB: ";
+                Assert.True(results[i].ExitCode == 0, which + results[i].Stderr);
+                Assert.Empty(Desktop.GameLog.Faults(results[i].Stderr));
+                int money = JsonDocument.Parse(File.ReadAllText(Report(i))).RootElement.GetProperty("money").GetInt32();
 
-            var (integrity, rows) = SaveAudit.Read(disk.Path);
-            Assert.Equal("ok", integrity);
-            Assert.Equal((long)money, rows["money"]);
-            long logLeft = File.Exists(Path.Combine(disk.Path, SqliteKeyValueStore.FileName + "-wal"))
-                ? new FileInfo(Path.Combine(disk.Path, SqliteKeyValueStore.FileName + "-wal")).Length : 0;
-            Assert.True(logLeft <= SqliteKeyValueStore.LogSizeLimit, $"the write-ahead log left behind holds {logLeft} bytes");
+                var (integrity, rows) = SaveAudit.Read(disk);
+                Assert.Equal("ok", integrity);
+                Assert.Equal((long)money, rows["money"]);
+                string wal = Path.Combine(disk, SqliteKeyValueStore.FileName + "-wal");
+                long logLeft = File.Exists(wal) ? new FileInfo(wal).Length : 0;
+                Assert.True(logLeft <= SqliteKeyValueStore.LogSizeLimit, $"{which}the write-ahead log left behind holds {logLeft} bytes");
 
-            using var next = new StoreOnFolder(disk.Path);
-            next.Host.RunSeconds(1);
-            Assert.Equal(money.ToString(CultureInfo.InvariantCulture), next.Store.refs.cash.Content);
-            Assert.Empty(next.Platform.Notices.All);
+                using var next = new StoreOnFolder(disk);
+                next.Host.RunSeconds(1);
+                Assert.Equal(money.ToString(CultureInfo.InvariantCulture), next.Store.refs.cash.Content);
+                Assert.Empty(next.Platform.Notices.All);
+            }
         }
-        finally { Directory.Delete(outside, recursive: true); }
+        finally
+        {
+            foreach (SmallDisk disk in disks) disk.Dispose();
+            Directory.Delete(outside, recursive: true);
+        }
     }
 }

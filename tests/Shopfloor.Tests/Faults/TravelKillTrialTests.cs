@@ -11,7 +11,6 @@ namespace Shopfloor.Tests.Faults;
 /// other: the bigger store is named exactly when the way is bought and paid in full, and a restart shows what the
 /// save holds, money included.
 /// </summary>
-[Collection(StoreScenes.Name)]
 public sealed class TravelKillTrialTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _work = Directory.CreateTempSubdirectory("shopfloor-travel-kill-").FullName;

@@ -9,7 +9,6 @@ namespace Shopfloor.Tests.Faults;
 /// held, tells the player once that progress cannot be saved, and never crashes; once the disk has room again,
 /// everything played meanwhile reaches the save. Needs root for a tmpfs of its own; skipped with a message without.
 /// </summary>
-[Collection(StoreScenes.Name)]
 public sealed class UnwritableFolderTests
 {
     [SkippableFact]

@@ -10,7 +10,6 @@ namespace Shopfloor.Tests.Faults;
 /// and what was paid into unlock zones) plus the pending amount is what it was before, or that plus the absence's
 /// earnings once: never paid twice, never lost.
 /// </summary>
-[Collection(StoreScenes.Name)]
 public sealed class WelcomeBackKillTrialTests(ITestOutputHelper output) : IDisposable
 {
     private const int KeptFromBefore = 35;                 // pending from a start whose panel was closed unanswered

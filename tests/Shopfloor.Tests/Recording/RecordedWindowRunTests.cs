@@ -32,7 +32,7 @@ public sealed class RecordedWindowRunTests : IClassFixture<VirtualDisplay>, IDis
         _display.Tool("xdotool", "windowfocus", "--sync", id);
         string log = Path.Combine(data, "game.log");
         WaitFor(() => File.Exists(log) && File.ReadAllText(log).Contains("first frame drawn"), "the first frame");
-        Thread.Sleep(4500); // the loading panel
+        new GameLog(data).WaitFor(30, run, GameLog.Loaded);
         void Move(int x, int y) => _display.Tool("xdotool", "mousemove", "--window", id, x.ToString(), y.ToString());
         void Key(string key)
         {
