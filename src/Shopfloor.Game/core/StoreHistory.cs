@@ -14,7 +14,7 @@ namespace Shopfloor.Game;
 /// </summary>
 public sealed class StoreHistory : Behaviour
 {
-    public static StoreHistory? instance;
+    [ThreadStatic] public static StoreHistory? instance;
 
     public const float MinuteSeconds = 60f;
     public const int MinutesKept = 24 * 60, HoursKept = 365 * 24, StockMinutesKept = 30;
