@@ -10,6 +10,7 @@ public sealed partial class AutoPlayer
 {
     private const int PlayerCapacityWanted = 8;
     private const int WorkerCapacityWanted = 6;
+    private const int WorkerSpeedWanted = 6;
     private const int PressesPerVisit = 3;
     private const int EarlyCapacity = 5;
     private const int ClaimTries = 3;
@@ -42,14 +43,13 @@ public sealed partial class AutoPlayer
 
         if (refs.workerUpgradePanel is { ActiveInHierarchy: true } workers)
         {
-            UpgradePanel(workers, refs.workerUpgradePopup, refs.workerUpgradePanelCloseBtn,
-                "Worker_Capacity", WorkersHired() ? WorkerCapacityWanted : 1, refs.worker_Capacity_CashPaymentBtn);
+            UpgradePanel(workers, refs.workerUpgradePopup, refs.workerUpgradePanelCloseBtn, WorkerRows());
             return true;
         }
         if (refs.playerUpgradePanel is { ActiveInHierarchy: true } keeper)
         {
             UpgradePanel(keeper, refs.playerUpgradePopup, refs.playerUpgradePanelCloseBtn,
-                "Player_Capacity", PlayerCapacityWanted, refs.player_Capacity_CashPaymentBtn);
+                [("Player_Capacity", PlayerCapacityWanted, refs.player_Capacity_CashPaymentBtn)]);
             return true;
         }
         panelVisited = null;
@@ -77,7 +77,12 @@ public sealed partial class AutoPlayer
         return true;
     }
 
-    private void UpgradePanel(GameObject panel, GameObject? popup, GameObject? close, string upgrade, int wanted, GameObject? cash)
+    /// <summary>The worker rows he buys, capacity and speed alike, once there are workers to carry and walk.</summary>
+    private (string upgrade, int wanted, GameObject? button)[] WorkerRows() => WorkersHired()
+        ? [("Worker_Capacity", WorkerCapacityWanted, refs.worker_Capacity_CashPaymentBtn), ("Worker_Speed", WorkerSpeedWanted, refs.worker_Speed_CashPaymentBtn)]
+        : [];
+
+    private void UpgradePanel(GameObject panel, GameObject? popup, GameObject? close, (string upgrade, int wanted, GameObject? button)[] rows)
     {
         LetGoNow();
         if (panelVisited != panel)
@@ -87,36 +92,44 @@ public sealed partial class AutoPlayer
         }
         if (popup is not null && MathF.Abs(popup.Transform.LocalScale.X - 1f) > 0.02f) return;
 
+        ItemUnlocker? next = CheapestZone();
+        int? goal = next is null ? null : Remaining(next);
+        // The cheapest row worth its price first, as a player reading the panel would.
+        GameObject? buy = null;
+        int cheapest = int.MaxValue;
+        foreach (var (upgrade, wanted, button) in rows)
+        {
+            if (!Worth(upgrade, wanted, Money(), goal)) continue;
+            int price = Preferences.instance.GetIntValue(upgrade + "_UpgradePrice", 100);
+            if (price < cheapest) { cheapest = price; buy = button; }
+        }
+        if (visitPresses < PressesPerVisit && buy is not null && Click(buy, 1.0f))
+        {
+            visitPresses++;
+            return;
+        }
+        if (!Click(close, 1.2f)) waitUntil = Time.Time + 0.5;
+    }
+
+    /// <summary>
+    /// Whether a row is worth buying now: below the level he wants, priced under the money, and, past the first
+    /// levels, no dearer than what the next unlock still needs (a bigger back multiplies every trip, so those come first).
+    /// </summary>
+    private static bool Worth(string upgrade, int wanted, int money, int? goal)
+    {
         var prefs = Preferences.instance;
         int level = prefs.GetIntValue(upgrade + "_Lvl", 1);
         int price = prefs.GetIntValue(upgrade + "_UpgradePrice", 100);
-        ItemUnlocker? next = CheapestZone();
-        bool worth = level < wanted && (level < EarlyCapacity || next is null || price <= Remaining(next));
-        if (visitPresses < PressesPerVisit && worth)
-        {
-            if (Click(cash, 1.0f))
-            {
-                visitPresses++;
-                return;
-            }
-        }
-        if (!Click(close, 1.2f)) waitUntil = Time.Time + 0.5;
+        // The panel sells for cash only while the price is below the balance.
+        return level < wanted && price < money && (level < EarlyCapacity || goal is not { } g || price <= g);
     }
 
     /// <summary>The manager zone worth a visit now: an upgrade the money buys that costs less than the next unlock.</summary>
     private BoxCollider? UpgradeWorthBuying(int money, int goal)
     {
-        var prefs = Preferences.instance;
-        bool Worth(string upgrade, int wanted)
-        {
-            int level = prefs.GetIntValue(upgrade + "_Lvl", 1);
-            int price = prefs.GetIntValue(upgrade + "_UpgradePrice", 100);
-            // The panel sells for cash only while the price is below the balance.
-            // A bigger back multiplies every trip: the first levels come before anything else.
-            return level < wanted && price < money && (level < EarlyCapacity || price <= goal);
-        }
-        if (Worth("Player_Capacity", PlayerCapacityWanted)) return store.manager2Zone.GameObject.GetComponent<BoxCollider>();
-        if (WorkersHired() && Worth("Worker_Capacity", WorkerCapacityWanted)) return store.manager1Zone.GameObject.GetComponent<BoxCollider>();
+        if (Worth("Player_Capacity", PlayerCapacityWanted, money, goal)) return store.manager2Zone.GameObject.GetComponent<BoxCollider>();
+        foreach (var (upgrade, wanted, _) in WorkerRows())
+            if (Worth(upgrade, wanted, money, goal)) return store.manager1Zone.GameObject.GetComponent<BoxCollider>();
         return null;
     }
 

@@ -46,8 +46,9 @@ public partial class Worker : Behaviour
     public void ApplyUpgradeLevels()
     {
         Preferences saved = Preferences.instance;
-        maxCarryLimit = GameManager.CapacityFor(saved.GetIntValue(GameManager.Worker_Capacity_Lvl, 1));
-        if (GetComponent<NavAgent>() is { } walker) walker.Speed = GameManager.WorkerSpeedFor(saved.GetIntValue(GameManager.Worker_Speed_Lvl, 1));
+        Tuning tuning = GameManager.instance.tuning;
+        maxCarryLimit = tuning.WorkerCarryFor(saved.GetIntValue(GameManager.Worker_Capacity_Lvl, 1));
+        if (GetComponent<NavAgent>() is { } walker) walker.Speed = tuning.WorkerSpeedFor(saved.GetIntValue(GameManager.Worker_Speed_Lvl, 1));
     }
 
     protected override void Update() => anim.SetBool("Running", Speed > 0.25f);

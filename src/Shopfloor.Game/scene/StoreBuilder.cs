@@ -28,7 +28,7 @@ public static class StoreBuilder
         // After the fixtures: behaviours start in creation order, and the controller's first tutorial
         // check must see the points' restored states.
         GameObject controller = scene.Create("GameManager");
-        ctx.gm = controller.AddComponent<GameManager>();
+        ctx.gm = controller.AddComponent<GameManager>(gm => gm.tuning = ctx.tuning);
 
         PlayerBuilder.AddShopKeeper(ctx);
         CameraBuilder.AddCamera(ctx);
@@ -36,6 +36,7 @@ public static class StoreBuilder
         StaffBuilder.AddWorkers(ctx);
         StaffBuilder.AddCashiers(ctx);
         UpgradePanelBuilder.AddUpgradePanels(ctx);
+        JamHintBuilder.Add(ctx);
         OfferBuilder.AddOffers(ctx);
         RewardsBuilder.AddButtons(ctx);
         SettingsPanelBuilder.Add(ctx);

@@ -84,7 +84,8 @@ internal sealed class CustomerFixture : IDisposable
         Refs.storages = [Storage];
         Refs.customers = customers?.Invoke(Scene) ?? [CustomerBuilder.CustomerTemplate("Customer", Look, CustomerHolds.Basket, 2, 2.2f, vip: false)];
 
-        Gm = Scene.Create("GameManager").AddComponent<GameManager>();
+        // One box a level and a unit a second at level 1: the levels these tests set read as the loads and speeds.
+        Gm = Scene.Create("GameManager").AddComponent<GameManager>(g => g.tuning = Tuning.FirstRelease);
         foreach (var cm in Racks.Concat(Counters).Append(Storage)) cm.GetReferences();
     }
 
