@@ -48,22 +48,24 @@ public static class Table
         s.AppendLine();
         s.AppendLine("| figure | " + string.Join(" | ", modes.Select(m => $"`--ads {m}`")) + " |");
         s.AppendLine("|---|" + string.Concat(modes.Select(_ => "---|")));
-        void Row(string name, Func<List<RunFigures>, string> cell) =>
-            s.AppendLine($"| {name} | " + string.Join(" | ", modes.Select(m => cell(figures[m]))) + " |");
+        // Reports written before the report went minute by minute have the milestones only.
+        bool minutes = runs.Any(r => r.report.minutes is { Count: > 0 });
+        void Row(string name, Func<List<RunFigures>, string> cell, bool byMinute = true) =>
+            s.AppendLine($"| {name} | " + string.Join(" | ", modes.Select(m => byMinute && !minutes ? "—" : cell(figures[m]))) + " |");
 
-        Row("first store wholly open (min)", f => Range(f, x => x.firstOpenMin));
-        Row("the bigger store reached (min)", f => Range(f, x => x.bigReachedMin));
-        Row("bigger store wholly open, after the travel (min)", f => Range(f, x => x.bigOpenAfterTravelMin));
+        Row("first store wholly open (min)", f => Range(f, x => x.firstOpenMin), byMinute: false);
+        Row("the bigger store reached (min)", f => Range(f, x => x.bigReachedMin), byMinute: false);
+        Row("bigger store wholly open, after the travel (min)", f => Range(f, x => x.bigOpenAfterTravelMin), byMinute: false);
         Row("money rung up a minute, minutes 30–60", f => Mean(f, x => x.income30To60, "0"));
         Row("mean rack stock over the run", f => Range(f, x => x.stockRun * 100, "0") + " %");
         Row("mean rack stock, minutes 30–90", f => Range(f, x => x.stock30To90 * 100, "0") + " %");
         Row("customers at racks / at empty racks, minutes 30–90", f => $"{Mean(f, x => x.atRacks30To90, "0.0")} / {Mean(f, x => x.atEmpty30To90, "0.0")}");
         Row("longest wait of one customer at a rack, minutes 30–90 (min)", f => Range(f, x => x.longestWait30To90Min, "0.0"));
         Row("longest wait of one customer at a rack, whole run (min)", f => Range(f, x => x.longestWaitRunMin, "0.0"));
-        Row("median gap between purchases, minutes 2–10 (s)", f => Range(f, x => x.medianPurchaseGap2To10Sec, "0"));
+        Row("median gap between purchases, minutes 2–10 (s)", f => Range(f, x => x.medianPurchaseGap2To10Sec, "0"), byMinute: false);
         Row("income in the 30 min after the travel / the 30 before", f => Range(f, x => x.travelRatio, "0.00"));
-        Row("goods supplied by the fill-racks booster (last store)", f => Range(f, x => x.boosterShare * 100, "0") + " %");
-        if (figures.TryGetValue("on", out var on) && figures.TryGetValue("off", out var off) && off.Average(x => x.income30To60) > 0)
+        Row("goods supplied by the fill-racks booster (last store)", f => Range(f, x => x.boosterShare * 100, "0") + " %", byMinute: false);
+        if (minutes && figures.TryGetValue("on", out var on) && figures.TryGetValue("off", out var off) && off.Average(x => x.income30To60) > 0)
             s.AppendLine(CultureInfo.InvariantCulture, $"\nIncome in minutes 30–60 with videos on is {on.Average(x => x.income30To60) / off.Average(x => x.income30To60):0.00}× the ad-free one.");
         return s.ToString();
     }

@@ -48,8 +48,7 @@ public sealed partial class AutoPlayer
         }
         if (refs.playerUpgradePanel is { ActiveInHierarchy: true } keeper)
         {
-            UpgradePanel(keeper, refs.playerUpgradePopup, refs.playerUpgradePanelCloseBtn,
-                [("Player_Capacity", PlayerCapacityWanted, refs.player_Capacity_CashPaymentBtn)]);
+            UpgradePanel(keeper, refs.playerUpgradePopup, refs.playerUpgradePanelCloseBtn, KeeperRows());
             return true;
         }
         panelVisited = null;
@@ -78,11 +77,18 @@ public sealed partial class AutoPlayer
     }
 
     /// <summary>The worker rows he buys, capacity and speed alike, once there are workers to carry and walk.</summary>
-    private (string upgrade, int wanted, GameObject? button)[] WorkerRows() => WorkersHired()
-        ? [("Worker_Capacity", WorkerCapacityWanted, refs.worker_Capacity_CashPaymentBtn), ("Worker_Speed", WorkerSpeedWanted, refs.worker_Speed_CashPaymentBtn)]
+    private Row[] WorkerRows() => WorkersHired()
+        ? [new("Worker_Capacity", WorkerCapacityWanted, refs.worker_Capacity_CashPaymentBtn, refs.worker_Capacity_AdPaymentBtn),
+           new("Worker_Speed", WorkerSpeedWanted, refs.worker_Speed_CashPaymentBtn, refs.worker_Speed_AdPaymentBtn)]
         : [];
 
-    private void UpgradePanel(GameObject panel, GameObject? popup, GameObject? close, (string upgrade, int wanted, GameObject? button)[] rows)
+    private Row[] KeeperRows() =>
+        [new("Player_Capacity", PlayerCapacityWanted, refs.player_Capacity_CashPaymentBtn, refs.player_Capacity_AdPaymentBtn)];
+
+    /// <summary>One row of an upgrade panel he buys: its saved name, the level he wants and its two ways to pay.</summary>
+    private readonly record struct Row(string upgrade, int wanted, GameObject? cash, GameObject? video);
+
+    private void UpgradePanel(GameObject panel, GameObject? popup, GameObject? close, Row[] rows)
     {
         LetGoNow();
         if (panelVisited != panel)
@@ -97,19 +103,39 @@ public sealed partial class AutoPlayer
         // The cheapest row worth its price first, as a player reading the panel would.
         GameObject? buy = null;
         int cheapest = int.MaxValue;
-        foreach (var (upgrade, wanted, button) in rows)
+        foreach (Row row in rows)
         {
-            if (!Worth(upgrade, wanted, Money(), goal)) continue;
-            int price = Preferences.instance.GetIntValue(upgrade + "_UpgradePrice", 100);
-            if (price < cheapest) { cheapest = price; buy = button; }
+            if (!Worth(row.upgrade, row.wanted, Money(), goal)) continue;
+            int price = Preferences.instance.GetIntValue(row.upgrade + "_UpgradePrice", 100);
+            if (price < cheapest) { cheapest = price; buy = row.cash; }
         }
         if (visitPresses < PressesPerVisit && buy is not null && Click(buy, 1.0f))
         {
             visitPresses++;
             return;
         }
+        // Where videos come, a row he cannot pay for yet is had for one, once a visit.
+        if (visitPresses == 0 && VideosCome())
+            foreach (Row row in rows)
+                if (Wanted(row) && Click(row.video, 2.5f))
+                {
+                    visitPresses = PressesPerVisit;
+                    lastFreeUpgrade = Time.Time;
+                    return;
+                }
         if (!Click(close, 1.2f)) waitUntil = Time.Time + 0.5;
     }
+
+    private static bool Wanted(Row row) => Preferences.instance.GetIntValue(row.upgrade + "_Lvl", 1) < row.wanted;
+
+    /// <summary>
+    /// Whether videos come here, as a player learns it: one played lately. Offers are claimed whenever they show,
+    /// so where videos come one plays every few minutes.
+    /// </summary>
+    private bool VideosCome() => Time.Time - lastVideo < VideoMemorySeconds;
+
+    private const double VideoMemorySeconds = 600, FreeUpgradeEverySeconds = 150;
+    private double lastVideo = double.NegativeInfinity, lastFreeUpgrade = double.NegativeInfinity;
 
     /// <summary>
     /// Whether a row is worth buying now: below the level he wants, priced under the money, and, past the first
@@ -124,13 +150,21 @@ public sealed partial class AutoPlayer
         return level < wanted && price < money && (level < EarlyCapacity || goal is not { } g || price <= g);
     }
 
-    /// <summary>The manager zone worth a visit now: an upgrade the money buys that costs less than the next unlock.</summary>
+    /// <summary>
+    /// The manager zone worth a visit now: an upgrade the money buys that costs less than the next unlock, or, where
+    /// videos come, one he wants and cannot pay for yet (one such visit every few minutes).
+    /// </summary>
     private BoxCollider? UpgradeWorthBuying(int money, int goal)
     {
-        if (Worth("Player_Capacity", PlayerCapacityWanted, money, goal)) return store.manager2Zone.GameObject.GetComponent<BoxCollider>();
-        foreach (var (upgrade, wanted, _) in WorkerRows())
-            if (Worth(upgrade, wanted, money, goal)) return store.manager1Zone.GameObject.GetComponent<BoxCollider>();
-        return null;
+        BoxCollider keeper = store.manager2Zone.GameObject.GetComponent<BoxCollider>()!, staff = store.manager1Zone.GameObject.GetComponent<BoxCollider>()!;
+        if (Worth("Player_Capacity", PlayerCapacityWanted, money, goal)) return keeper;
+        foreach (Row row in WorkerRows())
+            if (Worth(row.upgrade, row.wanted, money, goal)) return staff;
+        if (!VideosCome() || Time.Time - lastFreeUpgrade < FreeUpgradeEverySeconds) return null;
+        BoxCollider? pad = WorkerRows().Any(Wanted) ? staff : KeeperRows().Any(Wanted) ? keeper : null;
+        // Counted from setting off: a visit that finds the row payable after all, or no video, is not tried again at once.
+        if (pad is not null) lastFreeUpgrade = Time.Time;
+        return pad;
     }
 
     private bool WorkersHired() => store.workerStations.Exists(w => w.station.cState == CollectionState.Unlocked);

@@ -24,7 +24,22 @@ public sealed record Tuning
         playerCarry = 1,
         playerCarryStep = 1,
         rackCustomerPoints = 6,
+        prices = FirstReleasePrices(),
     };
+
+    private static Prices FirstReleasePrices()
+    {
+        // The first store's prices before supply was balanced: workers came late and dear, the last points cheaper.
+        Prices p = Prices.Default;
+        foreach ((string point, int price) in new[]
+        {
+            ("Storage_2", 170), ("Storage_3", 500), ("Storage_4", 790), ("Rack_2", 80), ("Rack_3", 140), ("Rack_4", 180),
+            ("Rack_5", 250), ("Rack_6", 400), ("CashCounter_2", 230), ("ItemsCounter_1", 650), ("Worker_2", 420),
+            ("Worker_3", 720), ("Cashier_1", 290), ("Cashier_2", 860),
+        })
+            p = p.With(point, price);
+        return p;
+    }
 
     /// <summary>Ceilings a tuning file is held to (see <see cref="TuningFile.Check"/>).</summary>
     public const int MaxPrice = 100_000_000, MaxStartingCash = 1_000_000_000, MaxLoad = 100, MaxReviewRequests = 1000,
@@ -48,14 +63,14 @@ public sealed record Tuning
     /// Supply is walking and carrying, so these set how fast the store can sell: a worker walks to a rack and back
     /// for every load, and a load is as many boxes as its carry limit.
     /// </summary>
-    public float workerSpeed { get; init; } = 1.6f;
-    public float workerSpeedStep { get; init; } = 0.2f;
-    public float playerSpeed { get; init; } = 2.4f;
-    public float playerSpeedStep { get; init; } = 0.2f;
-    public int workerCarry { get; init; } = 3;
-    public int workerCarryStep { get; init; } = 1;
-    public int playerCarry { get; init; } = 3;
-    public int playerCarryStep { get; init; } = 1;
+    public float workerSpeed { get; init; } = 2f;
+    public float workerSpeedStep { get; init; } = 0.6f;
+    public float playerSpeed { get; init; } = 2.5f;
+    public float playerSpeedStep { get; init; } = 0.3f;
+    public int workerCarry { get; init; } = 4;
+    public int workerCarryStep { get; init; } = 2;
+    public int playerCarry { get; init; } = 4;
+    public int playerCarryStep { get; init; } = 2;
 
     /// <summary>The places customers queue at in front of a full rack; a half rack has half as many (at least one).</summary>
     public int rackCustomerPoints { get; init; } = 4;

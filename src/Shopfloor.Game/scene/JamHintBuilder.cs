@@ -9,8 +9,8 @@ internal static class JamHintBuilder
 {
     internal static void Add(StoreContext ctx)
     {
-        GameObject staff = Line(ctx, ctx.manager1Zone, "JamHint", "Empty racks: hire a worker", out Text staffText);
-        GameObject keeper = Line(ctx, ctx.manager2Zone, "JamHint", "Empty racks: carry more a trip", out _);
+        GameObject staff = Line(ctx, ctx.manager1Zone, "JamHint", "Racks empty: hire a worker", out Text staffText);
+        GameObject keeper = Line(ctx, ctx.manager2Zone, "JamHint", "Racks empty: carry more", out _);
         ctx.scene.Create("JamHint").AddComponent<JamHint>(h =>
         {
             h.staffHint = staff;
@@ -22,10 +22,12 @@ internal static class JamHintBuilder
 
     private static GameObject Line(StoreContext ctx, Transform pad, string name, string text, out Text label)
     {
-        Canvas canvas = Looks.WorldCanvas(ctx.scene, pad, name, new Vector3(0f, 1.6f, 0f), new Vector2(560f, 80f),
-            priority: LabelPriority.Price, screenScale: 0.6f);
-        Looks.Picture(ctx.scene, canvas.Transform, "Back", Vector2.Zero, new Vector2(560f, 80f), Palette.HintBack);
-        label = Looks.Label(ctx.scene, canvas.Transform, "Text", text, 38f, Rgba.White);
+        Canvas canvas = Looks.WorldCanvas(ctx.scene, pad, name, new Vector3(0f, 0.9f, 1.3f), new Vector2(520f, 76f),
+            priority: LabelPriority.Price, screenScale: 0.8f);
+        Looks.Picture(ctx.scene, canvas.Transform, "Back", Vector2.Zero, new Vector2(520f, 76f), Palette.HintBack);
+        label = Looks.Label(ctx.scene, canvas.Transform, "Text", text, 40f, Rgba.White, size: new Vector2(500f, 70f));
+        // Hidden until a jam: not even for the first frame.
+        canvas.GameObject.SetActive(false);
         return canvas.GameObject;
     }
 }

@@ -25,12 +25,6 @@ public sealed class JamHint : Behaviour
     /// <summary>Whether the pads are speaking up now (the tests read it).</summary>
     public bool Showing => staffHint.ActiveSelf;
 
-    protected override void Start()
-    {
-        staffHint.SetActive(false);
-        keeperHint.SetActive(false);
-    }
-
     protected override void Update()
     {
         if (Time.Time < nextLook) return;
@@ -48,8 +42,8 @@ public sealed class JamHint : Behaviour
         }
         if (jammed)
             staffText.Content = stations.Exists(s => s.cState == CollectionState.Unlocked)
-                ? "Empty racks: quicker staff, bigger loads"
-                : "Empty racks: hire a worker";
+                ? "Racks empty: upgrade staff"
+                : "Racks empty: hire a worker";
         if (staffHint.ActiveSelf != jammed) staffHint.SetActive(jammed);
         if (keeperHint.ActiveSelf != jammed) keeperHint.SetActive(jammed);
     }
