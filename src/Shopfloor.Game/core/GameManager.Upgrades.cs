@@ -17,9 +17,6 @@ public sealed partial class GameManager
     /// <summary>The level cap: a row at this level or above sells nothing more.</summary>
     public const int MaxLevel = 10;
 
-    /// <summary>What the levels give (bases and steps), the store's tuning; set by the store builder.</summary>
-    public Tuning tuning = Tuning.Default;
-
     public void Worker_Upgrade_Speed(bool isUsedAd)
     {
         using var saved = prefs.WriteTogether();

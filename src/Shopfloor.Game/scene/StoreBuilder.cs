@@ -28,7 +28,7 @@ public static class StoreBuilder
         // After the fixtures: behaviours start in creation order, and the controller's first tutorial
         // check must see the points' restored states.
         GameObject controller = scene.Create("GameManager");
-        ctx.gm = controller.AddComponent<GameManager>(gm => gm.tuning = ctx.tuning);
+        ctx.gm = controller.AddComponent<GameManager>();
 
         PlayerBuilder.AddShopKeeper(ctx);
         CameraBuilder.AddCamera(ctx);

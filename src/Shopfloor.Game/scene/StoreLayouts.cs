@@ -10,7 +10,7 @@ public static class StoreLayouts
     /// <summary>
     /// The first store. The first storage, the first rack's right half and the first cash counter (the tutorial)
     /// together cost no more than the starting cash; later prices climb so the whole store takes 65 to 80 minutes of
-    /// play without videos (about 7,600 in all, and the upgrades; docs/balance.md). The second and third workers come
+    /// play without videos (about 7,800 in all, and the upgrades; docs/balance.md). The second and third workers come
     /// early and cheap: each is the supply of two racks. Each offer costs at least as much as the point that shows
     /// it, and the store opens up by rising price.
     /// </summary>
@@ -21,7 +21,7 @@ public static class StoreLayouts
         new("Storage_1", PointKind.Storage, Bay(3f), 30, ["Rack_1"]),
         new("Storage_2", PointKind.Storage, Bay(-3f), 220, ["Worker_2"]),
         new("Storage_3", PointKind.Storage, Bay(-9f), 420, ["Worker_3", "Storage_4"]),
-        new("Storage_4", PointKind.Storage, Bay(9f), 1030, []),
+        new("Storage_4", PointKind.Storage, Bay(9f), 1100, []),
 
         // Two rows of three; the first rack stands by the gate, between the first storage and the first till, and
         // right of the gate's line (the camera looks over his back, so a rack just in front of him as he comes
@@ -37,13 +37,13 @@ public static class StoreLayouts
         // The first till a few steps from the first rack; the second by the way out.
         new("CashCounter_1", PointKind.CashCounter, new(8.3f, 0f, -0.4f), 60, ["Rack_2", "Worker_1", "Rack_1" + RackBuilder.LeftOfferSuffix]),
         new("CashCounter_2", PointKind.CashCounter, new(8.3f, 0f, -7.6f), 300, ["Cashier_1"]),
-        new("ItemsCounter_1", PointKind.ItemsCounter, new(-5.5f, 0f, -9.0f), 850, []) { products = ["Apple", "Orange"] },
+        new("ItemsCounter_1", PointKind.ItemsCounter, new(-5.5f, 0f, -9.0f), 930, []) { products = ["Apple", "Orange"] },
 
         new("Worker_1", PointKind.WorkerStation, new(-10.5f, 0f, 4.4f), 60, []) { serves = "Storage_1" },
         new("Worker_2", PointKind.WorkerStation, new(-10.5f, 0f, 1.4f), 260, []) { serves = "Storage_2" },
         new("Worker_3", PointKind.WorkerStation, new(-10.5f, 0f, -1.6f), 490, []) { serves = "Storage_3" },
-        new("Cashier_1", PointKind.CashierStation, BesideTill(new(8.3f, 0f, -0.4f)), 380, ["Cashier_2"]) { serves = "CashCounter_1" },
-        new("Cashier_2", PointKind.CashierStation, BesideTill(new(8.3f, 0f, -7.6f)), 700, []) { serves = "CashCounter_2" },
+        new("Cashier_1", PointKind.CashierStation, BesideTill(new(8.3f, 0f, -0.4f)), 300, ["Cashier_2"]) { serves = "CashCounter_1" },
+        new("Cashier_2", PointKind.CashierStation, BesideTill(new(8.3f, 0f, -7.6f)), 800, []) { serves = "CashCounter_2" },
     ])
     {
         // By the back room's gate: the first storage and the first rack, where the tutorial leads, are in sight.

@@ -84,8 +84,7 @@ internal sealed class CustomerFixture : IDisposable
         Refs.storages = [Storage];
         Refs.customers = customers?.Invoke(Scene) ?? [CustomerBuilder.CustomerTemplate("Customer", Look, CustomerHolds.Basket, 2, 2.2f, vip: false)];
 
-        // One box a level and a unit a second at level 1: the levels these tests set read as the loads and speeds.
-        Gm = Scene.Create("GameManager").AddComponent<GameManager>(g => g.tuning = Tuning.FirstRelease);
+        Gm = Scene.Create("GameManager").AddComponent<GameManager>();
         foreach (var cm in Racks.Concat(Counters).Append(Storage)) cm.GetReferences();
     }
 
@@ -125,7 +124,14 @@ internal sealed class CustomerFixture : IDisposable
         CharacterFigure.Build(obj, Look);
         var holder = Scene.Create("InventoryHolder", new Vector3(0f, 1.3f, -0.35f), obj.Transform).Transform;
         holder.LocalScale = new Vector3(StaffBuilder.BackHolderScale);
-        var worker = obj.AddComponent<Worker>(w => { w.storage = Storage; w.storagePoint = StoragePoint; w.inventoryHolder = holder; });
+        // One box a level and a unit a second at level 1: the levels these tests set read as the loads and speeds.
+        var worker = obj.AddComponent<Worker>(w =>
+        {
+            w.storage = Storage;
+            w.storagePoint = StoragePoint;
+            w.inventoryHolder = holder;
+            w.tuning = Tuning.FirstRelease;
+        });
         obj.SetActive(true);
         return worker;
     }

@@ -56,10 +56,10 @@ public class StoreLayoutDataTests
         // The prices the first saves were written with, and those the store is balanced at now (docs/balance.md).
         (string name, int price, int now)[] saved =
         [
-            ("Storage_1", 30, 30), ("Storage_2", 170, 220), ("Storage_3", 500, 420), ("Storage_4", 790, 1030),
+            ("Storage_1", 30, 30), ("Storage_2", 170, 220), ("Storage_3", 500, 420), ("Storage_4", 790, 1100),
             ("Rack_1", 40, 40), ("Rack_2", 80, 100), ("Rack_3", 140, 180), ("Rack_4", 180, 240), ("Rack_5", 250, 330), ("Rack_6", 400, 520),
-            ("CashCounter_1", 60, 60), ("CashCounter_2", 230, 300), ("ItemsCounter_1", 650, 850),
-            ("Worker_1", 60, 60), ("Worker_2", 420, 260), ("Worker_3", 720, 490), ("Cashier_1", 290, 380), ("Cashier_2", 860, 700),
+            ("CashCounter_1", 60, 60), ("CashCounter_2", 230, 300), ("ItemsCounter_1", 650, 930),
+            ("Worker_1", 60, 60), ("Worker_2", 420, 260), ("Worker_3", 720, 490), ("Cashier_1", 290, 300), ("Cashier_2", 860, 800),
         ];
         Assert.Equal(saved.Select(p => p.name), first.PointNames);
         Assert.Equal(saved.Select(p => p.now), first.PointNames.Select(Tuning.Default.prices.Of));
