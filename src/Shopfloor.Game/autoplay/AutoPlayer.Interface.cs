@@ -10,6 +10,7 @@ public sealed partial class AutoPlayer
 {
     private const int PlayerCapacityWanted = 8;
     private const int WorkerCapacityWanted = 6;
+    private const int WorkerSpeedWanted = 6;
     private const int PressesPerVisit = 3;
     private const int EarlyCapacity = 5;
     private const int ClaimTries = 3;
@@ -42,14 +43,12 @@ public sealed partial class AutoPlayer
 
         if (refs.workerUpgradePanel is { ActiveInHierarchy: true } workers)
         {
-            UpgradePanel(workers, refs.workerUpgradePopup, refs.workerUpgradePanelCloseBtn,
-                "Worker_Capacity", WorkersHired() ? WorkerCapacityWanted : 1, refs.worker_Capacity_CashPaymentBtn);
+            UpgradePanel(workers, refs.workerUpgradePopup, refs.workerUpgradePanelCloseBtn, WorkerRows());
             return true;
         }
         if (refs.playerUpgradePanel is { ActiveInHierarchy: true } keeper)
         {
-            UpgradePanel(keeper, refs.playerUpgradePopup, refs.playerUpgradePanelCloseBtn,
-                "Player_Capacity", PlayerCapacityWanted, refs.player_Capacity_CashPaymentBtn);
+            UpgradePanel(keeper, refs.playerUpgradePopup, refs.playerUpgradePanelCloseBtn, KeeperRows());
             return true;
         }
         panelVisited = null;
@@ -77,7 +76,19 @@ public sealed partial class AutoPlayer
         return true;
     }
 
-    private void UpgradePanel(GameObject panel, GameObject? popup, GameObject? close, string upgrade, int wanted, GameObject? cash)
+    /// <summary>The worker rows he buys, capacity and speed alike, once there are workers to carry and walk.</summary>
+    private Row[] WorkerRows() => WorkersHired()
+        ? [new("Worker_Capacity", WorkerCapacityWanted, refs.worker_Capacity_CashPaymentBtn, refs.worker_Capacity_AdPaymentBtn),
+           new("Worker_Speed", WorkerSpeedWanted, refs.worker_Speed_CashPaymentBtn, refs.worker_Speed_AdPaymentBtn)]
+        : [];
+
+    private Row[] KeeperRows() =>
+        [new("Player_Capacity", PlayerCapacityWanted, refs.player_Capacity_CashPaymentBtn, refs.player_Capacity_AdPaymentBtn)];
+
+    /// <summary>One row of an upgrade panel he buys: its saved name, the level he wants and its two ways to pay.</summary>
+    private readonly record struct Row(string upgrade, int wanted, GameObject? cash, GameObject? video);
+
+    private void UpgradePanel(GameObject panel, GameObject? popup, GameObject? close, Row[] rows)
     {
         LetGoNow();
         if (panelVisited != panel)
@@ -87,37 +98,73 @@ public sealed partial class AutoPlayer
         }
         if (popup is not null && MathF.Abs(popup.Transform.LocalScale.X - 1f) > 0.02f) return;
 
-        var prefs = Preferences.instance;
-        int level = prefs.GetIntValue(upgrade + "_Lvl", 1);
-        int price = prefs.GetIntValue(upgrade + "_UpgradePrice", 100);
         ItemUnlocker? next = CheapestZone();
-        bool worth = level < wanted && (level < EarlyCapacity || next is null || price <= Remaining(next));
-        if (visitPresses < PressesPerVisit && worth)
+        int? goal = next is null ? null : Remaining(next);
+        // The cheapest row worth its price first, as a player reading the panel would.
+        GameObject? buy = null;
+        int cheapest = int.MaxValue;
+        foreach (Row row in rows)
         {
-            if (Click(cash, 1.0f))
-            {
-                visitPresses++;
-                return;
-            }
+            if (!Worth(row.upgrade, row.wanted, Money(), goal)) continue;
+            int price = Preferences.instance.GetIntValue(row.upgrade + "_UpgradePrice", 100);
+            if (price < cheapest) { cheapest = price; buy = row.cash; }
         }
+        if (visitPresses < PressesPerVisit && buy is not null && Click(buy, 1.0f))
+        {
+            visitPresses++;
+            return;
+        }
+        // Where videos come, a row he cannot pay for yet is had for one, once a visit.
+        if (visitPresses == 0 && VideosCome())
+            foreach (Row row in rows)
+                if (Wanted(row) && Click(row.video, 2.5f))
+                {
+                    visitPresses = PressesPerVisit;
+                    lastFreeUpgrade = Time.Time;
+                    return;
+                }
         if (!Click(close, 1.2f)) waitUntil = Time.Time + 0.5;
     }
 
-    /// <summary>The manager zone worth a visit now: an upgrade the money buys that costs less than the next unlock.</summary>
-    private BoxCollider? UpgradeWorthBuying(int money, int goal)
+    private static bool Wanted(Row row) => Preferences.instance.GetIntValue(row.upgrade + "_Lvl", 1) < row.wanted;
+
+    /// <summary>
+    /// Whether videos come here, as a player learns it: one played lately. Offers are claimed whenever they show,
+    /// so where videos come one plays every few minutes.
+    /// </summary>
+    private bool VideosCome() => Time.Time - lastVideo < VideoMemorySeconds;
+
+    private const double VideoMemorySeconds = 600, FreeUpgradeEverySeconds = 150;
+    private double lastVideo = double.NegativeInfinity, lastFreeUpgrade = double.NegativeInfinity;
+
+    /// <summary>
+    /// Whether a row is worth buying now: below the level he wants, priced under the money, and, past the first
+    /// levels, no dearer than what the next unlock still needs (a bigger back multiplies every trip, so those come first).
+    /// </summary>
+    private static bool Worth(string upgrade, int wanted, int money, int? goal)
     {
         var prefs = Preferences.instance;
-        bool Worth(string upgrade, int wanted)
-        {
-            int level = prefs.GetIntValue(upgrade + "_Lvl", 1);
-            int price = prefs.GetIntValue(upgrade + "_UpgradePrice", 100);
-            // The panel sells for cash only while the price is below the balance.
-            // A bigger back multiplies every trip: the first levels come before anything else.
-            return level < wanted && price < money && (level < EarlyCapacity || price <= goal);
-        }
-        if (Worth("Player_Capacity", PlayerCapacityWanted)) return store.manager2Zone.GameObject.GetComponent<BoxCollider>();
-        if (WorkersHired() && Worth("Worker_Capacity", WorkerCapacityWanted)) return store.manager1Zone.GameObject.GetComponent<BoxCollider>();
-        return null;
+        int level = prefs.GetIntValue(upgrade + "_Lvl", 1);
+        int price = prefs.GetIntValue(upgrade + "_UpgradePrice", 100);
+        // The panel sells for cash only while the price is below the balance.
+        return level < wanted && price < money && (level < EarlyCapacity || goal is not { } g || price <= g);
+    }
+
+    /// <summary>
+    /// The manager zone worth a visit now: an upgrade the money buys that costs less than the next unlock, or, where
+    /// videos come, one he wants and cannot pay for yet (one such visit every few minutes).
+    /// </summary>
+    private BoxCollider? UpgradeWorthBuying(int money, int goal)
+    {
+        BoxCollider keeper = store.manager2Zone.GameObject.GetComponent<BoxCollider>()!, staff = store.manager1Zone.GameObject.GetComponent<BoxCollider>()!;
+        if (Worth("Player_Capacity", PlayerCapacityWanted, money, goal)) return keeper;
+        foreach (Row row in WorkerRows())
+            if (Worth(row.upgrade, row.wanted, money, goal)) return staff;
+        if (!VideosCome() || Time.Time - lastFreeUpgrade < FreeUpgradeEverySeconds) return null;
+        BoxCollider? pad = WorkerRows().Any(Wanted) ? staff : KeeperRows().Any(Wanted) ? keeper : null;
+        // Counted from setting off: a visit that finds the row payable after all, or no video, is not tried again at once.
+        if (pad is not null) lastFreeUpgrade = Time.Time;
+        return pad;
     }
 
     private bool WorkersHired() => store.workerStations.Exists(w => w.station.cState == CollectionState.Unlocked);

@@ -265,7 +265,10 @@ public sealed partial class AutoPlayer
 
     private static bool Full(CollectionManager rack) => rack.inventory.Count >= rack.itemsGridPoints.Count;
 
-    /// <summary>The open rack with the fewest items that has room and that no worker is filling.</summary>
+    /// <summary>
+    /// The open rack with the fewest items that has room and that no worker is filling; among equally empty ones,
+    /// the one stocked longest ago, whose customers have waited longest.
+    /// </summary>
     private CollectionManager? EmptiestRack()
     {
         CollectionManager? best = null;
@@ -273,7 +276,8 @@ public sealed partial class AutoPlayer
         {
             if (Full(rack) || (rack.isOccupiedByWorker && rack.occupiedByWorker is not null)) continue;
             if (!Usable(StoreChecks.ZoneOf(rack))) continue;
-            if (best is null || rack.inventory.Count < best.inventory.Count) best = rack;
+            if (best is null || rack.inventory.Count < best.inventory.Count
+                || (rack.inventory.Count == best.inventory.Count && rack.lastStocked < best.lastStocked)) best = rack;
         }
         return best;
     }

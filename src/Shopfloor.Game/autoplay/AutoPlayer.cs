@@ -71,6 +71,7 @@ public sealed partial class AutoPlayer : Behaviour
         if (Time.Time < waitUntil) return;
 
         // A sponsored video plays to its end by itself; the game stands still meanwhile.
+        if (Scene.Platform.ShowingVideo is not null) lastVideo = Time.Time;
         if (Scene.Platform.ShowingVideo is not null || refs.loadingPanel.ActiveInHierarchy)
         {
             LetGo();

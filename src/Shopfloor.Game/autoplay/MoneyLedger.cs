@@ -37,6 +37,8 @@ public sealed class MoneyLedger : IKeyValueStore
     /// <summary>Upgrade steps written, by level key ("Player_Capacity_Lvl" ...).</summary>
     public IReadOnlyDictionary<string, int> LevelsBought => levelsBought;
     public int UpgradesBought => levelsBought.Values.Sum();
+    /// <summary>An upgrade level was raised: its level key and the new level.</summary>
+    public event Action<string, int>? LevelRaised;
 
     /// <summary>Null while the balance agrees with the books; else a line saying how it differs.</summary>
     public string? Check()
@@ -55,6 +57,9 @@ public sealed class MoneyLedger : IKeyValueStore
         {
             int old = inner.GetInt(key, 1);
             if (value > old) levelsBought[key] = levelsBought.GetValueOrDefault(key) + (value - old);
+            inner.SetInt(key, value);
+            if (value > old) LevelRaised?.Invoke(key, value);
+            return;
         }
         inner.SetInt(key, value);
     }

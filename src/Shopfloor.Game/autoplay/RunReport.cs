@@ -15,6 +15,9 @@ public sealed class RunReport
 {
     public sealed record Unlock(string point, string state, double time);
 
+    /// <summary>An upgrade level reached (bought or earned by a video): its level key, the level and when.</summary>
+    public sealed record Level(string key, int level, double time);
+
     /// <summary>One store's milestones in the run: when the run came into it (0 for the store it started in) and
     /// when its tutorial was done, its first worker hired and the whole of it open.</summary>
     public sealed class Milestones(string store, double arrived)
@@ -41,6 +44,9 @@ public sealed class RunReport
     private readonly Dictionary<CollectionManager, Customer?> lastFirst = new();
     private readonly Dictionary<CollectionManager, int> lastNotes = new();
     private readonly Dictionary<string, int> designEvents = new();
+    private readonly RunMinutes minutes;
+    // The characters of the stores the run has left, with the store's name: their records outlive the travel.
+    private readonly List<(string store, CharacterWatch.Watched character)> leftBehind = new();
     private double nextMinute = 60;
 
     /// <summary>When the restored store is read: the racks' saved stock is back once their models have grown in.</summary>
@@ -50,6 +56,8 @@ public sealed class RunReport
     public RunReport(MoneyLedger ledger, Log log)
     {
         this.ledger = ledger;
+        minutes = new RunMinutes(ledger);
+        ledger.LevelRaised += (key, level) => levels.Add(new Level(key, level, seconds));
         log.Written += (_, message) =>
         {
             if (message.StartsWith(DesignEventPrefix, StringComparison.Ordinal))
@@ -63,6 +71,9 @@ public sealed class RunReport
     /// <summary>Looks at <paramref name="next"/> from now on: the run starts there, or has just travelled there at <paramref name="time"/>.</summary>
     public void Follow(StoreContext next, GoodsLedger nextGoods, CharacterWatch nextWatch, double time)
     {
+        if (watch is not null)
+            foreach (CharacterWatch.Watched c in watch.Characters) leftBehind.Add((here.store, c));
+        minutes.Follow(next);
         store = next;
         goods = nextGoods;
         watch = nextWatch;
@@ -82,6 +93,10 @@ public sealed class RunReport
     public List<Milestones> stores { get; } = new();
     public List<Unlock> unlocks { get; } = new();
     public List<int> moneyPerMinute { get; } = new();
+    /// <summary>Every upgrade level reached in the run, in order.</summary>
+    public List<Level> levels { get; } = new();
+    /// <summary>The run minute by minute.</summary>
+    public IReadOnlyList<RunMinutes.Minute> ByMinute => minutes.Minutes;
     public int customersServed { get; private set; }
     public int itemsSold { get; private set; }
     public double seconds { get; private set; }
@@ -135,9 +150,12 @@ public sealed class RunReport
             int notes = counter.cashInventory.Count;
             int was = lastNotes.GetValueOrDefault(counter);
             // Collecting empties the stack; whatever stands on it after that is new.
-            itemsSold += notes >= was ? notes - was : notes;
+            int added = notes >= was ? notes - was : notes;
+            itemsSold += added;
+            for (int i = notes - added; i < notes; i++) minutes.RungUp(counter.cashInventory[i].Name == "2" ? 10 : 5);
             lastNotes[counter] = notes;
         }
+        minutes.Observe(time);
 
         while (time >= nextMinute)
         {
@@ -186,6 +204,17 @@ public sealed class RunReport
             w.WriteStartArray("moneyPerMinute");
             foreach (int m in moneyPerMinute) w.WriteNumberValue(m);
             w.WriteEndArray();
+            w.WriteStartArray("levels");
+            foreach (Level l in levels)
+            {
+                w.WriteStartObject();
+                w.WriteString("key", l.key);
+                w.WriteNumber("level", l.level);
+                w.WriteNumber("time", Math.Round(l.time, 2));
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            minutes.Write(w);
             w.WriteNumber("money", ledger.Actual);
             w.WriteNumber("moneyCollected", ledger.Collected);
             w.WriteNumber("moneyPaid", ledger.Paid);
@@ -217,24 +246,28 @@ public sealed class RunReport
             }
             w.WriteEndObject();
             w.WriteStartArray("characters");
-            foreach (CharacterWatch.Watched c in watch.Characters)
-            {
-                w.WriteStartObject();
-                w.WriteString("name", c.name);
-                w.WriteString("kind", c.kind);
-                w.WriteNumber("longestSeconds", Math.Round(c.longestSeconds, 2));
-                w.WriteString("longestState", c.longestState);
-                w.WriteNumber("longestFrom", Math.Round(c.longestFrom, 2));
-                w.WriteNumber("longestStuckSeconds", Math.Round(c.longestStuckSeconds, 2));
-                if (c.longestStuckState is null) w.WriteNull("longestStuckState"); else w.WriteString("longestStuckState", c.longestStuckState);
-                w.WriteEndObject();
-            }
+            foreach (var (from, c) in leftBehind) WriteCharacter(w, from, c);
+            foreach (CharacterWatch.Watched c in watch.Characters) WriteCharacter(w, here.store, c);
             w.WriteEndArray();
             WriteLines(w, "restored", restored);
             WriteLines(w, "left", StoreSnapshot.Take(store));
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    private static void WriteCharacter(Utf8JsonWriter w, string store, CharacterWatch.Watched c)
+    {
+        w.WriteStartObject();
+        w.WriteString("name", c.name);
+        w.WriteString("kind", c.kind);
+        w.WriteString("store", store);
+        w.WriteNumber("longestSeconds", Math.Round(c.longestSeconds, 2));
+        w.WriteString("longestState", c.longestState);
+        w.WriteNumber("longestFrom", Math.Round(c.longestFrom, 2));
+        w.WriteNumber("longestStuckSeconds", Math.Round(c.longestStuckSeconds, 2));
+        if (c.longestStuckState is null) w.WriteNull("longestStuckState"); else w.WriteString("longestStuckState", c.longestStuckState);
+        w.WriteEndObject();
     }
 
     private static void WriteLines(Utf8JsonWriter w, string name, SortedDictionary<string, string>? lines)

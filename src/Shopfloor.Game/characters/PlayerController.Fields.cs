@@ -13,6 +13,8 @@ public sealed partial class PlayerController : Behaviour
     public Rigidbody rb = null!;
     public Vector3 clickedMousePos;
     public float movementSpeed;
+    /// <summary>What his upgrade levels give (speed and carry limit at each level): the store's tuning.</summary>
+    public Tuning tuning = Tuning.Default;
     /// <summary>Most degrees a second the shop-keeper turns.</summary>
     public float rotationSpeed;
     /// <summary>Half width of the walkable rectangle (local x).</summary>

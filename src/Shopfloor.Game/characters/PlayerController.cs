@@ -39,8 +39,8 @@ public sealed partial class PlayerController
     /// <summary>Speed and capacity from the saved upgrade levels; the upgrades call this again after a purchase.</summary>
     public void ApplyUpgradeLevels()
     {
-        movementSpeed = GameManager.PlayerSpeedFor(prefs.GetIntValue(GameManager.Player_Speed_Lvl, 1));
-        capacity = GameManager.CapacityFor(prefs.GetIntValue(GameManager.Player_Capacity_Lvl, 1));
+        movementSpeed = tuning.PlayerSpeedFor(prefs.GetIntValue(GameManager.Player_Speed_Lvl, 1));
+        capacity = tuning.PlayerCarryFor(prefs.GetIntValue(GameManager.Player_Capacity_Lvl, 1));
     }
 
     public void StandingAnimation() => anim.SetBool("Running", false);

@@ -9,8 +9,8 @@ namespace Shopfloor.Game;
 public partial class Worker
 {
     /// <summary>
-    /// Picks the unclaimed, not-full rack with the fewest items (the later one on a tie, never one above 24); with
-    /// none, it waits by checking every second, one check at a time.
+    /// Picks the unclaimed, not-full rack with the fewest items (never one above 24); with none, it waits by checking
+    /// every second, one check at a time.
     /// </summary>
     public void FindRack()
     {
@@ -25,7 +25,10 @@ public partial class Worker
         foreach (var rack in gm.unlockedRacks)
         {
             int count = rack.inventory.Count;
-            if (!rack.IsStockFull && count <= best && !rack.isOccupiedByWorker)
+            if (rack.IsStockFull || count > best || rack.isOccupiedByWorker) continue;
+            // Among racks equally empty, the one that went longest without stock: its customers have waited longest.
+            // (The later one in the list, as a tie once went, left the middle racks of an empty store unstocked for an hour.)
+            if (choice is null || count < best || rack.lastStocked < choice.lastStocked)
             {
                 choice = rack;
                 best = count;

@@ -10,6 +10,9 @@ namespace Shopfloor.Game;
 /// </summary>
 public partial class Worker : Behaviour
 {
+    /// <summary>What its upgrade levels give (speed and carry limit at each level): the store's tuning.</summary>
+    public Tuning tuning = Tuning.Default;
+
     private GameManager gm = null!;
     private References refs = null!;
     private UIManager? ui;
@@ -46,8 +49,8 @@ public partial class Worker : Behaviour
     public void ApplyUpgradeLevels()
     {
         Preferences saved = Preferences.instance;
-        maxCarryLimit = GameManager.CapacityFor(saved.GetIntValue(GameManager.Worker_Capacity_Lvl, 1));
-        if (GetComponent<NavAgent>() is { } walker) walker.Speed = GameManager.WorkerSpeedFor(saved.GetIntValue(GameManager.Worker_Speed_Lvl, 1));
+        maxCarryLimit = tuning.WorkerCarryFor(saved.GetIntValue(GameManager.Worker_Capacity_Lvl, 1));
+        if (GetComponent<NavAgent>() is { } walker) walker.Speed = tuning.WorkerSpeedFor(saved.GetIntValue(GameManager.Worker_Speed_Lvl, 1));
     }
 
     protected override void Update() => anim.SetBool("Running", Speed > 0.25f);

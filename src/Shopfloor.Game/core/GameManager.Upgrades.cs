@@ -17,18 +17,6 @@ public sealed partial class GameManager
     /// <summary>The level cap: a row at this level or above sells nothing more.</summary>
     public const int MaxLevel = 10;
 
-    /// <summary>
-    /// Workers walk 1 unit a second at level 1 and 2 at level 10, a ninth of a unit more at every level between,
-    /// so every step bought is felt. A saved level above the cap walks as the cap does.
-    /// </summary>
-    public static float WorkerSpeedFor(int level) => 1f + (Math.Clamp(level, 1, MaxLevel) - 1) / 9f;
-
-    /// <summary>The shop-keeper walks 1.5 units a second at level 1 and 2.5 at level 10, evenly between.</summary>
-    public static float PlayerSpeedFor(int level) => 1.5f + (Math.Clamp(level, 1, MaxLevel) - 1) / 9f;
-
-    /// <summary>The boxes a shop-keeper or a worker carries at once: one a level, up to the cap.</summary>
-    public static int CapacityFor(int level) => Math.Clamp(level, 1, MaxLevel);
-
     public void Worker_Upgrade_Speed(bool isUsedAd)
     {
         using var saved = prefs.WriteTogether();

@@ -103,6 +103,10 @@ public static class TuningFile
             Positive(t.vipCustomerSpeed, nameof(t.vipCustomerSpeed), Tuning.MaxSpeed) ??
             Positive(t.cashierSpeed, nameof(t.cashierSpeed), Tuning.MaxSpeed);
         if (positive is not null) return positive;
+        string? levels = Levels(t);
+        if (levels is not null) return levels;
+        if (t.rackCustomerPoints < 1 || t.rackCustomerPoints > Tuning.MaxRackCustomerPoints)
+            return $"field 'rackCustomerPoints' must be from 1 to {Tuning.MaxRackCustomerPoints}";
         if (!float.IsFinite(t.cameraOffset.x) || !float.IsFinite(t.cameraOffset.y) || !float.IsFinite(t.cameraOffset.z))
             return "field 'cameraOffset' must hold finite numbers";
         if (MathF.Abs(t.cameraOffset.x) > Tuning.MaxDistance || MathF.Abs(t.cameraOffset.y) > Tuning.MaxDistance
@@ -118,6 +122,30 @@ public static class TuningFile
         return Identifier(t.admobRewardedUnitId, nameof(t.admobRewardedUnitId))
             ?? Identifier(t.androidGameId, nameof(t.androidGameId))
             ?? Identifier(t.korvoPlacementId, nameof(t.korvoPlacementId));
+    }
+
+    /// <summary>Speeds and carry limits at every level: a base above 0, a step of 0 or more, the top level within the ceiling.</summary>
+    private static string? Levels(Tuning t)
+    {
+        int top = GameManager.MaxLevel - 1;
+        return Positive(t.workerSpeed, nameof(t.workerSpeed), Tuning.MaxSpeed)
+            ?? Positive(t.playerSpeed, nameof(t.playerSpeed), Tuning.MaxSpeed)
+            ?? Step(t.workerSpeedStep, nameof(t.workerSpeedStep), (Tuning.MaxSpeed - t.workerSpeed) / top)
+            ?? Step(t.playerSpeedStep, nameof(t.playerSpeedStep), (Tuning.MaxSpeed - t.playerSpeed) / top)
+            ?? Carry(t.workerCarry, t.workerCarryStep, nameof(t.workerCarry))
+            ?? Carry(t.playerCarry, t.playerCarryStep, nameof(t.playerCarry));
+
+        static string? Step(float step, string name, float most) =>
+            float.IsFinite(step) && step >= 0 && step <= most ? null
+                : $"field '{name}' must be a number from 0 to {most.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)}, so the top level walks at most {Tuning.MaxSpeed}";
+
+        string? Carry(int carry, int step, string name)
+        {
+            if (carry < 1 || carry > Tuning.MaxCarry) return $"field '{name}' must be from 1 to {Tuning.MaxCarry}";
+            if (step < 0 || carry + (long)step * top > Tuning.MaxCarry)
+                return $"field '{name}Step' must be 0 or more, and carry at most {Tuning.MaxCarry} at the top level";
+            return null;
+        }
     }
 
     private static string? Positive(float value, string name, float most) =>

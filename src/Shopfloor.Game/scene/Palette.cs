@@ -42,6 +42,8 @@ internal static class Palette
     public static readonly Rgba Arrow = Rgba.Hex(0xFFB300);
     public static readonly Rgba ManagerZone = Rgba.Hex(0x5C6BC0, 170);
     public static readonly Rgba LabelBack = Rgba.Hex(0x1B2631, 190);
+    /// <summary>Behind the lines that say why a store jams: a warning red, readable from afar.</summary>
+    public static readonly Rgba HintBack = Rgba.Hex(0xC62828, 220);
 
     public static readonly Rgba Cardboard = Rgba.Hex(0xC8996A);
     public static readonly Rgba Tape = Rgba.Hex(0xE9D5AE);

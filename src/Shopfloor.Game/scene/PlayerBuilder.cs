@@ -35,6 +35,7 @@ internal static class PlayerBuilder
         player.AddComponent<PlayerController>(p =>
         {
             p.rotationSpeed = ctx.tuning.rotationSpeed;
+            p.tuning = ctx.tuning;
             // The tuning's clamp is the first store's; a bigger room widens it by as much as the room is wider.
             p.xClamp = ctx.tuning.xClamp + ctx.layout.room.halfWidth - StoreLayouts.First.room.halfWidth;
             p.zClamp = ctx.tuning.zClamp + ctx.layout.room.halfDepth - StoreLayouts.First.room.halfDepth;

@@ -6,8 +6,6 @@ namespace Shopfloor.Game;
 /// </summary>
 public sealed record PoolSizes(int boxes, IReadOnlyDictionary<string, int> products, int cashNotes, int customersPerLook, int vips)
 {
-    /// <summary>The most boxes one carrier takes, at the top capacity level.</summary>
-    public const int MostCarried = 10;
     /// <summary>The notes a cash stack is warmed for.</summary>
     public const int NotesPerCounter = 60;
 
@@ -17,7 +15,8 @@ public sealed record PoolSizes(int boxes, IReadOnlyDictionary<string, int> produ
     {
         int boxSlots = layout.OfKind(PointKind.Storage).Sum(s => s.grid.Count);
         // Boxes: every storage full, plus what the shop-keeper and every worker carry at the top capacity.
-        int boxes = boxSlots + (1 + layout.OfKind(PointKind.WorkerStation).Count()) * MostCarried;
+        int mostCarried = Math.Max(tuning.PlayerCarryFor(GameManager.MaxLevel), tuning.WorkerCarryFor(GameManager.MaxLevel));
+        int boxes = boxSlots + (1 + layout.OfKind(PointKind.WorkerStation).Count()) * mostCarried;
 
         // Every slot that may hold a product, plus what its racks' customers may hold in baskets and on the belts
         // at once: racks kept full send every customer off loaded, and a product's share of a rack's carts can run
@@ -27,7 +26,7 @@ public sealed record PoolSizes(int boxes, IReadOnlyDictionary<string, int> produ
         List<PointPlan> stocked = [.. layout.OfKind(PointKind.Rack), .. layout.OfKind(PointKind.ItemsCounter)];
         foreach (PointPlan rack in stocked)
         {
-            int held = Places(rack) * largestLoad / Math.Max(1, rack.products.Length);
+            int held = Places(rack, tuning) * largestLoad / Math.Max(1, rack.products.Length);
             foreach (string product in rack.products)
                 slots[product] = slots.GetValueOrDefault(product) + rack.grid.Count + held;
         }
@@ -39,11 +38,11 @@ public sealed record PoolSizes(int boxes, IReadOnlyDictionary<string, int> produ
         // Customers: one for every place at every rack and items counter, and the two each opened half
         // sends on top, spread over the looks; picks are random, so each look gets twice its share and some:
         // with only a few to spare, one look outnumbers its share now and then over an hour and the pool grows.
-        int places = stocked.Sum(Places);
+        int places = stocked.Sum(p => Places(p, tuning));
         int perLook = 2 * places / Math.Max(1, looks) + 6;
         return new PoolSizes(boxes, perProduct, cashNotes, perLook, 2);
     }
 
     /// <summary>A rack's customer places, and the two each opened half sends on top; an items counter's four.</summary>
-    private static int Places(PointPlan rack) => rack.kind == PointKind.Rack ? 6 + 2 * 2 : 4;
+    private static int Places(PointPlan rack, Tuning tuning) => rack.kind == PointKind.Rack ? tuning.rackCustomerPoints + 2 * 2 : 4;
 }

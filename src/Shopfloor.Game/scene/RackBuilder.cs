@@ -51,9 +51,10 @@ internal static class RackBuilder
 
         // Customer points in front, worker points behind. The half rack's points carry the names of the
         // full rack's right-hand points, so a held half-rack place is still held once the rack is full.
-        indicator.halfRackCustomersPointsParent = PointRow(scene, cm.halfRack.Transform, "CustomerPoints", 3, -1.05f, 0.5f);
+        int customers = ctx.tuning.rackCustomerPoints;
+        indicator.halfRackCustomersPointsParent = PointRow(scene, cm.halfRack.Transform, "CustomerPoints", Math.Max(1, customers / 2), -1.05f, 0.5f);
         indicator.halfRackWorkersPointsParent = PointRow(scene, cm.halfRack.Transform, "WorkerPoints", 1, 1.0f, 0.5f);
-        indicator.fullRackCustomersPointsParent = PointRow(scene, stock.Transform, "FullCustomerPoints", 6, -1.05f, 0.5f);
+        indicator.fullRackCustomersPointsParent = PointRow(scene, stock.Transform, "FullCustomerPoints", customers, -1.05f, 0.5f);
         indicator.fullRackWorkersPointsParent = PointRow(scene, stock.Transform, "FullWorkerPoints", 2, 1.0f, 1.4f);
 
         GameObject offer = Looks.Node(scene, t, name + "_Offer", Vector3.Zero);

@@ -33,6 +33,7 @@ internal static class StaffBuilder
                 w.storage = ws.storage;
                 w.storagePoint = ws.storagePoint;
                 w.inventoryHolder = holder;
+                w.tuning = ctx.tuning;
             });
             ws.station.worker = obj;
             workers.Add(worker);

@@ -36,6 +36,7 @@ public static class StoreBuilder
         StaffBuilder.AddWorkers(ctx);
         StaffBuilder.AddCashiers(ctx);
         UpgradePanelBuilder.AddUpgradePanels(ctx);
+        JamHintBuilder.Add(ctx);
         OfferBuilder.AddOffers(ctx);
         RewardsBuilder.AddButtons(ctx);
         SettingsPanelBuilder.Add(ctx);

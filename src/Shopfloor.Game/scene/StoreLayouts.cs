@@ -10,40 +10,41 @@ public static class StoreLayouts
 {
     /// <summary>
     /// The first store. The first storage, the first rack's right half and the first cash counter (the tutorial)
-    /// together cost no more than the starting cash; later prices climb so the whole store takes about an hour of
-    /// good play (about 7,900 in all). Each offer costs at least as much as the point that shows it, and the store
-    /// opens up by rising price.
+    /// together cost no more than the starting cash; later prices climb so the whole store takes 65 to 80 minutes of
+    /// play without videos (about 7,800 in all, and the upgrades; docs/balance.md). The second and third workers come
+    /// early and cheap: each is the supply of two racks. Each offer costs at least as much as the point that shows
+    /// it, and the store opens up by rising price.
     /// </summary>
     public static readonly StoreLayout First = new("First", new RoomPlan(12f, 12f, 6f),
     [
         // Back room: the two storages by the gate first, the outer two later. The first is on the tills' side,
         // so that the first loop (storage, rack, till) runs one way down the room.
         new("Storage_1", PointKind.Storage, Bay(3f), 30, ["Rack_1"]),
-        new("Storage_2", PointKind.Storage, Bay(-3f), 170, ["Worker_2"]),
-        new("Storage_3", PointKind.Storage, Bay(-9f), 500, ["Worker_3", "Storage_4"]),
-        new("Storage_4", PointKind.Storage, Bay(9f), 790, []),
+        new("Storage_2", PointKind.Storage, Bay(-3f), 220, ["Worker_2"]),
+        new("Storage_3", PointKind.Storage, Bay(-9f), 420, ["Worker_3", "Storage_4"]),
+        new("Storage_4", PointKind.Storage, Bay(9f), 1100, []),
 
         // Two rows of three; the first rack stands by the gate, between the first storage and the first till, and
         // right of the gate's line (the camera looks over his back, so a rack just in front of him as he comes
         // through would hide him). The columns keep every zone a body's width from its neighbours.
         // The first rack's left half waits for the first counter: the starting cash pays for the tutorial alone.
         new("Rack_1", PointKind.Rack, new(3.4f, 0f, 2.5f), 40, ["CashCounter_1"]) { products = ["Soda", "Cereal"], leftHalfLater = true },
-        new("Rack_2", PointKind.Rack, new(-1.7f, 0f, 2.5f), 80, ["Rack_3", "Storage_2"]) { products = ["Milk", "Water"] },
-        new("Rack_3", PointKind.Rack, new(-6.3f, 0f, 2.5f), 140, ["Rack_4", "CashCounter_2"]) { products = ["Juice", "Jam"] },
-        new("Rack_4", PointKind.Rack, new(-1.7f, 0f, -3.5f), 180, ["Rack_5", "Storage_3"]) { products = ["Bread", "Cereal"] },
-        new("Rack_5", PointKind.Rack, new(3.4f, 0f, -3.5f), 250, ["Rack_6", "ItemsCounter_1"]) { products = ["Water", "Juice"] },
-        new("Rack_6", PointKind.Rack, new(-6.3f, 0f, -3.5f), 400, []) { products = ["Jam", "Soda", "Milk"] },
+        new("Rack_2", PointKind.Rack, new(-1.7f, 0f, 2.5f), 100, ["Rack_3", "Storage_2"]) { products = ["Milk", "Water"] },
+        new("Rack_3", PointKind.Rack, new(-6.3f, 0f, 2.5f), 180, ["Rack_4", "CashCounter_2"]) { products = ["Juice", "Jam"] },
+        new("Rack_4", PointKind.Rack, new(-1.7f, 0f, -3.5f), 240, ["Rack_5", "Storage_3"]) { products = ["Bread", "Cereal"] },
+        new("Rack_5", PointKind.Rack, new(3.4f, 0f, -3.5f), 330, ["Rack_6", "ItemsCounter_1"]) { products = ["Water", "Juice"] },
+        new("Rack_6", PointKind.Rack, new(-6.3f, 0f, -3.5f), 520, []) { products = ["Jam", "Soda", "Milk"] },
 
         // The first till a few steps from the first rack; the second by the way out.
         new("CashCounter_1", PointKind.CashCounter, new(8.3f, 0f, -0.4f), 60, ["Rack_2", "Worker_1", "Rack_1" + RackBuilder.LeftOfferSuffix]),
-        new("CashCounter_2", PointKind.CashCounter, new(8.3f, 0f, -7.6f), 230, ["Cashier_1"]),
-        new("ItemsCounter_1", PointKind.ItemsCounter, new(-5.5f, 0f, -9.0f), 650, []) { products = ["Apple", "Orange"] },
+        new("CashCounter_2", PointKind.CashCounter, new(8.3f, 0f, -7.6f), 300, ["Cashier_1"]),
+        new("ItemsCounter_1", PointKind.ItemsCounter, new(-5.5f, 0f, -9.0f), 930, []) { products = ["Apple", "Orange"] },
 
         new("Worker_1", PointKind.WorkerStation, new(-10.5f, 0f, 4.4f), 60, []) { serves = "Storage_1" },
-        new("Worker_2", PointKind.WorkerStation, new(-10.5f, 0f, 1.4f), 420, []) { serves = "Storage_2" },
-        new("Worker_3", PointKind.WorkerStation, new(-10.5f, 0f, -1.6f), 720, []) { serves = "Storage_3" },
-        new("Cashier_1", PointKind.CashierStation, BesideTill(new(8.3f, 0f, -0.4f)), 290, ["Cashier_2"]) { serves = "CashCounter_1" },
-        new("Cashier_2", PointKind.CashierStation, BesideTill(new(8.3f, 0f, -7.6f)), 860, []) { serves = "CashCounter_2" },
+        new("Worker_2", PointKind.WorkerStation, new(-10.5f, 0f, 1.4f), 260, []) { serves = "Storage_2" },
+        new("Worker_3", PointKind.WorkerStation, new(-10.5f, 0f, -1.6f), 490, []) { serves = "Storage_3" },
+        new("Cashier_1", PointKind.CashierStation, BesideTill(new(8.3f, 0f, -0.4f)), 300, ["Cashier_2"]) { serves = "CashCounter_1" },
+        new("Cashier_2", PointKind.CashierStation, BesideTill(new(8.3f, 0f, -7.6f)), 800, []) { serves = "CashCounter_2" },
     ])
     {
         // By the back room's gate: the first storage and the first rack, where the tutorial leads, are in sight.

@@ -19,15 +19,24 @@ internal static class UpgradePanelBuilder
         (refs.worker_Speed_Level, refs.worker_Speed_CashPrice, refs.worker_Speed_CashPaymentBtn, refs.worker_Speed_AdPaymentBtn) =
             UpgradeRow(workerCard, "WorkerSpeed", "Speed", "Workers walk faster", Icon.Arrow, RowY[0]);
         (refs.worker_Capacity_Level, refs.worker_Capacity_CashPrice, refs.worker_Capacity_CashPaymentBtn, refs.worker_Capacity_AdPaymentBtn) =
-            UpgradeRow(workerCard, "WorkerCapacity", "Capacity", "One more box a trip", Icon.Box, RowY[1]);
+            UpgradeRow(workerCard, "WorkerCapacity", "Capacity", MoreBoxes(ctx.tuning.workerCarryStep) + " a trip", Icon.Box, RowY[1]);
 
         (refs.playerUpgradePanel, refs.playerUpgradePopup, refs.playerUpgradePanelCloseBtn) =
             UpgradePanel(canvas, "PlayerUpgrade", "Your Upgrades", Icon.Hand, out GameObject playerCard);
         (refs.player_Speed_Level, refs.player_Speed_CashPrice, refs.player_Speed_CashPaymentBtn, refs.player_Speed_AdPaymentBtn) =
             UpgradeRow(playerCard, "PlayerSpeed", "Speed", "You walk faster", Icon.Arrow, RowY[0]);
         (refs.player_Capacity_Level, refs.player_Capacity_CashPrice, refs.player_Capacity_CashPaymentBtn, refs.player_Capacity_AdPaymentBtn) =
-            UpgradeRow(playerCard, "PlayerCapacity", "Capacity", "Carry one more box", Icon.Box, RowY[1]);
+            UpgradeRow(playerCard, "PlayerCapacity", "Capacity", "Carry " + MoreBoxes(ctx.tuning.playerCarryStep).ToLowerInvariant(), Icon.Box, RowY[1]);
     }
+
+    /// <summary>What a capacity step adds, in words: the step is the tuning's.</summary>
+    private static string MoreBoxes(int step) => step switch
+    {
+        1 => "One more box",
+        2 => "Two more boxes",
+        3 => "Three more boxes",
+        _ => $"{step} more boxes",
+    };
 
     private static readonly float[] RowY = [45f, -185f];
 

@@ -40,6 +40,47 @@ public class RunReportTests
         Assert.Contains("fullest rack: Rack_1, 10 items at most on 24 grid points", session.Report.Summary());
     }
 
+    /// <summary>
+    /// Minute by minute the money adds up: the balance each minute is the start plus what was collected less what was
+    /// paid, minute by minute; nothing is collected before it is rung up; racks and their customers are each
+    /// minute's; an upgrade level is there with its time.
+    /// </summary>
+    [Fact]
+    public void TheMinutesAddUpToTheBalanceAndTheUpgradeLevelsHaveTheirTimes()
+    {
+        using var store = new StoreSession(Save, seed: 4);
+        var session = PlaySession.Attach(store.Store, store.Log, new PlayOptions { Autoplay = true, Seed = 4 });
+        store.Seconds(130);
+        store.Store.gm.Worker_Upgrade_Speed(true);
+        store.Seconds(110.5);
+
+        RunReport report = session.Report;
+        Assert.Equal([1, 2, 3, 4], report.ByMinute.Select(m => m.minute));
+        long money = session.Ledger.StartingMoney, rung = 0, collected = 0;
+        for (int i = 0; i < report.ByMinute.Count; i++)
+        {
+            RunMinutes.Minute m = report.ByMinute[i];
+            money += m.collected - m.paid;
+            rung += m.rungUp;
+            collected += m.collected;
+            Assert.Equal(report.moneyPerMinute[i], money);
+            Assert.True(collected <= rung, $"minute {m.minute}: {collected} collected of {rung} rung up");
+            Assert.InRange(m.stock, 0, 1);
+            Assert.InRange(m.customersAtEmptyRacks, 0, m.customersAtRacks);
+            Assert.All(m.racks, r => Assert.InRange(r.stock, 0, r.grid));
+            Assert.Contains(m.racks, r => r.name == "Rack_1");
+        }
+        Assert.True(collected > 0, "nothing was collected in four minutes");
+        // The one given by hand (the player may have bought others himself), at the time it was given.
+        Assert.Contains(report.levels, l => l.key == "Worker_Speed_Lvl" && l.level == 2 && Math.Abs(l.time - 130) < 0.1);
+        Assert.Equal(session.Ledger.UpgradesBought, report.levels.Count);
+
+        using var json = JsonDocument.Parse(report.ToJson());
+        Assert.Equal(4, json.RootElement.GetProperty("minutes").GetArrayLength());
+        Assert.Equal(report.levels.Count, json.RootElement.GetProperty("levels").GetArrayLength());
+        Assert.Contains(json.RootElement.GetProperty("levels").EnumerateArray(), l => l.GetProperty("key").GetString() == "Worker_Speed_Lvl");
+    }
+
     /// <summary>Runs a store for a while, then starts it again from the save it left; what was left and what came back.</summary>
     private static List<string> Restart(Action<StoreSession>? breakSave = null)
     {

@@ -11,7 +11,8 @@ public class StoreChecksTests
 
     private static (StoreSession store, PlaySession session) OpenStore(params string[] more)
     {
-        var store = new StoreSession(StoreSession.Opened([.. Open, .. more]) + (save => save.SetInt("Rack_1InventoryCount", 10)));
+        // A box a trip at a unit a second, as the store first shipped: the workers' timings below are those.
+        var store = new StoreSession(StoreSession.Opened([.. Open, .. more]) + (save => save.SetInt("Rack_1InventoryCount", 10)), Tuning.FirstRelease);
         var session = store.Play(new PlayOptions { Check = true });
         store.Seconds(8);
         return (store, session);

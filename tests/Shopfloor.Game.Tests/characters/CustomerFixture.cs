@@ -124,7 +124,14 @@ internal sealed class CustomerFixture : IDisposable
         CharacterFigure.Build(obj, Look);
         var holder = Scene.Create("InventoryHolder", new Vector3(0f, 1.3f, -0.35f), obj.Transform).Transform;
         holder.LocalScale = new Vector3(StaffBuilder.BackHolderScale);
-        var worker = obj.AddComponent<Worker>(w => { w.storage = Storage; w.storagePoint = StoragePoint; w.inventoryHolder = holder; });
+        // One box a level and a unit a second at level 1: the levels these tests set read as the loads and speeds.
+        var worker = obj.AddComponent<Worker>(w =>
+        {
+            w.storage = Storage;
+            w.storagePoint = StoragePoint;
+            w.inventoryHolder = holder;
+            w.tuning = Tuning.FirstRelease;
+        });
         obj.SetActive(true);
         return worker;
     }

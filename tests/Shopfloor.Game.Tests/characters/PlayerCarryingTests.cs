@@ -5,11 +5,12 @@ namespace Shopfloor.Game.Tests.characters;
 
 public class PlayerCarryingTests
 {
+    /// <summary>A store where his capacity level is his load: a box a level, as the store first shipped.</summary>
     private static StoreSession Session(int capacity, params string[] open) => new StoreSession(save =>
     {
         StoreSession.Opened(open)(save);
         save.SetInt("Player_Capacity_Lvl", capacity);
-    }).WithoutCustomers();
+    }, Tuning.FirstRelease).WithoutCustomers();
 
     /// <summary>Waits until the storage holds at least <paramref name="boxes"/> boxes.</summary>
     private static CollectionManager FilledStorage(StoreSession s, int boxes)
@@ -177,7 +178,7 @@ public class PlayerCarryingTests
         Assert.Equal(2, s.Player.inventory.Count);
         // The item is saved as it lands, though the routine that made it was stopped: a restart keeps it.
         Assert.Equal(1, s.Save.GetInt("Rack_1InventoryCount", 0));
-        using var again = new StoreSession(store: s.Save).WithoutCustomers();
+        using var again = new StoreSession(store: s.Save, tuning: Tuning.FirstRelease).WithoutCustomers();
         again.Seconds(1);
         Assert.Single(again.Point("Rack_1").inventory);
     }

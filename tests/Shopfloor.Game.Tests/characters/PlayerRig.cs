@@ -51,6 +51,8 @@ internal sealed class PlayerRig : IDisposable
             p.xClamp = xClamp;
             p.zClamp = zClamp;
             p.rotationSpeed = rotationSpeed;
+            // A box a level at 1.5 units a second at level 1: the numbers these tests read.
+            p.tuning = Tuning.FirstRelease;
             p.inventoryHolder = holder.Transform;
             p.wallet = wallet.Transform;
         });

@@ -7,7 +7,7 @@ public class PlayerSlidingTests
 {
     private static StoreSession Open()
     {
-        var s = new StoreSession(StoreSaves.OpenEverything).PastLoading();
+        var s = new StoreSession(StoreSaves.OpenEverything, Tuning.FirstRelease).PastLoading();
         s.WithoutCustomers();
         s.Seconds(1.5);
         return s;

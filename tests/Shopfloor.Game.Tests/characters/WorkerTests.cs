@@ -10,7 +10,7 @@ public sealed class WorkerTests
 
     [Theory]
     [InlineData(new[] { 3, 0, 3 }, new[] { 12, 12, 12 }, 1)]
-    [InlineData(new[] { 5, 2, 2 }, new[] { 12, 12, 12 }, 2)] // a tie goes to the later rack
+    [InlineData(new[] { 5, 2, 2 }, new[] { 12, 12, 12 }, 1)] // a tie between racks never stocked goes to the earlier
     [InlineData(new[] { 25 }, new[] { 30 }, -1)]              // above 24 items a rack is never chosen
     [InlineData(new[] { 12, 12 }, new[] { 12, 12 }, -1)]      // full racks are not candidates
     [InlineData(new[] { 13, 14 }, new[] { 12, 24 }, 1)]       // nor is one over its grid
@@ -36,6 +36,56 @@ public sealed class WorkerTests
             Assert.False(f.Storage.isOccupiedByWorker);
         }
         else Assert.True(worker.IsRoutineRunning("InventoryChecker"));
+    }
+
+    /// <summary>Among racks equally empty the one stocked longest ago wins, wherever it stands in the list.</summary>
+    [Theory]
+    [InlineData(new[] { 30.0, 10.0, 20.0 }, 1)]
+    [InlineData(new[] { 5.0, 10.0, 20.0 }, 0)]
+    [InlineData(new[] { 30.0, 20.0, 10.0 }, 2)]
+    public void AmongEquallyEmptyRacksItChoosesTheOneStockedLongestAgo(double[] lastStocked, int chosen)
+    {
+        using var f = new CustomerFixture(Racks((0, 12), (0, 12), (0, 12), (3, 12)));
+        var worker = f.AddWorker();
+        f.RunSeconds(1.1);
+        for (int i = 0; i < lastStocked.Length; i++) f.Racks[i].lastStocked = lastStocked[i];
+        // Stocked longest ago of all, but it has items: fewest items still comes first.
+        f.Racks[3].lastStocked = 0;
+
+        worker.FindRack();
+
+        Assert.Equal(worker, f.Racks[chosen].occupiedByWorker);
+        Assert.Single(f.Racks, r => r.isOccupiedByWorker);
+    }
+
+    /// <summary>
+    /// A store where every rack is empty and customers take each item as it lands: the racks stay at 0, so every
+    /// choice is a tie. Each rack is stocked in turn; none is left out (a tie once went to the last rack every time).
+    /// </summary>
+    [Fact]
+    public void WhenEveryRackStaysEmptyTheWorkersStockEveryRackInTurn()
+    {
+        using var f = new CustomerFixture(Racks((0, 12), (0, 12), (0, 12), (0, 12)));
+        var visits = new int[f.Racks.Count];
+        f.Host.AfterFrame += () =>
+        {
+            if (f.Storage.inventory.Count < 4) f.FillStorage();
+            for (int i = 0; i < f.Racks.Count; i++)
+                while (f.Racks[i].inventory.Count > 0)
+                {
+                    // Sold as soon as it lands.
+                    var item = f.Racks[i].inventory[^1];
+                    f.Racks[i].inventory.RemoveAt(f.Racks[i].inventory.Count - 1);
+                    f.Scene.Pool.Despawn(item);
+                    visits[i]++;
+                }
+        };
+        f.AddWorker(capacityLevel: 1, speedLevel: 10);
+        f.AddWorker(capacityLevel: 1, speedLevel: 10);
+
+        Assert.True(f.RunUntil(() => visits.Sum() >= 16, 400), $"only {visits.Sum()} items landed");
+
+        Assert.All(visits, v => Assert.InRange(v, 2, 8));
     }
 
     [Fact]

@@ -94,7 +94,7 @@ public class GameManagerTests
         save.SetString("Rack_1State", "Half_Unlocked");
         save.SetString("Rack_2State", "Unlocked");
         save.SetString("CashCounter_1State", "Unlocked");
-        using var store = new StoreSession(store: save);
+        using var store = new StoreSession(store: save, tuning: Tuning.FirstRelease);
         // Plain stand-ins, so what is counted is the controller's spawning alone.
         store.Refs.customers = [new Template("StandInCustomer", s => s.Create("Customer", active: false))];
         store.Seconds(0.9);

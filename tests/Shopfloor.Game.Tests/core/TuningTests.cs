@@ -47,6 +47,14 @@ public class TuningTests
     [InlineData("""{ "prices": null }""", "field 'prices' must be an object of prices")]
     [InlineData("""{ "cameraOffset": { "x": 0, "y": 0, "z": -5 } }""", "field 'cameraOffset.y'")]
     [InlineData("""{ "xClamp": 1, "xClamp": 2 }""", "field 'xClamp' is given twice")]
+    [InlineData("""{ "workerSpeed": 0 }""", "field 'workerSpeed' must be a number above 0")]
+    [InlineData("""{ "playerSpeedStep": -0.1 }""", "field 'playerSpeedStep' must be a number from 0 to")]
+    [InlineData("""{ "workerSpeed": 50, "workerSpeedStep": 10 }""", "field 'workerSpeedStep' must be a number from 0 to 5.556")]
+    [InlineData("""{ "workerCarry": 0 }""", "field 'workerCarry' must be from 1 to 24")]
+    [InlineData("""{ "playerCarry": 4, "playerCarryStep": 3 }""", "field 'playerCarryStep' must be 0 or more, and carry at most 24")]
+    [InlineData("""{ "workerCarryStep": -1 }""", "field 'workerCarryStep' must be 0 or more")]
+    [InlineData("""{ "rackCustomerPoints": 0 }""", "field 'rackCustomerPoints' must be from 1 to 8")]
+    [InlineData("""{ "rackCustomerPoints": 9 }""", "field 'rackCustomerPoints' must be from 1 to 8")]
     [InlineData("""[1, 2]""", "must hold a JSON object")]
     [InlineData("""{ "xClamp": 1 """, "not valid JSON")]
     public void BadFileIsOneLineNamingTheField(string json, string expected)
@@ -78,6 +86,34 @@ public class TuningTests
         Assert.Throws<ArgumentException>(() => prices.Of("Storage_9"));
         Assert.Throws<ArgumentException>(() => prices.With("Storage_9", 5));
         Assert.Equal(5, prices.With("Storage_4", 5).Of("Storage_4"));
-        Assert.Equal(790, prices.Of("Storage_4"));
+        Assert.Equal(1100, prices.Of("Storage_4"));
+    }
+
+    /// <summary>The first release's values are kept as a file as well, for the balance lab to measure against.</summary>
+    [Fact]
+    public void TheFirstReleaseFileHoldsTheFirstReleaseLevels()
+    {
+        string file = Path.Combine(RepositoryRoot(), "tuning", "first-release.json");
+        TuningResult r = Tuning.Load(file);
+        Assert.Null(r.Error);
+        Tuning t = r.Tuning!, expected = Tuning.FirstRelease;
+        for (int level = 1; level <= GameManager.MaxLevel; level++)
+        {
+            Assert.Equal(expected.WorkerSpeedFor(level), t.WorkerSpeedFor(level), 4);
+            Assert.Equal(expected.PlayerSpeedFor(level), t.PlayerSpeedFor(level), 4);
+            Assert.Equal(expected.WorkerCarryFor(level), t.WorkerCarryFor(level));
+            Assert.Equal(expected.PlayerCarryFor(level), t.PlayerCarryFor(level));
+        }
+        Assert.Equal(expected.rackCustomerPoints, t.rackCustomerPoints);
+        Assert.Equal(expected.prices.All.OrderBy(p => p.Key), t.prices.All.OrderBy(p => p.Key));
+        // At level 1 the first release carried one box at one unit a second: what the balance lab measured first.
+        Assert.Equal((1, 1f, 6), (t.WorkerCarryFor(1), t.WorkerSpeedFor(1), t.rackCustomerPoints));
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Shopfloor.slnx"))) return dir.FullName;
+        throw new InvalidOperationException("the repository's root was not found above " + AppContext.BaseDirectory);
     }
 }

@@ -3,11 +3,17 @@ using Shopfloor.Engine.Storage;
 
 namespace Shopfloor.Game.Tests.core;
 
+/// <summary>
+/// The level mechanics, on the first release's values (a box a level, a ninth of a unit a second a level), so the
+/// loads and speeds read as in the rules; the shipped tuning's steps are held to being felt at the end.
+/// </summary>
 public class UpgradeTests
 {
+    private static readonly Tuning Levels = Tuning.FirstRelease;
+
     private static StoreSession Store(int money)
     {
-        var s = new StoreSession(save => save.SetInt("money", money));
+        var s = new StoreSession(save => save.SetInt("money", money), Levels);
         s.Frames(2);
         return s;
     }
@@ -79,7 +85,7 @@ public class UpgradeTests
     {
         var save = new MemoryKeyValueStore();
         foreach (string point in new[] { "Storage_1", "Rack_1", "CashCounter_1" }) save.SetString(point + "State", "Unlocked");
-        using var s = new StoreSession(store: save);
+        using var s = new StoreSession(store: save, tuning: Levels);
         s.Frames(2);
         for (int i = 0; i < 9; i++) s.Store.gm.Worker_Upgrade_Speed(true);
         s.Store.gm.Worker_Upgrade_Capacity(true);
@@ -106,7 +112,7 @@ public class UpgradeTests
         var save = new MemoryKeyValueStore();
         save.SetInt("Player_Speed_Lvl", level);
         save.SetInt("Worker_Speed_Lvl", level);
-        using var s = new StoreSession(store: save);
+        using var s = new StoreSession(store: save, tuning: Levels);
         s.Frames(2);
         Assert.Equal(player, s.Player.movementSpeed, 3);
         Worker w = s.Refs.workers[0];
@@ -127,11 +133,33 @@ public class UpgradeTests
         var save = new MemoryKeyValueStore();
         save.SetInt("Player_Capacity_Lvl", level);
         save.SetInt("Worker_Capacity_Lvl", level);
-        using var s = new StoreSession(store: save);
+        using var s = new StoreSession(store: save, tuning: Levels);
         s.Frames(2);
         Assert.Equal(boxes, s.Player.capacity);
         Worker w = s.Refs.workers[0];
         w.GameObject.SetActive(true);
         Assert.Equal(boxes, w.maxCarryLimit);
+    }
+
+    /// <summary>
+    /// Every step of the shipped tuning is felt: a speed step adds at least a tenth to the walk (the first ones
+    /// more), a capacity step at least one box, and the top level stays within the tuning file's ceilings.
+    /// </summary>
+    [Fact]
+    public void EveryStepOfTheShippedLevelsIsFelt()
+    {
+        Tuning t = Tuning.Default;
+        for (int level = 1; level < 3; level++)
+        {
+            Assert.True(t.WorkerSpeedFor(level + 1) >= 1.1f * t.WorkerSpeedFor(level), $"worker speed step {level}");
+            Assert.True(t.PlayerSpeedFor(level + 1) >= 1.1f * t.PlayerSpeedFor(level), $"player speed step {level}");
+        }
+        for (int level = 1; level < GameManager.MaxLevel; level++)
+        {
+            Assert.True(t.WorkerCarryFor(level + 1) > t.WorkerCarryFor(level));
+            Assert.True(t.PlayerCarryFor(level + 1) > t.PlayerCarryFor(level));
+        }
+        Assert.Null(TuningFile.Check(t));
+        Assert.Equal(t.WorkerCarryFor(GameManager.MaxLevel), t.WorkerCarryFor(GameManager.MaxLevel + 5));
     }
 }

@@ -132,9 +132,10 @@ public class RecordReplayTests
         {
             for (int i = 0; i < 300; i++) step(); // past the loading panel
             Vector2 centre = store.Scene.ScreenSize / 2;
-            Drag(input, step, centre, centre + new Vector2(70, 70), 60);
-            Drag(input, step, centre, centre + new Vector2(0, 100), 50);
-            Drag(input, step, centre, centre + new Vector2(82, 57), 90);
+            // To the first storage's zone at the shop-keeper's first speed.
+            Drag(input, step, centre, centre + new Vector2(70, 70), 36);
+            Drag(input, step, centre, centre + new Vector2(0, 100), 30);
+            Drag(input, step, centre, centre + new Vector2(82, 57), 54);
             for (int i = 0; i < 240; i++) step(); // paying
             input.Tap(centre + new Vector2(-200, -100));
             step();

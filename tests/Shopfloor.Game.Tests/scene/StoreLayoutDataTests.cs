@@ -36,35 +36,41 @@ public class StoreLayoutDataTests
         Assert.Throws<ArgumentException>(() => prices.Of("Rack_1"));
 
         PoolSizes sizes = PoolSizes.Of(Tiny, Tuning.Default, ["Soda", "Milk", "Apple"], looks: 6);
+        Tuning t = Tuning.Default;
         // One storage of 12 boxes, and the shop-keeper's top load: he has no workers.
-        Assert.Equal(12 + 10, sizes.boxes);
-        // The rack's 24 slots, and its 10 places at the largest load (8) shared by its two products; 12 and a VIP's 20 on top.
-        Assert.Equal(24 + 10 * 8 / 2 + 12 + 20, sizes.products["Soda"]);
+        Assert.Equal(12 + t.PlayerCarryFor(GameManager.MaxLevel), sizes.boxes);
+        // The rack's 24 slots, and its places (its customer points and the two each half sends on top) at the
+        // largest load (8) shared by its two products; 12 and a VIP's 20 on top.
+        int places = t.rackCustomerPoints + 4;
+        Assert.Equal(24 + places * 8 / 2 + 12 + 20, sizes.products["Soda"]);
         Assert.Equal(sizes.products["Soda"], sizes.products["Milk"]);
         Assert.Equal(12 + 20, sizes.products["Apple"]);
         Assert.Equal(60, sizes.cashNotes);
-        Assert.Equal(2 * 10 / 6 + 6, sizes.customersPerLook);
+        Assert.Equal(2 * places / 6 + 6, sizes.customersPerLook);
     }
 
     [Fact]
     public void TheFirstStoreKeepsTheNamesPricesAndPoolsItsSavesWereWrittenWith()
     {
         StoreLayout first = StoreLayouts.First;
-        (string name, int price)[] saved =
+        // The prices the first saves were written with, and those the store is balanced at now (docs/balance.md).
+        (string name, int price, int now)[] saved =
         [
-            ("Storage_1", 30), ("Storage_2", 170), ("Storage_3", 500), ("Storage_4", 790),
-            ("Rack_1", 40), ("Rack_2", 80), ("Rack_3", 140), ("Rack_4", 180), ("Rack_5", 250), ("Rack_6", 400),
-            ("CashCounter_1", 60), ("CashCounter_2", 230), ("ItemsCounter_1", 650),
-            ("Worker_1", 60), ("Worker_2", 420), ("Worker_3", 720), ("Cashier_1", 290), ("Cashier_2", 860),
+            ("Storage_1", 30, 30), ("Storage_2", 170, 220), ("Storage_3", 500, 420), ("Storage_4", 790, 1100),
+            ("Rack_1", 40, 40), ("Rack_2", 80, 100), ("Rack_3", 140, 180), ("Rack_4", 180, 240), ("Rack_5", 250, 330), ("Rack_6", 400, 520),
+            ("CashCounter_1", 60, 60), ("CashCounter_2", 230, 300), ("ItemsCounter_1", 650, 930),
+            ("Worker_1", 60, 60), ("Worker_2", 420, 260), ("Worker_3", 720, 490), ("Cashier_1", 290, 300), ("Cashier_2", 860, 800),
         ];
         Assert.Equal(saved.Select(p => p.name), first.PointNames);
-        Assert.Equal(saved.Select(p => p.price), first.PointNames.Select(Tuning.Default.prices.Of));
+        Assert.Equal(saved.Select(p => p.now), first.PointNames.Select(Tuning.Default.prices.Of));
+        Assert.Equal(saved.Select(p => p.price), first.PointNames.Select(Tuning.FirstRelease.prices.Of));
         Assert.Equal(first.PointNames, StoreSaves.PointNames);
 
-        PoolSizes sizes = PoolSizes.Of(first, Tuning.Default, StoreTemplates.Products().Select(t => t.Name), looks: 6);
-        Assert.Equal(4 * 12 + 4 * 10, sizes.boxes);
+        Tuning t = Tuning.Default;
+        PoolSizes sizes = PoolSizes.Of(first, t, StoreTemplates.Products().Select(t => t.Name), looks: 6);
+        Assert.Equal(4 * 12 + 4 * t.WorkerCarryFor(GameManager.MaxLevel), sizes.boxes);
         Assert.Equal(2 * 60, sizes.cashNotes);
-        Assert.Equal(2 * (6 * 10 + 4) / 6 + 6, sizes.customersPerLook);
+        Assert.Equal(2 * (6 * (t.rackCustomerPoints + 4) + 4) / 6 + 6, sizes.customersPerLook);
     }
 
     public static TheoryData<string, StoreLayout> Broken => new()

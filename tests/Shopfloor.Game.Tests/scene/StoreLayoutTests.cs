@@ -141,7 +141,7 @@ public class StoreLayoutTests
             save.SetString("Rack_1Part", "Right");
         });
         s.Frames(2);
-        float speed = GameManager.PlayerSpeedFor(1);
+        float speed = s.Store.tuning.PlayerSpeedFor(1);
         CollectionManager storage = s.Point("Storage_1"), rack = s.Point("Rack_1"), counter = s.Point("CashCounter_1");
 
         var (toRack, atRack) = Walk(s, ZoneTagged(storage, "Storage").Transform.Position, ZoneTagged(rack, "Rack"));

@@ -152,5 +152,15 @@ public class TravelTests
         Assert.Equal("First", report.RootElement.GetProperty("store").GetString());
         Assert.Equal(2, report.RootElement.GetProperty("stores").GetArrayLength());
         Assert.Contains("store Big (from ", play.Report.Summary());
+        // The first store's characters are kept after the travel, each under its store.
+        var characters = report.RootElement.GetProperty("characters").EnumerateArray().ToList();
+        Assert.Contains(characters, c => c.GetProperty("store").GetString() == "First" && c.GetProperty("kind").GetString() == "worker");
+        Assert.Contains(characters, c => c.GetProperty("store").GetString() == "Big");
+        // The minutes run on across the travel, each under the store it ended in.
+        var minutes = report.RootElement.GetProperty("minutes").EnumerateArray().ToList();
+        Assert.Equal(Enumerable.Range(1, minutes.Count), minutes.Select(m => m.GetProperty("minute").GetInt32()));
+        Assert.Equal("First", minutes[0].GetProperty("store").GetString());
+        Assert.Equal("Big", minutes[^1].GetProperty("store").GetString());
+        Assert.Contains(minutes[^1].GetProperty("racks").EnumerateArray(), r => r.GetProperty("name").GetString()!.StartsWith("Big_", StringComparison.Ordinal));
     }
 }

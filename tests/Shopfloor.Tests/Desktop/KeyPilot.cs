@@ -69,7 +69,8 @@ internal sealed class KeyPilot : IDisposable
         WaitFor(() => storage.cState == CollectionState.Unlocked, 8);
         Mark("storage bought");
         // It opened around him: its first box comes to him where he stands.
-        WaitFor(() => Keeper.inventory.Count == Keeper.capacity, 6);
+        // A box a second, as many as he carries.
+        WaitFor(() => Keeper.inventory.Count == Keeper.capacity, 3 + Keeper.capacity);
         Mark("box taken");
 
         WalkInto(rackDoor);
@@ -77,7 +78,8 @@ internal sealed class KeyPilot : IDisposable
         Mark("rack bought");
         // Onto its shelf with the box (where the rack opened around him he stands there already).
         WalkInto(shelf);
-        WaitFor(() => rack.inventory.Count == 1 && Keeper.inventory.Count == 0, 4);
+        int carried = Keeper.inventory.Count;
+        WaitFor(() => rack.inventory.Count == carried && Keeper.inventory.Count == 0, 3 + carried);
         Mark("rack stocked");
 
         WalkInto(counterDoor);
@@ -88,9 +90,9 @@ internal sealed class KeyPilot : IDisposable
         {
             if (Time > 900) throw new InvalidOperationException("no customer reached the counter");
             WalkInto(boxes);
-            WaitFor(() => Keeper.inventory.Count == Keeper.capacity, 8);
+            WaitFor(() => Keeper.inventory.Count == Keeper.capacity, 5 + Keeper.capacity);
             WalkInto(shelf);
-            WaitFor(() => Keeper.inventory.Count == 0, 4);
+            WaitFor(() => Keeper.inventory.Count == 0, 3 + Keeper.capacity);
         }
 
         WalkInto(till);

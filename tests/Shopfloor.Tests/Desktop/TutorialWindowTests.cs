@@ -11,7 +11,7 @@ public sealed class TutorialWindowTests : IClassFixture<VirtualDisplay>, IDispos
 {
     private const int Width = 1280, Height = 720;
     // The walking speed at the first level, units a second; the drags are timed by it.
-    private const double Speed = 1.5;
+    private static readonly double Speed = Shopfloor.Game.Tuning.Default.PlayerSpeedFor(1);
 
     private readonly VirtualDisplay _display;
     private readonly string _temp = Directory.CreateTempSubdirectory("shopfloor-tutorial-").FullName;

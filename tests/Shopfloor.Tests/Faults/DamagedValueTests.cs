@@ -30,7 +30,7 @@ public sealed class DamagedValueTests : IDisposable
         { "a worker capacity of 0", [("Worker_Capacity_Lvl", 0)], [("Worker_Capacity_Lvl", 1)] },
         { "an upgrade price near the limit", [("Player_Speed_UpgradePrice", 1 << 30)], [("Player_Speed_UpgradePrice", 51_200)] },
         { "a negative upgrade price", [("Worker_Speed_UpgradePrice", -100)], [("Worker_Speed_UpgradePrice", 100)] },
-        { "a zone paid a billion", [("UnlockZone_RightRack_3unlockProgress", 1_000_000_000)], [("UnlockZone_RightRack_3unlockProgress", 140)] },
+        { "a zone paid a billion", [("UnlockZone_RightRack_3unlockProgress", 1_000_000_000)], [("UnlockZone_RightRack_3unlockProgress", 180)] },
         { "a state no fixture has", [("Rack_4State", "Sold_Out")], [("Rack_4State", "Locked")] },
         { "a half-open storage", [("Storage_2State", "Half_Unlocked")], [("Storage_2State", "Locked")] },
         { "fixtures this store does not have", [("Shelf_7State", "Unlocked"), ("Shelf_7InventoryCount", 12), ("Till_2State", "Half_Unlocked")],

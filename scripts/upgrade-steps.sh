@@ -1,0 +1,72 @@
+#!/usr/bin/env bash
+# Controlled runs of the upgrade steps: from one save (the autoplay player's store at --at seconds, ad-free), every
+# upgrade at level 1, and no upgrade for sale (its price out of reach), the store is played on for --for seconds
+# once as it is and once with one upgrade a level higher. Prints each step's gain in money rung up and how long
+# it takes to pay back its price (100 for 1->2, 200 for 2->3). Not part of CI; needs sqlite3 and jq.
+# Run from anywhere: scripts/upgrade-steps.sh [--tuning FILE] [--seeds "1 2 3"] [--at 1800] [--for 1200] [--out DIR]
+set -euo pipefail
+cd "$(dirname "$0")/.."
+seeds="1 2 3" at=1800 span=1200 tuning="" out=""
+jobs=${JOBS:-4}
+while [ $# -gt 0 ]; do
+  case "$1" in
+    --tuning) tuning=$(realpath "$2"); shift 2 ;;
+    --seeds) seeds=$2; shift 2 ;;
+    --at) at=$2; shift 2 ;;
+    --for) span=$2; shift 2 ;;
+    --out) out=$2; shift 2 ;;
+    *) echo "upgrade-steps.sh: unknown argument '$1'" >&2; exit 2 ;;
+  esac
+done
+[ -n "$out" ] || out=$(mktemp -d "${TMPDIR:-/tmp}/shopfloor-steps-XXXXXX")
+mkdir -p "$out"; out=$(realpath "$out")
+dotnet build src/Shopfloor -c Release -nologo -v q >/dev/null
+program=$PWD/src/Shopfloor/bin/Release/net10.0/Shopfloor.dll
+upgrades="Worker_Speed Worker_Capacity Player_Speed Player_Capacity"
+
+play() { # seed data-dir seconds report
+  local extra=()
+  [ -z "$tuning" ] || extra=(--tuning "$tuning")
+  dotnet "$program" --headless --autoplay --seed "$1" --seconds "$3" --ads off "${extra[@]}" --data-dir "$2" --report "$4" >/dev/null 2>&1
+}
+set_levels() { # data-dir upgrade level (the others at 1, every price out of reach)
+  local sql=""
+  for u in $upgrades; do
+    local level=1
+    [ "$u" != "$2" ] || level=$3
+    sql+="INSERT OR REPLACE INTO kv (key, kind, value) VALUES ('${u}_Lvl', 0, $level);"
+    sql+="INSERT OR REPLACE INTO kv (key, kind, value) VALUES ('${u}_UpgradePrice', 0, 100000000);"
+  done
+  sqlite3 "$1/progress.db" "$sql"
+}
+one() { # seed name upgrade level
+  local dir="$out/$1/$2"
+  rm -rf "$dir"; mkdir -p "$dir"
+  cp -r "$out/$1/save" "$dir/data"
+  set_levels "$dir/data" "$3" "$4"
+  play "$1" "$dir/data" "$span" "$dir/report.json"
+}
+export -f play set_levels one
+export program tuning out upgrades span
+
+for seed in $seeds; do mkdir -p "$out/$seed"; echo "$seed"; done | xargs -P "$jobs" -I{} bash -c 'play {} "$out/{}/save" '"$at"' "$out/{}/save.json"'
+for seed in $seeds; do
+  echo "$seed base none 1"
+  for u in $upgrades; do echo "$seed $u-2 $u 2"; echo "$seed $u-3 $u 3"; done
+done | xargs -P "$jobs" -L 1 bash -c 'one $0 $1 $2 $3'
+
+income() { jq '[.minutes[].rungUp] | add' "$1"; }
+printf '%-16s %-5s %-8s %-8s %-8s %s\n' upgrade step seed before after "gain, pay-back"
+for u in $upgrades; do
+  for step in 2 3; do
+    for seed in $seeds; do
+      if [ "$step" = 2 ]; then before=$(income "$out/$seed/base/report.json"); price=100
+      else before=$(income "$out/$seed/$u-2/report.json"); price=200; fi
+      after=$(income "$out/$seed/$u-$step/report.json")
+      awk -v u="$u" -v s="$((step - 1))->$step" -v seed="$seed" -v b="$before" -v a="$after" -v p="$price" -v span="$span" 'BEGIN {
+        gain = (a - b) / (span / 60);
+        printf "%-16s %-5s %-8s %-8d %-8d %+.0f %%, %s\n", u, s, seed, b, a, (b > 0 ? 100 * (a - b) / b : 0), (gain > 0 ? sprintf("%.1f min", p / gain) : "never") }'
+    done
+  done
+done
+echo "runs in $out"

@@ -1,0 +1,111 @@
+using System.Text.Json;
+
+namespace Shopfloor.Balance;
+
+/// <summary>One run's report as the balance figures need it.</summary>
+public sealed record Run(int seed, string ads, Report report);
+
+public sealed record Report(
+    double seconds,
+    List<StoreMilestones> stores,
+    List<UnlockTime> unlocks,
+    List<LevelTime>? levels,
+    List<MinuteFigures>? minutes,
+    Goods goods);
+
+public sealed record StoreMilestones(string store, double arrived, double? wholeOpen);
+public sealed record UnlockTime(string point, string state, double time);
+public sealed record LevelTime(string key, int level, double time);
+public sealed record Goods(long itemsPlaced, long itemsFilled, long itemsSold);
+
+public sealed record MinuteFigures(
+    int minute,
+    string store,
+    int rungUp,
+    long collected,
+    long paid,
+    double stock,
+    double customersAtRacks,
+    double customersAtEmptyRacks,
+    double longestRackWait);
+
+/// <summary>The figures of one run that the balance targets speak of; null where the run did not reach them.</summary>
+public sealed record RunFigures(
+    double? firstOpenMin,
+    double? bigReachedMin,
+    double? bigOpenAfterTravelMin,
+    double income30To60,
+    double stockRun,
+    double stock30To90,
+    double atRacks30To90,
+    double atEmpty30To90,
+    double longestWait30To90Min,
+    double longestWaitRunMin,
+    double? medianPurchaseGap2To10Sec,
+    double? travelRatio,
+    double boosterShare)
+{
+    public static RunFigures Of(Report r)
+    {
+        List<MinuteFigures> m = r.minutes ?? [];
+        double? bigArrived = r.stores.Count > 1 ? r.stores[1].arrived : null;
+        double? bigOpen = r.stores.Count > 1 && r.stores[1].wholeOpen is { } open ? open - r.stores[1].arrived : null;
+        IEnumerable<MinuteFigures> Span(int from, int to) => m.Where(x => x.minute > from && x.minute <= to);
+        double Mean(IEnumerable<MinuteFigures> xs, Func<MinuteFigures, double> f) => xs.Any() ? xs.Average(f) : 0;
+
+        double? travelRatio = null;
+        if (bigArrived is { } t)
+        {
+            int at = (int)Math.Floor(t / 60);
+            double before = Span(at - 30, at).Sum(x => x.rungUp), after = Span(at, at + 30).Sum(x => x.rungUp);
+            if (before > 0 && Span(at, at + 30).Count() == 30) travelRatio = after / before;
+        }
+
+        var purchases = r.unlocks.Select(u => u.time).Concat((r.levels ?? []).Select(l => l.time))
+            .Where(x => x >= 120 && x <= 600).Order().ToList();
+        double? medianGap = purchases.Count >= 2 ? Median(purchases.Zip(purchases.Skip(1), (a, b) => b - a)) : null;
+        long supplied = r.goods.itemsPlaced + r.goods.itemsFilled;
+
+        return new RunFigures(
+            r.stores[0].wholeOpen / 60,
+            bigArrived / 60,
+            bigOpen / 60,
+            Mean(Span(30, 60), x => x.rungUp),
+            Mean(m, x => x.stock),
+            Mean(Span(30, 90), x => x.stock),
+            Mean(Span(30, 90), x => x.customersAtRacks),
+            Mean(Span(30, 90), x => x.customersAtEmptyRacks),
+            Span(30, 90).Select(x => x.longestRackWait).DefaultIfEmpty(0).Max() / 60,
+            m.Select(x => x.longestRackWait).DefaultIfEmpty(0).Max() / 60,
+            medianGap,
+            travelRatio,
+            supplied > 0 ? (double)r.goods.itemsFilled / supplied : 0);
+    }
+
+    public static double Median(IEnumerable<double> values)
+    {
+        var v = values.Order().ToList();
+        return v.Count % 2 == 1 ? v[v.Count / 2] : (v[v.Count / 2 - 1] + v[v.Count / 2]) / 2;
+    }
+}
+
+public static class Reports
+{
+    private static readonly JsonSerializerOptions Options = new() { PropertyNameCaseInsensitive = false };
+
+    /// <summary>Every run under <paramref name="dir"/>: sub-folders named SEED-ADS, each holding report.json.</summary>
+    public static List<Run> Read(string dir)
+    {
+        var runs = new List<Run>();
+        foreach (string sub in Directory.GetDirectories(dir).Order(StringComparer.Ordinal))
+        {
+            string file = Path.Combine(sub, "report.json");
+            string[] name = Path.GetFileName(sub).Split('-', 2);
+            if (!File.Exists(file) || name.Length != 2 || !int.TryParse(name[0], out int seed)) continue;
+            Report report = JsonSerializer.Deserialize<Report>(File.ReadAllText(file), Options)
+                ?? throw new InvalidDataException($"{file}: not a report");
+            runs.Add(new Run(seed, name[1], report));
+        }
+        return runs;
+    }
+}
