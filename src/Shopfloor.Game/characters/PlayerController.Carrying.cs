@@ -25,11 +25,8 @@ public sealed partial class PlayerController
     {
         switch (other.Tag)
         {
-            case "Manager_1":
-                ui.OpenUpgradePanel("Manager_1");
-                break;
-            case "Manager_2":
-                ui.OpenUpgradePanel("Manager_2");
+            case "Manager_1" or "Manager_2":
+                ui.SteppedOnPad(other.Tag);
                 break;
             case "Storage":
                 var storage = other.GetComponent<CollectionManager>();
@@ -70,6 +67,7 @@ public sealed partial class PlayerController
             if (currentCounter == rack) currentCounter = null;
         }
         if (other.Tag == "Gate") CloseDoors(other.GameObject);
+        if (other.Tag is "Manager_1" or "Manager_2") ui.SteppedOffPad(other.Tag);
     }
 
     /// <summary>Work that this zone started is still going (a zone that told him of an entry again).</summary>

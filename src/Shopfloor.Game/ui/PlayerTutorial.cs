@@ -53,6 +53,9 @@ public sealed class PlayerTutorial : Behaviour
     /// <summary>True once a customer has been served in this store: offers wait for it.</summary>
     public bool FirstSaleMade => loaded && step > TutorialStep.Serve;
 
+    /// <summary>True once every step is done: offers wait for it.</summary>
+    public bool Finished => loaded && step == TutorialStep.Done;
+
     protected override void Update() => Refresh();
 
     /// <summary>Ends every step that is done, then points at what the step reached asks for.</summary>
