@@ -41,7 +41,10 @@ public sealed partial class PlayerController
                 break;
             case "CashCounter":
                 var counter = other.GetComponentInParent<CollectionManager>();
-                if (counter is not null && counter.cState == CollectionState.Unlocked) BeCashier(counter);
+                if (counter is null || counter.cState != CollectionState.Unlocked) break;
+                // Walking on across the till he has just left: he is seated only if he stops on it.
+                if (counter == tillJustLeft && isMoving) tillCrossing = counter;
+                else BeCashier(counter);
                 break;
             case "Gate":
                 OpenDoors(other.GameObject);
@@ -68,6 +71,7 @@ public sealed partial class PlayerController
         }
         if (other.Tag == "Gate") CloseDoors(other.GameObject);
         if (other.Tag is "Manager_1" or "Manager_2") ui.SteppedOffPad(other.Tag);
+        if (other.Tag == "CashCounter" && tillCrossing is { } crossed && other.GetComponentInParent<CollectionManager>() == crossed) tillCrossing = null;
     }
 
     /// <summary>Work that this zone started is still going (a zone that told him of an entry again).</summary>

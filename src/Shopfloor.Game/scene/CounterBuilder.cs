@@ -30,11 +30,12 @@ internal static class CounterBuilder
         cm.conveyorBelt = belt.GameObject;
         Looks.Block(scene, m, "Till", new Vector3(0.12f, 0.9f, -0.85f), new Vector3(0.5f, 0.22f, 0.45f), Palette.Till);
         Looks.Block(scene, m, "TillScreen", new Vector3(0.3f, 1.12f, -0.85f), new Vector3(0.06f, 0.3f, 0.4f), Palette.TillScreen);
-        Colliders.Solid(counter, new Vector2(1f, 2.6f));
+        // One solid for the counter and its cash table: two boxes a hand's width apart made a notch that caught him
+        // walking along their side.
+        Colliders.Solid(counter, new Vector2(1f, 3.6f), new Vector2(0f, -0.5f));
 
         GameObject table = Looks.Node(scene, m, "CashTable", new Vector3(0f, 0f, -1.85f));
         Looks.Block(scene, table.Transform, "Table", Vector3.Zero, new Vector3(0.9f, 0.8f, 0.9f), Palette.CashTray, shadow: true);
-        Colliders.Solid(table, new Vector2(0.9f, 0.9f));
         // The notes pile up from here in small layers (see the stack's layout on the collection point).
         GameObject holder = Looks.Node(scene, m, "CashHolder", new Vector3(0.32f, 0.82f, -1.5f));
         Colliders.Zone(holder, "CashStack", new Vector2(1.5f, 1.3f), new Vector2(-0.32f, -0.35f));
