@@ -14,6 +14,20 @@ internal static class CounterBuilder
     /// A cash counter whose belt runs along local −z toward the till. Customers queue on its −x side, the
     /// server stands on its +x side, and the cash stack piles up on a table at its front end.
     /// </summary>
+    /// <summary>
+    /// A counter's queue, in its frame: the first stands by the start of the belt, the rest line up along the
+    /// counter's side toward the till and the cash table, turning away from it at the end. The line keeps off the
+    /// walks to the back room and round the counter's far end to the till spot. A cart reaches a little less than
+    /// <see cref="QueueSpacing"/> in front of its shopper, so neighbours stand that far apart.
+    /// </summary>
+    internal static readonly Vector3[] QueuePlaces =
+    [
+        new(-1.05f, 0f, 1.0f), new(-1.05f, 0f, -0.3f), new(-1.05f, 0f, -1.6f), new(-1.05f, 0f, -2.9f), new(-2.35f, 0f, -2.9f),
+    ];
+
+    /// <summary>The least distance between neighbours in a queue: a shopper's body behind its cart, with room between.</summary>
+    internal const float QueueSpacing = 1.3f;
+
     internal static CollectionManager BuildCashCounter(StoreContext ctx, PointPlan point)
     {
         Scene scene = ctx.scene;
@@ -50,10 +64,9 @@ internal static class CounterBuilder
         cm.counter = counter;
         counter.SetActive(false);
 
-        // The first in the queue stands by the start of the belt; the rest line up behind, away from the till.
         Transform queue = Looks.Node(scene, t, "QueuePoints", Vector3.Zero).Transform;
-        for (int i = 0; i < 5; i++)
-            cm.customerPoints.Add(Looks.Node(scene, queue, "QueuePoint_" + (i + 1), new Vector3(-1.05f, 0f, 1.0f + i * 0.9f)).Transform);
+        for (int i = 0; i < QueuePlaces.Length; i++)
+            cm.customerPoints.Add(Looks.Node(scene, queue, "QueuePoint_" + (i + 1), QueuePlaces[i]).Transform);
 
         GameObject offer = Looks.Node(scene, t, name + "_Offer", Vector3.Zero);
         GameObject locked = Looks.Node(scene, offer.Transform, "LockedCounterUI", Vector3.Zero);
