@@ -180,6 +180,16 @@ internal static class WorldBuilder
         tapBack.GetComponent<Image>()!.RaycastTarget = false;
         HudText(tapBack, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(330, 60), "Tap to serve", 40, HudAccent, TextAlignment.Center).Bold = true;
         tap.SetActive(false);
+        // Under every panel of the HUD: the banner must not cover the settings' or an upgrade panel's buttons.
+        References refs = ctx.refs;
+        int below = int.MaxValue;
+        foreach (GameObject? panel in new[] { refs.settings, refs.workerUpgradePanel, refs.playerUpgradePanel, refs.vipCustomerPanel, refs.fillRacksPanel, refs.x2IncomePanel })
+            if (panel is not null && panel.Transform.Parent == hud.Transform) below = Math.Min(below, panel.Transform.GetSiblingIndex());
+        if (below != int.MaxValue)
+        {
+            hint.Transform.SetSiblingIndex(below);
+            tap.Transform.SetSiblingIndex(below);
+        }
         if (scene.FindComponent<TargetPointer>() is { } edgePointer) edgePointer.keepAbove = hint;
         if (scene.FindComponent<ToastManager>() is { } toasts) toasts.keepClearOf.AddRange([hint, ctx.refs.vipCustomerMessage]);
 

@@ -30,6 +30,12 @@ internal static class ZoneBuilder
         // What the zone opens, in a badge over the price.
         Looks.Picture(scene, canvas.Transform, "OpensBack", new Vector2(0f, 44f), new Vector2(64f, 64f), Palette.LabelBack, ImageShape.Circle);
         Looks.Picture(scene, canvas.Transform, "Opens", new Vector2(0f, 44f), new Vector2(44f, 44f), Rgba.White, ImageShape.Rect, OpensIcon(ctx.layout, cm));
+        // Shelves bought are places for goods, whichever half comes first: the badge says how many.
+        if (PlacesAdded(ctx.layout, cm) is int places and > 0)
+        {
+            Text adds = Looks.Label(scene, canvas.Transform, "Adds", "+" + places.ToString(System.Globalization.CultureInfo.InvariantCulture), 30f, Palette.PriceText, new Vector2(62f, 44f), new Vector2(60f, 40f));
+            adds.Alignment = TextAlignment.MiddleLeft;
+        }
         Looks.Picture(scene, canvas.Transform, "Coin", new Vector2(-42f, -6f), new Vector2(46f, 46f), Palette.Coin, ImageShape.Circle, Icon.Coin);
         price = Looks.Label(scene, canvas.Transform, "Price", LockedState.Price(cm), 48f, Palette.PriceText, new Vector2(24f, -6f), new Vector2(96f, 64f));
         price.Alignment = TextAlignment.MiddleLeft;
@@ -51,6 +57,18 @@ internal static class ZoneBuilder
     }
 
     /// <summary>The picture of what a collection point's unlock zone opens.</summary>
+    /// <summary>The places for goods a zone of this point adds: half a rack's, or an items counter's; none for other points.</summary>
+    internal static int PlacesAdded(StoreLayout layout, CollectionManager cm)
+    {
+        PointPlan point = layout.Point(cm.Name);
+        return point.kind switch
+        {
+            PointKind.Rack => point.grid.Count / 2,
+            PointKind.ItemsCounter => point.grid.Count,
+            _ => 0,
+        };
+    }
+
     internal static Icon OpensIcon(StoreLayout layout, CollectionManager cm) => layout.Point(cm.Name).kind switch
     {
         PointKind.Storage => Icon.Box,
