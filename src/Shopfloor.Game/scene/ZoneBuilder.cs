@@ -25,7 +25,7 @@ internal static class ZoneBuilder
         // Narrow enough that the two halves of a rack keep their tags apart, and held square to the world so
         // that a zone on a turned station reads like every other. Over his head: standing on the zone to pay,
         // he would hide its price, and the tag the coins he pays with.
-        Canvas canvas = Looks.WorldCanvas(scene, zone.Transform, "PriceTag", new Vector3(0f, 1.9f, 0f), new Vector2(140f, 170f), priority: LabelPriority.Price, screenScale: 0.85f);
+        Canvas canvas = Looks.WorldCanvas(scene, zone.Transform, "PriceTag", new Vector3(0f, ItemUnlocker.TagHeight, 0f), new Vector2(140f, 170f), priority: LabelPriority.Price, screenScale: 0.85f);
         canvas.Transform.Rotation = Quaternion.Identity;
         // What the zone opens, in a badge over the price.
         Looks.Picture(scene, canvas.Transform, "OpensBack", new Vector2(0f, 44f), new Vector2(64f, 64f), Palette.LabelBack, ImageShape.Circle);
