@@ -149,9 +149,10 @@ public sealed partial class PlayerController
     private Collider? slidingAlong;
     private int slideSide;
 
+    // Only the building and the fixtures: shoppers and workers are no obstacle, he walks through them.
     private void Touch(Collider other)
     {
-        if (!other.IsTrigger && !touching.Contains(other)) touching.Add(other);
+        if (other is BoxCollider { IsTrigger: false } && !touching.Contains(other)) touching.Add(other);
     }
 
     protected override void OnCollisionEnter(Collider other) => Touch(other);

@@ -215,4 +215,28 @@ public class PlayerSlidingTests
         Assert.True(failures.Count == 0, string.Join("\n", failures));
         Assert.True(walks >= 2 * 4 * 3, $"{walks} walks");
     }
+
+    [Fact]
+    public void WalkingHeadOnIntoARackNearItsEndAmongItsShoppersHeRoundsIt()
+    {
+        using var s = new StoreSession(save =>
+        {
+            save.SetString("Storage_1State", "Unlocked");
+            save.SetString("Rack_1State", "Half_Unlocked");
+            save.SetString("CashCounter_1State", "Unlocked");
+            save.SetInt(PlayerTutorial.StepKey, (int)TutorialStep.Done);
+        }).PastLoading();
+        CollectionManager rack = s.Point("Rack_1");
+        var shoppers = rack.customerQueue;
+        // The shelf is empty: shoppers come and wait in front of it.
+        Assert.True(s.Host.RunUntil(() => shoppers.Count >= 2 && shoppers.All(c => Vector3.Distance(c.Transform.Position, c.agent.Destination) < 0.1f), 120),
+            "no shoppers wait at the rack");
+        s.Hud.StopRoutine(nameof(UIManager.BoostersTimer));
+        Vector3 half = rack.halfRack.Transform.Position;
+        // Among them, a hand's width in from the shelves' end, straight at them.
+        var from = new Vector2(half.X - 0.8f + 0.3f, half.Z - 1.05f);
+        var to = new Vector2(from.X, half.Z + 1.6f);
+        var (stalled, took) = Walk(s, from, to, steer: false);
+        Assert.True(stalled < 0.5 && took < 2.5 * Vector2.Distance(from, to) / s.Player.movementSpeed, $"took {took:0.0} s, stood {stalled:0.00} s at {stoodAt}");
+    }
 }
