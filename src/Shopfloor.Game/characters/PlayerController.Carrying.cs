@@ -42,9 +42,9 @@ public sealed partial class PlayerController
             case "CashCounter":
                 var counter = other.GetComponentInParent<CollectionManager>();
                 if (counter is null || counter.cState != CollectionState.Unlocked) break;
-                // Walking on across the till he has just left: he is seated only if he stops on it.
-                if (counter == tillJustLeft && isMoving) tillCrossing = counter;
-                else BeCashier(counter);
+                // The till he has just left lies across his ways to the racks and the cash: crossing it, or stopping on
+                // it, seats him only once he has been away from it.
+                if (counter != tillJustLeft) BeCashier(counter);
                 break;
             case "Gate":
                 OpenDoors(other.GameObject);
@@ -71,7 +71,6 @@ public sealed partial class PlayerController
         }
         if (other.Tag == "Gate") CloseDoors(other.GameObject);
         if (other.Tag is "Manager_1" or "Manager_2") ui.SteppedOffPad(other.Tag);
-        if (other.Tag == "CashCounter" && tillCrossing is { } crossed && other.GetComponentInParent<CollectionManager>() == crossed) tillCrossing = null;
     }
 
     /// <summary>Work that this zone started is still going (a zone that told him of an entry again).</summary>

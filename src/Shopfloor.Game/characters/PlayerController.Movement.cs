@@ -76,11 +76,10 @@ public sealed partial class PlayerController
     }
 
     /// <summary>How far from a till he has just left he must go before walking onto it seats him at once again.</summary>
-    public const float TillLeftDistance = 3f;
+    public const float TillLeftDistance = 2.5f;
 
-    // The till he left last, until he is TillLeftDistance from it: its zone lies across his ways to the racks and
-    // to the cash, so crossing it then seats him only if he stops on it (tillCrossing, while he is inside it).
-    private CollectionManager? tillJustLeft, tillCrossing;
+    // The till he left last, until he is TillLeftDistance from it: walking onto it again before then does not seat him.
+    private CollectionManager? tillJustLeft;
 
     /// <summary>Walks him clear of the till he has just left.</summary>
     public void StepAwayFromTill(CollectionManager counter)
@@ -122,19 +121,12 @@ public sealed partial class PlayerController
         }
     }
 
-    /// <summary>Forgets the till he left once he is well away from it, and seats him at one he stopped on on purpose.</summary>
+    /// <summary>Forgets the till he left once he is well away from it: coming back to it then is on purpose.</summary>
     private void TillStep()
     {
-        if (tillJustLeft is { } left)
-        {
-            Vector3 d = trans.Position - left.standingPoint.Transform.Position;
-            if (d.X * d.X + d.Z * d.Z > TillLeftDistance * TillLeftDistance) tillJustLeft = null;
-        }
-        if (tillCrossing is { } till && !isMoving && !isWorkingAsCashier && !UnderModal)
-        {
-            tillCrossing = null;
-            BeCashier(till);
-        }
+        if (tillJustLeft is not { } left) return;
+        Vector3 d = trans.Position - left.standingPoint.Transform.Position;
+        if (d.X * d.X + d.Z * d.Z > TillLeftDistance * TillLeftDistance) tillJustLeft = null;
     }
 
     private static float Axis(IInput input, Key key, PadButton button) =>

@@ -255,7 +255,7 @@ public class PlayerCheckoutTests
     }
 
     [Fact]
-    public void WalkingFromTheTillToEachRackDoesNotSeatHimAgainButStoppingOnItDoes()
+    public void WalkingFromTheTillToEachRackDoesNotSeatHimAgainButComingBackToItDoes()
     {
         string[] racks = ["Rack_1", "Rack_2", "Rack_3", "Rack_4", "Rack_5", "Rack_6"];
         using var s = Session(["CashCounter_1", .. racks]);
@@ -274,12 +274,16 @@ public class PlayerCheckoutTests
             Assert.Equal(0, seatedFrames);
         }
 
-        // Left and walked back onto on purpose: he stops there and is seated.
+        // Left, and the finger lifted on the till's spot on the way: still not seated.
         Serving(s);
         s.Store.gm.ExitFromCheckout();
         s.Seconds(0.5);
-        Assert.False(s.Player.isWorkingAsCashier);
         s.WalkThrough(0.15f, TillZone(counter).Position);
+        s.Seconds(1);
+        Assert.False(s.Player.isWorkingAsCashier);
+        // Away from it and back on purpose: seated.
+        Vector3 away = counter.standingPoint.Transform.Position + new Vector3(0, 0, PlayerController.TillLeftDistance + 0.5f);
+        s.WalkThrough(0.2f, away, TillZone(counter).Position);
         Assert.True(s.Host.RunUntil(() => s.Player.isWorkingAsCashier, 1));
     }
 
