@@ -53,6 +53,38 @@ public abstract class Collider : Component
     /// </summary>
     public bool Contains(Vector3 world, float margin = 0f) => ComputeShape().Contains(new Vector2(world.X, world.Z), margin);
 
+    /// <summary>
+    /// The way a body at <paramref name="position"/> should walk on when it walks in <paramref name="direction"/>
+    /// (unit, on the floor) against this box near one of the ends of the face it touches: head-on, within
+    /// <paramref name="reach"/> of that end, it turns along the face toward the end, a little into it, so that it
+    /// rounds the end instead of standing pressed against the face. Any other walk, and any circle, comes back as
+    /// it was: a slanted walk already slides along a face, and a walk at a corner is pushed round it.
+    /// </summary>
+    /// <summary>
+    /// The way a body should walk on when it walks in <paramref name="direction"/> into this box, a wall beside the
+    /// opening at <paramref name="opening"/>: whatever the angle, along the face it touches toward the end by the
+    /// opening, a little into the face, until its body is past that end. A walk into a wall beside a doorway is a
+    /// walk through the doorway. The face at the opening itself (a door's frame), and a walk away from the box,
+    /// come back as they were.
+    /// </summary>
+    public Vector3 SlideToward(Vector3 position, Vector3 direction, Vector3 opening)
+    {
+        var shape = ComputeShape();
+        if (shape.Kind != FloorShapeKind.Box) return direction;
+        var slide = FloorGeometry.Toward(shape, new Vector2(position.X, position.Z), new Vector2(direction.X, direction.Z), new Vector2(opening.X, opening.Z));
+        return new Vector3(slide.X, direction.Y, slide.Y);
+    }
+
+    /// <param name="side">The end chosen last time along this face (+1 or −1), kept while it is in reach so that a
+    /// walk aimed between the ends does not turn back and forth; 0 to choose afresh. Set to the end taken, or 0.</param>
+    public Vector3 SlideRoundEnd(Vector3 position, Vector3 direction, float reach, ref int side)
+    {
+        var shape = ComputeShape();
+        if (shape.Kind != FloorShapeKind.Box) { side = 0; return direction; }
+        var slide = FloorGeometry.RoundEnd(shape, new Vector2(position.X, position.Z), new Vector2(direction.X, direction.Z), reach, ref side);
+        return new Vector3(slide.X, direction.Y, slide.Y);
+    }
+
     protected internal override void OnAttached() => Scene.Physics.Register(this);
 
     protected internal override void OnHierarchyActiveChanged(bool active) => Refresh();

@@ -110,4 +110,67 @@ internal static class FloorGeometry
 
     private static float Project(in FloorShape box, Vector2 n) =>
         MathF.Abs(Vector2.Dot(box.AxisX, n)) * box.Half.X + MathF.Abs(Vector2.Dot(box.AxisZ, n)) * box.Half.Y;
+
+    /// <summary>A walk that counts as head-on: its part along the face is at most this share of it (about 35°).</summary>
+    private const float HeadOnAlong = 0.57f;
+    /// <summary>A walk whose part along the face is at most this leans toward neither end.</summary>
+    private const float StraightOn = 0.1f;
+    /// <summary>How much of the turned walk still leans into the face, so that the body walks on once past the end.</summary>
+    private const float LeanIn = 0.25f;
+
+    /// <summary>The face of a box a point outside it lies against: its outward normal, the way along it, where along it the point is and half its length, all in the box's frame.</summary>
+    private static (Vector2 normal, Vector2 along, float u, float halfSpan) FaceAt(in FloorShape box, Vector2 local)
+    {
+        bool xFace = MathF.Abs(local.X) - box.Half.X > MathF.Abs(local.Y) - box.Half.Y;
+        return xFace
+            ? (new Vector2(MathF.Sign(local.X), 0), Vector2.UnitY, local.Y, box.Half.Y)
+            : (new Vector2(0, MathF.Sign(local.Y)), Vector2.UnitX, local.X, box.Half.X);
+    }
+
+    private static Vector2 Turned(in FloorShape box, Vector2 along, float side, Vector2 normal)
+    {
+        var turned = Vector2.Normalize(along * side - normal * LeanIn);
+        return box.AxisX * turned.X + box.AxisZ * turned.Y;
+    }
+
+    private static Vector2 ToFrame(in FloorShape box, Vector2 d) => new(Vector2.Dot(d, box.AxisX), Vector2.Dot(d, box.AxisZ));
+
+    /// <summary>See <see cref="Collider.SlideToward"/>; a box only, vectors as (world x, world z).</summary>
+    internal static Vector2 Toward(in FloorShape box, Vector2 p, Vector2 d, Vector2 opening)
+    {
+        var l = box.ToLocal(p);
+        var (normal, along, u, halfSpan) = FaceAt(box, l);
+        var dl = ToFrame(box, d);
+        if (Vector2.Dot(dl, normal) >= 0) return d;
+        float open = Vector2.Dot(box.ToLocal(opening), along);
+        // The opening lies off this face's side: it is the door's frame, and a walk into it is turned along it
+        // the way it leans, through the doorway (only a walk straight into it stays, pressed against the frame).
+        float side = MathF.Abs(open) > halfSpan ? MathF.Sign(open) : MathF.Sign(Vector2.Dot(dl, along));
+        if (side == 0) return d;
+        if (halfSpan - side * u < -PastEnd) return d;
+        return Turned(box, along, side, normal);
+    }
+
+    /// <summary>How far past a face's end (a body's width) the turn holds, so that the body clears the corner.</summary>
+    private const float PastEnd = 0.4f;
+
+    /// <summary>See <see cref="Collider.SlideRoundEnd"/>; a box only, vectors as (world x, world z).</summary>
+    internal static Vector2 RoundEnd(in FloorShape box, Vector2 p, Vector2 d, float reach, ref int kept)
+    {
+        int chosen = kept;
+        kept = 0;
+        var l = box.ToLocal(p);
+        var dl = ToFrame(box, d);
+        var (normal, along, u, halfSpan) = FaceAt(box, l);
+        float into = -Vector2.Dot(dl, normal), sideways = Vector2.Dot(dl, along);
+        if (into <= 0 || MathF.Abs(sideways) > HeadOnAlong) return d;
+        // The end taken before, else the one the walk leans toward, else the nearer one.
+        int side = chosen != 0 ? chosen : MathF.Abs(sideways) > StraightOn ? MathF.Sign(sideways) : u < 0 ? -1 : 1;
+        float toEnd = halfSpan - side * u;
+        // Far from the end, the face is a wall; well past it, he is clear (a walk at the corner itself is pushed
+        // round it, so the turn holds until his body is past the corner).
+        if (toEnd > reach || toEnd < -PastEnd) return d;
+        kept = side;
+        return Turned(box, along, side, normal);
+    }
 }

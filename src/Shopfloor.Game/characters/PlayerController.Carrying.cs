@@ -25,11 +25,8 @@ public sealed partial class PlayerController
     {
         switch (other.Tag)
         {
-            case "Manager_1":
-                ui.OpenUpgradePanel("Manager_1");
-                break;
-            case "Manager_2":
-                ui.OpenUpgradePanel("Manager_2");
+            case "Manager_1" or "Manager_2":
+                ui.SteppedOnPad(other.Tag);
                 break;
             case "Storage":
                 var storage = other.GetComponent<CollectionManager>();
@@ -44,7 +41,10 @@ public sealed partial class PlayerController
                 break;
             case "CashCounter":
                 var counter = other.GetComponentInParent<CollectionManager>();
-                if (counter is not null && counter.cState == CollectionState.Unlocked) BeCashier(counter);
+                if (counter is null || counter.cState != CollectionState.Unlocked) break;
+                // The till he has just left lies across his ways to the racks and the cash: crossing it, or stopping on
+                // it, seats him only once he has been away from it.
+                if (counter != tillJustLeft) BeCashier(counter);
                 break;
             case "Gate":
                 OpenDoors(other.GameObject);
@@ -70,6 +70,7 @@ public sealed partial class PlayerController
             if (currentCounter == rack) currentCounter = null;
         }
         if (other.Tag == "Gate") CloseDoors(other.GameObject);
+        if (other.Tag is "Manager_1" or "Manager_2") ui.SteppedOffPad(other.Tag);
     }
 
     /// <summary>Work that this zone started is still going (a zone that told him of an entry again).</summary>

@@ -36,8 +36,31 @@ public sealed partial class PlayerController
         float length = d.Length();
         var n = length > 0.00001f ? d / length : Vector3.Zero;
 
+        // Into a wall beside a doorway, he is led along it to the doorway; head-on into a fixture near its end (the
+        // end of a counter or a rack), he rounds that end. Two fixtures touched at once stand together (a counter and
+        // its cash table): the end of one is no way round the other, so he only slides along them.
+        Vector3 walk = n;
+        Collider? slidAlong = null;
+        int fixtures = 0;
+        foreach (Collider solid in touching)
+            if (solid.GetComponent<DoorFrame>() is null) fixtures++;
+        foreach (Collider solid in touching)
+        {
+            if (solid.GetComponent<DoorFrame>() is { } frame)
+            {
+                walk = solid.SlideToward(trans.Position, walk, frame.opening);
+                continue;
+            }
+            if (fixtures > 1) continue;
+            int side = solid == slidingAlong ? slideSide : 0;
+            walk = solid.SlideRoundEnd(trans.Position, walk, SlideReach, ref side);
+            if (side != 0 && slidAlong is null) (slidAlong, slideSide) = (solid, side);
+        }
+        slidingAlong = slidAlong;
+        touching.Clear();
+
         // The drag only chooses the direction: the speed is the same for a short and a long drag.
-        trans.Translate(n * movementSpeed * Time.DeltaTime, Space.World);
+        trans.Translate(walk * movementSpeed * Time.DeltaTime, Space.World);
 
         var local = trans.LocalPosition;
         local.X = Math.Clamp(local.X, -xClamp, xClamp);
@@ -52,9 +75,16 @@ public sealed partial class PlayerController
         }
     }
 
+    /// <summary>How far from a till he has just left he must go before walking onto it seats him at once again.</summary>
+    public const float TillLeftDistance = 2.5f;
+
+    // The till he left last, until he is TillLeftDistance from it: walking onto it again before then does not seat him.
+    private CollectionManager? tillJustLeft;
+
     /// <summary>Walks him clear of the till he has just left.</summary>
     public void StepAwayFromTill(CollectionManager counter)
     {
+        tillJustLeft = counter;
         Transform frame = counter.standingPoint.Transform.Parent ?? counter.Transform;
         Vector3 spot = frame.TransformPoint(TillExitSpot);
         trans.MoveTo(new Vector3(spot.X, trans.Position.Y, spot.Z), TillExitSeconds).SetEase(Ease.Linear);
@@ -91,11 +121,37 @@ public sealed partial class PlayerController
         }
     }
 
+    /// <summary>Forgets the till he left once he is well away from it: coming back to it then is on purpose.</summary>
+    private void TillStep()
+    {
+        if (tillJustLeft is not { } left) return;
+        Vector3 d = trans.Position - left.standingPoint.Transform.Position;
+        if (d.X * d.X + d.Z * d.Z > TillLeftDistance * TillLeftDistance) tillJustLeft = null;
+    }
+
     private static float Axis(IInput input, Key key, PadButton button) =>
         input.KeyHeld(key) || input.PadHeld(button) ? 1 : 0;
 
+    /// <summary>How near the end of a face he walks into head-on still turns him round that end.</summary>
+    public const float SlideReach = 0.8f;
+
+    // The solids he touched in the last physics step, for the next movement step, and the one he is rounding the
+    // end of, with the end he chose (kept until he is past it, so that he does not turn back and forth).
+    private readonly List<Collider> touching = new();
+    private Collider? slidingAlong;
+    private int slideSide;
+
+    // Only the building and the fixtures: shoppers and workers are no obstacle, he walks through them.
+    private void Touch(Collider other)
+    {
+        if (other is BoxCollider { IsTrigger: false } && !touching.Contains(other)) touching.Add(other);
+    }
+
+    protected override void OnCollisionEnter(Collider other) => Touch(other);
+
     protected override void OnCollisionStay(Collider other)
     {
+        Touch(other);
         // A rack just shown around him pushes him out toward -z until he is clear of it.
         if (!isClipping || !other.GameObject.Name.Contains("Rack", StringComparison.Ordinal)) return;
         rb.AddForce(RackPushOut);

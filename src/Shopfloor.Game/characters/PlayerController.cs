@@ -51,12 +51,14 @@ public sealed partial class PlayerController
     {
         InputStep();
         KeyboardStep();
+        TillStep();
     }
 
     protected override void FixedUpdate()
     {
         // A walk begun before an offer opened stops under it: nothing behind a modal moves him.
         if (isMoving && isMoveable && !UnderModal) MoveCharacter();
+        touching.Clear();
     }
 
     /// <summary>An offer, upgrade panel or the loading panel covers the store (a store without a HUD has none).</summary>

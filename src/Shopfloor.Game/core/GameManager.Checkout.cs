@@ -13,5 +13,6 @@ public sealed partial class GameManager
         player.isWorkingAsCashier = false;
         player.currentCounter = null;
         refs.exitFromCheckoutBtn.SetActive(false);
+        ui.HoldOffers();
     }
 }

@@ -14,6 +14,20 @@ internal static class CounterBuilder
     /// A cash counter whose belt runs along local −z toward the till. Customers queue on its −x side, the
     /// server stands on its +x side, and the cash stack piles up on a table at its front end.
     /// </summary>
+    /// <summary>
+    /// A counter's queue, in its frame: the first stands by the start of the belt, the rest line up along the
+    /// counter's side toward the till and the cash table, turning away from it at the end. The line keeps off the
+    /// walks to the back room and round the counter's far end to the till spot. A cart reaches a little less than
+    /// <see cref="QueueSpacing"/> in front of its shopper, so neighbours stand that far apart.
+    /// </summary>
+    internal static readonly Vector3[] QueuePlaces =
+    [
+        new(-1.05f, 0f, 1.0f), new(-1.05f, 0f, -0.3f), new(-1.05f, 0f, -1.6f), new(-1.05f, 0f, -2.9f), new(-2.35f, 0f, -2.9f),
+    ];
+
+    /// <summary>The least distance between neighbours in a queue: a shopper's body behind its cart, with room between.</summary>
+    internal const float QueueSpacing = 1.3f;
+
     internal static CollectionManager BuildCashCounter(StoreContext ctx, PointPlan point)
     {
         Scene scene = ctx.scene;
@@ -30,11 +44,12 @@ internal static class CounterBuilder
         cm.conveyorBelt = belt.GameObject;
         Looks.Block(scene, m, "Till", new Vector3(0.12f, 0.9f, -0.85f), new Vector3(0.5f, 0.22f, 0.45f), Palette.Till);
         Looks.Block(scene, m, "TillScreen", new Vector3(0.3f, 1.12f, -0.85f), new Vector3(0.06f, 0.3f, 0.4f), Palette.TillScreen);
-        Colliders.Solid(counter, new Vector2(1f, 2.6f));
+        // One solid for the counter and its cash table: two boxes a hand's width apart made a notch that caught him
+        // walking along their side.
+        Colliders.Solid(counter, new Vector2(1f, 3.6f), new Vector2(0f, -0.5f));
 
         GameObject table = Looks.Node(scene, m, "CashTable", new Vector3(0f, 0f, -1.85f));
         Looks.Block(scene, table.Transform, "Table", Vector3.Zero, new Vector3(0.9f, 0.8f, 0.9f), Palette.CashTray, shadow: true);
-        Colliders.Solid(table, new Vector2(0.9f, 0.9f));
         // The notes pile up from here in small layers (see the stack's layout on the collection point).
         GameObject holder = Looks.Node(scene, m, "CashHolder", new Vector3(0.32f, 0.82f, -1.5f));
         Colliders.Zone(holder, "CashStack", new Vector2(1.5f, 1.3f), new Vector2(-0.32f, -0.35f));
@@ -49,10 +64,9 @@ internal static class CounterBuilder
         cm.counter = counter;
         counter.SetActive(false);
 
-        // The first in the queue stands by the start of the belt; the rest line up behind, away from the till.
         Transform queue = Looks.Node(scene, t, "QueuePoints", Vector3.Zero).Transform;
-        for (int i = 0; i < 5; i++)
-            cm.customerPoints.Add(Looks.Node(scene, queue, "QueuePoint_" + (i + 1), new Vector3(-1.05f, 0f, 1.0f + i * 0.9f)).Transform);
+        for (int i = 0; i < QueuePlaces.Length; i++)
+            cm.customerPoints.Add(Looks.Node(scene, queue, "QueuePoint_" + (i + 1), QueuePlaces[i]).Transform);
 
         GameObject offer = Looks.Node(scene, t, name + "_Offer", Vector3.Zero);
         GameObject locked = Looks.Node(scene, offer.Transform, "LockedCounterUI", Vector3.Zero);

@@ -42,8 +42,9 @@ internal static class StationBuilder
         string name = point.name;
         // The desk's back to the left wall, its zone toward the room.
         CollectionManager station = BuildStation(ctx, point, new Vector3(0f, -90f, 0f));
-        // Inside the storage's zone, beside the shop-keeper's usual spot.
-        Transform storagePoint = Looks.Node(ctx.scene, storage.Transform, name + "_StoragePoint", new Vector3(1.1f, 0f, 0f)).Transform;
+        // Inside the storage's zone, beside the shop-keeper's usual spot, on the side toward the back room's doorway.
+        Transform storagePoint = Looks.Node(ctx.scene, storage.Transform, name + "_StoragePoint", Vector3.Zero).Transform;
+        storagePoint.Position = storage.Transform.Position + new Vector3(storage.Transform.Position.X > 0f ? -1.1f : 1.1f, 0f, 0f);
         ctx.workerStations.Add(new WorkerStation(station, storage, storagePoint));
     }
 

@@ -22,7 +22,7 @@ internal static class UpgradePanelBuilder
             UpgradeRow(workerCard, "WorkerCapacity", "Capacity", MoreBoxes(ctx.tuning.workerCarryStep) + " a trip", Icon.Box, RowY[1]);
 
         (refs.playerUpgradePanel, refs.playerUpgradePopup, refs.playerUpgradePanelCloseBtn) =
-            UpgradePanel(canvas, "PlayerUpgrade", "Your Upgrades", Icon.Hand, out GameObject playerCard);
+            UpgradePanel(canvas, "PlayerUpgrade", "Your Upgrades", Icon.Star, out GameObject playerCard);
         (refs.player_Speed_Level, refs.player_Speed_CashPrice, refs.player_Speed_CashPaymentBtn, refs.player_Speed_AdPaymentBtn) =
             UpgradeRow(playerCard, "PlayerSpeed", "Speed", "You walk faster", Icon.Arrow, RowY[0]);
         (refs.player_Capacity_Level, refs.player_Capacity_CashPrice, refs.player_Capacity_CashPaymentBtn, refs.player_Capacity_AdPaymentBtn) =

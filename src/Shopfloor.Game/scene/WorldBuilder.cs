@@ -11,6 +11,13 @@ namespace Shopfloor.Game;
 internal static class WorldBuilder
 {
     internal const float WallThickness = 0.3f;
+    /// <summary>
+    /// Half the back room's doorway. The first storages stand 3 either side of it, so walking straight from one of
+    /// them to the racks by the door brushes the frame and rounds it; each leaf, opened, still ends short of the
+    /// racks' back row.
+    /// </summary>
+    internal const float GateHalfWidth = 3f;
+    internal const float EntranceHalfWidth = 1.5f;
 
     internal static void BuildWorld(StoreContext ctx)
     {
@@ -69,21 +76,23 @@ internal static class WorldBuilder
         Wall(scene, walls, "Wall_Left", new Vector3(-outerX, 0f, 0f), new Vector3(WallThickness, 1.6f, 2f * depth + 2f * WallThickness), look);
         Wall(scene, walls, "Wall_Right", new Vector3(outerX, 0f, 0f), new Vector3(WallThickness, 1.6f, 2f * depth + 2f * WallThickness), look);
         Wall(scene, walls, "Wall_Back", new Vector3(0f, 0f, outerZ), new Vector3(2f * half, 2.6f, WallThickness), look);
-        const float entrance = 1.5f;
-        float frontPiece = half - entrance;
-        Wall(scene, walls, "Wall_Front_Left", new Vector3(-(entrance + frontPiece / 2f), 0f, -outerZ), new Vector3(frontPiece, 0.7f, WallThickness), look);
-        Wall(scene, walls, "Wall_Front_Right", new Vector3(entrance + frontPiece / 2f, 0f, -outerZ), new Vector3(frontPiece, 0.7f, WallThickness), look);
-        const float gateHalf = 1.5f;
-        float backPiece = half - gateHalf;
-        Wall(scene, walls, "Wall_BackRoom_Left", new Vector3(-(gateHalf + backPiece / 2f), 0f, room.backRoomZ), new Vector3(backPiece, 0.9f, WallThickness), look);
-        Wall(scene, walls, "Wall_BackRoom_Right", new Vector3(gateHalf + backPiece / 2f, 0f, room.backRoomZ), new Vector3(backPiece, 0.9f, WallThickness), look);
+        float frontPiece = half - EntranceHalfWidth;
+        var entrance = new Vector3(0f, 0f, -outerZ);
+        Wall(scene, walls, "Wall_Front_Left", new Vector3(-(EntranceHalfWidth + frontPiece / 2f), 0f, -outerZ), new Vector3(frontPiece, 0.7f, WallThickness), look, entrance);
+        Wall(scene, walls, "Wall_Front_Right", new Vector3(EntranceHalfWidth + frontPiece / 2f, 0f, -outerZ), new Vector3(frontPiece, 0.7f, WallThickness), look, entrance);
+        float backPiece = half - GateHalfWidth;
+        var gate = new Vector3(0f, 0f, room.backRoomZ);
+        Wall(scene, walls, "Wall_BackRoom_Left", new Vector3(-(GateHalfWidth + backPiece / 2f), 0f, room.backRoomZ), new Vector3(backPiece, 0.9f, WallThickness), look, gate);
+        Wall(scene, walls, "Wall_BackRoom_Right", new Vector3(GateHalfWidth + backPiece / 2f, 0f, room.backRoomZ), new Vector3(backPiece, 0.9f, WallThickness), look, gate);
     }
 
-    private static void Wall(Scene scene, Transform parent, string name, Vector3 position, Vector3 size, StoreLook look)
+    /// <param name="doorway">The middle of the doorway this wall stands beside, if any: walking into it leads there.</param>
+    private static void Wall(Scene scene, Transform parent, string name, Vector3 position, Vector3 size, StoreLook look, Vector3? doorway = null)
     {
         Shape wall = Looks.Block(scene, parent, name, position, size, look.wall, shadow: true);
         Looks.Block(scene, wall.Transform, "Trim", Vector3.Zero, new Vector3(size.X + 0.02f, 0.18f, size.Z + 0.02f), look.wallTrim);
         Colliders.Solid(wall.GameObject, new Vector2(size.X, size.Z));
+        if (doorway is { } opening) wall.GameObject.AddComponent<DoorFrame>(f => f.opening = opening);
     }
 
     /// <summary>Two glass leaves that slide apart along the gate's local z (turned to run along world x).</summary>
@@ -111,12 +120,13 @@ internal static class WorldBuilder
         // The leaves' frame has z pointing down once turned by 90 about x: each leaf hangs from its hinge along local x.
         for (int i = 0; i < 2; i++)
         {
-            GameObject leaf = Looks.Node(scene, gate.Transform, i == 0 ? "Leaf_0" : "Leaf_1", new Vector3(i == 0 ? 1.5f : -1.5f, 1.5f, 0f));
+            GameObject leaf = Looks.Node(scene, gate.Transform, i == 0 ? "Leaf_0" : "Leaf_1", new Vector3(i == 0 ? GateHalfWidth : -GateHalfWidth, 1.5f, 0f));
             leaf.Transform.LocalEulerAngles = i == 0 ? new Vector3(90f, 0f, -180f) : new Vector3(90f, 0f, 0f);
-            Shape panel = Looks.Block(scene, leaf.Transform, "Panel", Vector3.Zero, new Vector3(1.45f, 0.08f, 1.4f), Palette.StorageDoor);
-            panel.Offset = new Vector3(0.75f, 0f, 0.72f);
+            Shape panel = Looks.Block(scene, leaf.Transform, "Panel", Vector3.Zero, new Vector3(GateHalfWidth - 0.05f, 0.08f, 1.4f), Palette.StorageDoor);
+            panel.Offset = new Vector3(GateHalfWidth / 2f, 0f, 0.72f);
         }
-        Colliders.Zone(gate, "Gate", new Vector2(3f, 2f));
+        // Shallow, so that it keeps clear of the storages' zones by the doorway.
+        Colliders.Zone(gate, "Gate", new Vector2(2f * GateHalfWidth, 1.4f));
         return gate.Transform;
     }
 
@@ -172,6 +182,16 @@ internal static class WorldBuilder
         tapText.Bold = true;
         if (hud.GetComponent<KeyHints>() is { } keyHints) keyHints.tapLine = tapText;
         tap.SetActive(false);
+        // Under every panel of the HUD: the banner must not cover the settings' or an upgrade panel's buttons.
+        References refs = ctx.refs;
+        int below = int.MaxValue;
+        foreach (GameObject? panel in new[] { refs.settings, refs.workerUpgradePanel, refs.playerUpgradePanel, refs.vipCustomerPanel, refs.fillRacksPanel, refs.x2IncomePanel })
+            if (panel is not null && panel.Transform.Parent == hud.Transform) below = Math.Min(below, panel.Transform.GetSiblingIndex());
+        if (below != int.MaxValue)
+        {
+            hint.Transform.SetSiblingIndex(below);
+            tap.Transform.SetSiblingIndex(below);
+        }
         if (scene.FindComponent<TargetPointer>() is { } edgePointer) edgePointer.keepAbove = hint;
         if (scene.FindComponent<ToastManager>() is { } toasts) toasts.keepClearOf.AddRange([hint, ctx.refs.vipCustomerMessage]);
 

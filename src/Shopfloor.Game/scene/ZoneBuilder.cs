@@ -25,11 +25,17 @@ internal static class ZoneBuilder
         // Narrow enough that the two halves of a rack keep their tags apart, and held square to the world so
         // that a zone on a turned station reads like every other. Over his head: standing on the zone to pay,
         // he would hide its price, and the tag the coins he pays with.
-        Canvas canvas = Looks.WorldCanvas(scene, zone.Transform, "PriceTag", new Vector3(0f, 1.9f, 0f), new Vector2(140f, 170f), priority: LabelPriority.Price, screenScale: 0.85f);
+        Canvas canvas = Looks.WorldCanvas(scene, zone.Transform, "PriceTag", new Vector3(0f, ItemUnlocker.TagHeight, 0f), new Vector2(140f, 170f), priority: LabelPriority.Price, screenScale: 0.85f);
         canvas.Transform.Rotation = Quaternion.Identity;
         // What the zone opens, in a badge over the price.
         Looks.Picture(scene, canvas.Transform, "OpensBack", new Vector2(0f, 44f), new Vector2(64f, 64f), Palette.LabelBack, ImageShape.Circle);
         Looks.Picture(scene, canvas.Transform, "Opens", new Vector2(0f, 44f), new Vector2(44f, 44f), Rgba.White, ImageShape.Rect, OpensIcon(ctx.layout, cm));
+        // Shelves bought are places for goods, whichever half comes first: the badge says how many.
+        if (PlacesAdded(ctx.layout, cm) is int places and > 0)
+        {
+            Text adds = Looks.Label(scene, canvas.Transform, "Adds", "+" + places.ToString(System.Globalization.CultureInfo.InvariantCulture), 30f, Palette.PriceText, new Vector2(62f, 44f), new Vector2(60f, 40f));
+            adds.Alignment = TextAlignment.MiddleLeft;
+        }
         Looks.Picture(scene, canvas.Transform, "Coin", new Vector2(-42f, -6f), new Vector2(46f, 46f), Palette.Coin, ImageShape.Circle, Icon.Coin);
         price = Looks.Label(scene, canvas.Transform, "Price", LockedState.Price(cm), 48f, Palette.PriceText, new Vector2(24f, -6f), new Vector2(96f, 64f));
         price.Alignment = TextAlignment.MiddleLeft;
@@ -48,6 +54,18 @@ internal static class ZoneBuilder
         });
         ctx.unlockZones.Add(unlocker);
         return unlocker;
+    }
+
+    /// <summary>The places for goods a zone of this point adds: half a rack's, or an items counter's; none for other points.</summary>
+    internal static int PlacesAdded(StoreLayout layout, CollectionManager cm)
+    {
+        PointPlan point = layout.Point(cm.Name);
+        return point.kind switch
+        {
+            PointKind.Rack => point.grid.Count / 2,
+            PointKind.ItemsCounter => point.grid.Count,
+            _ => 0,
+        };
     }
 
     /// <summary>The picture of what a collection point's unlock zone opens.</summary>

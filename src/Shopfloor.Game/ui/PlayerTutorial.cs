@@ -60,6 +60,9 @@ public sealed class PlayerTutorial : Behaviour
     /// <summary>True once a customer has been served in this store: offers wait for it.</summary>
     public bool FirstSaleMade => loaded && step > TutorialStep.Serve;
 
+    /// <summary>True once every step is done: offers wait for it.</summary>
+    public bool Finished => loaded && step == TutorialStep.Done;
+
     protected override void Update() => Refresh();
 
     /// <summary>Ends every step that is done, then points at what the step reached asks for.</summary>
@@ -182,8 +185,8 @@ public sealed class PlayerTutorial : Behaviour
                 break;
             case TutorialStep.CollectCash:
                 (target, text) = serving
-                    ? (Counter.cashHolder.Position, "Leave the till and pick up your cash")
-                    : (Counter.cashHolder.Position, "Walk over the cash to pick it up");
+                    ? (CashTable(), "Leave the till and pick up your cash")
+                    : (CashTable(), "Walk over the cash to pick it up");
                 break;
             default:
                 if (NextZone() is { } zone)
@@ -200,7 +203,10 @@ public sealed class PlayerTutorial : Behaviour
             banner.AnchoredPosition = new Vector2(0f, refs.exitFromCheckoutBtn.ActiveInHierarchy ? HintHigh : HintLow);
         if (hintText.Content != text) hintText.Content = text;
         tillMarker.SetActive(step == TutorialStep.Serve && !serving);
-        tapHint.SetActive(step == TutorialStep.Serve && serving && customerWaits);
+        bool tapping = step == TutorialStep.Serve && serving && customerWaits;
+        tapHint.SetActive(tapping);
+        // The hand over the till says it already: the banner would say it twice.
+        if (tapping) hint.SetActive(false);
     }
 
     /// <summary>
@@ -214,6 +220,9 @@ public sealed class PlayerTutorial : Behaviour
                 return zone.Transform.Position;
         return point.Transform.Position;
     }
+
+    /// <summary>Where the notes pile up: on the counter's cash table, beside the counter top.</summary>
+    private Vector3 CashTable() => Counter.cashHolder.Parent?.FindDeep("CashTable")?.Position ?? Counter.cashHolder.Position;
 
     /// <summary>
     /// In front of the shelves bought, on the customers' side: walking there from the gate keeps him in the camera's

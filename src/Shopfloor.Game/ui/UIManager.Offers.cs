@@ -16,17 +16,23 @@ public sealed partial class UIManager
     /// <summary>Fill racks is offered once this many racks run low.</summary>
     public const int LowRacksForFill = 3;
     public const float PanelTweenSeconds = 0.5f;
+    /// <summary>How long an offer keeps away after he leaves a till, steps on an upgrade pad or closes a panel.</summary>
+    public const float OfferQuietSeconds = 5f;
+
+    // Game time before which no offer opens: what he just did is still his, not an offer's.
+    private double offerQuietUntil;
 
     /// <summary>
-    /// One countdown to the next offer, started by name. It runs on game time, so a video pauses it. An offer
-    /// that falls due while the player is busy with something else waits until he is not (see <see cref="OfferMayOpen"/>).
+    /// One countdown to the next offer, started by name. It runs on game time, so a video pauses it, and it does
+    /// not run while the tutorial does: the first offer comes a whole interval after the tutorial's last step. An
+    /// offer that falls due while the player is busy with something else waits until he is not (see <see cref="OfferMayOpen"/>).
     /// </summary>
     public IEnumerator<Wait> BoostersTimer()
     {
         float t = OfferInterval;
         while (t > 0f)
         {
-            t -= Time.DeltaTime;
+            if (!TutorialRuns) t -= Time.DeltaTime;
             yield return Wait.NextFrame;
         }
         while (!OfferMayOpen()) yield return Wait.NextFrame;
@@ -34,16 +40,25 @@ public sealed partial class UIManager
     }
 
     /// <summary>
-    /// One modal at a time, and nothing for sale before the store has sold anything: an offer opens only
-    /// after the first customer was served, and never over an upgrade panel, another offer, a video, or
-    /// the shop-keeper serving at a till.
+    /// One modal at a time, and nothing for sale while the tutorial still teaches: an offer opens only once the
+    /// tutorial is over, never over an upgrade panel, the settings, the welcome-back panel, another offer or a
+    /// video, never while he serves at a till, and not within <see cref="OfferQuietSeconds"/> of his leaving a
+    /// till, stepping on an upgrade pad or closing a panel.
     /// </summary>
     public bool OfferMayOpen()
     {
-        if (refs.tutorial.GetComponent<PlayerTutorial>() is { FirstSaleMade: false }) return false;
-        if (AnyModalOpen() || Time.TimeScale <= 0f) return false;
+        if (TutorialRuns || Time.Time < offerQuietUntil) return false;
+        if (PanelInTheWay() || Time.TimeScale <= 0f) return false;
         return !ShopKeeper.isWorkingAsCashier;
     }
+
+    /// <summary>Keeps offers away for <see cref="OfferQuietSeconds"/> from now (a running quiet time is never shortened).</summary>
+    public void HoldOffers() => offerQuietUntil = Math.Max(offerQuietUntil, Time.Time + OfferQuietSeconds);
+
+    private bool TutorialRuns => refs.tutorial.GetComponent<PlayerTutorial>() is { Finished: false };
+
+    /// <summary>A modal or the settings panel is on screen: neither an offer nor an upgrade panel opens over it.</summary>
+    private bool PanelInTheWay() => AnyModalOpen() || refs.settings is { ActiveSelf: true };
 
     /// <summary>An offer or an upgrade panel is on screen (or still shrinking away).</summary>
     public bool AnyModalOpen() =>
@@ -127,6 +142,7 @@ public sealed partial class UIManager
     {
         if (!panel.ActiveSelf || !closingOffers.Add(panel)) return;
         StartBoostersTimerRoutine();
+        HoldOffers();
         popup.Transform.ScaleTo(0f, PanelTweenSeconds).SetEase(Ease.InBack).OnComplete(() =>
         {
             if (!closingOffers.Remove(panel)) return;

@@ -39,8 +39,8 @@ public sealed partial class UIManager
 
     private void OpenUpgradePanel(GameObject panel, GameObject popup, Action setup)
     {
-        // One modal at a time: a panel over an offer (or the other panel) would cover its buttons.
-        if (AnyModalOpen()) return;
+        // One modal at a time: a panel over an offer, the settings or the other panel would cover its buttons.
+        if (PanelInTheWay()) return;
         refs.joyStick.SetActive(false);
         PlayerController player = ShopKeeper;
         player.isMoving = false;
@@ -56,6 +56,7 @@ public sealed partial class UIManager
     /// <summary>The joystick is not shown again here: the next press of the pointer brings it back.</summary>
     private void CloseUpgradePanel(GameObject panel, GameObject popup)
     {
+        HoldOffers();
         popup.Transform.ScaleTo(0f, PanelTweenSeconds).SetEase(Ease.InBack).OnComplete(() =>
         {
             ShopKeeper.isMoveable = true;

@@ -30,6 +30,40 @@ public sealed partial class UIManager
     /// <summary>Opens the upgrade panel of a manager zone ("Manager_1": workers, "Manager_2": the shop-keeper).</summary>
     public void OpenUpgradePanel(string managerTag) => ShowUpgradePanelFor(managerTag);
 
+    // The upgrade pad he stands on, and whether its panel is shown or was closed by him: a panel that could not open,
+    // or was covered by an offer or the settings, opens as soon as they have gone if he still stands there.
+    private string? padUnderHim;
+    private bool padPanelShown;
+
+    /// <summary>He stepped on a manager zone: its panel opens now, or once whatever covers the screen has gone.</summary>
+    public void SteppedOnPad(string managerTag)
+    {
+        HoldOffers();
+        padUnderHim = managerTag;
+        padPanelShown = false;
+        OpenWaitingPadPanel();
+    }
+
+    public void SteppedOffPad(string managerTag)
+    {
+        if (padUnderHim == managerTag) padUnderHim = null;
+    }
+
+    private void OpenWaitingPadPanel()
+    {
+        if (padUnderHim is not { } tag) return;
+        if (PanelInTheWay() || refs.loadingPanel.ActiveSelf)
+        {
+            // Something other than the pad's own panel covers it: the panel is owed again once that has gone.
+            GameObject own = tag == "Manager_1" ? refs.workerUpgradePanel : refs.playerUpgradePanel;
+            if (!own.ActiveSelf) padPanelShown = false;
+            return;
+        }
+        if (padPanelShown) return;
+        padPanelShown = true;
+        ShowUpgradePanelFor(tag);
+    }
+
     /// <summary>Shows a thought bubble; the routine runs on this object, not on whoever asked.</summary>
     public void ShowThought(string message) => StartThoughts(message);
 
@@ -76,6 +110,7 @@ public sealed partial class UIManager
     {
         JoyStick_Inputs();
         TillCueStep();
+        OpenWaitingPadPanel();
         if (!debugKeys) return;
         var input = Scene.Input;
         if (input.KeyPressed(DebugKeys.FillRacks)) DebugOpenFillRacksPanel();
@@ -189,7 +224,9 @@ public sealed partial class UIManager
             keys.SetActive(false);
             return;
         }
-        refs.settings.SetActive(!refs.settings.ActiveInHierarchy);
+        bool open = !refs.settings.ActiveInHierarchy;
+        refs.settings.SetActive(open);
+        if (!open) HoldOffers();
     }
 
     public void SoundBtn()

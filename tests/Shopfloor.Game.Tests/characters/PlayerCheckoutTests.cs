@@ -255,6 +255,39 @@ public class PlayerCheckoutTests
     }
 
     [Fact]
+    public void WalkingFromTheTillToEachRackDoesNotSeatHimAgainButComingBackToItDoes()
+    {
+        string[] racks = ["Rack_1", "Rack_2", "Rack_3", "Rack_4", "Rack_5", "Rack_6"];
+        using var s = Session(["CashCounter_1", .. racks]);
+        s.WithoutCustomers();
+        var counter = s.Point("CashCounter_1");
+        int seatedFrames = 0;
+        s.Host.AfterFrame += () => { if (s.Player.isWorkingAsCashier) seatedFrames++; };
+        foreach (string rack in racks)
+        {
+            Serving(s);
+            Assert.True(s.Player.isWorkingAsCashier);
+            s.Store.gm.ExitFromCheckout();
+            s.Seconds(0.5);
+            seatedFrames = 0;
+            s.WalkThrough(0.4f, s.Point(rack).Transform.Position + new Vector3(0, 0, -PlayerTutorial.ShelfFrontDistance));
+            Assert.Equal(0, seatedFrames);
+        }
+
+        // Left, and the finger lifted on the till's spot on the way: still not seated.
+        Serving(s);
+        s.Store.gm.ExitFromCheckout();
+        s.Seconds(0.5);
+        s.WalkThrough(0.15f, TillZone(counter).Position);
+        s.Seconds(1);
+        Assert.False(s.Player.isWorkingAsCashier);
+        // Away from it and back on purpose: seated.
+        Vector3 away = counter.standingPoint.Transform.Position + new Vector3(0, 0, PlayerController.TillLeftDistance + 0.5f);
+        s.WalkThrough(0.2f, away, TillZone(counter).Position);
+        Assert.True(s.Host.RunUntil(() => s.Player.isWorkingAsCashier, 1));
+    }
+
+    [Fact]
     public void WalkingThroughTheGateSwingsBothLeavesOpenAndLeavingClosesThem()
     {
         using var s = Session();

@@ -121,6 +121,8 @@ public class PlayerTutorialTests
         Assert.True(s.Host.RunUntil(() => counter.inventory.Count > 0, 30));
         s.Frames(1);
         Assert.True(tap.ActiveInHierarchy);
+        // The hand says "Tap to serve": the banner does not say it a second time.
+        Assert.False(hint.ActiveInHierarchy);
         Assert.False(marker.ActiveInHierarchy);
         Assert.Equal(TutorialStep.Serve, Tutorial(s).step);
         s.Input.Tap(s.OpenFloor);
@@ -128,7 +130,9 @@ public class PlayerTutorialTests
         s.Frames(1);
         Assert.Equal(TutorialStep.CollectCash, Tutorial(s).step);
         Assert.False(tap.ActiveInHierarchy);
-        AssertArrowOver(s, counter.cashHolder.Position);
+        // Over the table the notes lie on, not the counter top beside it.
+        AssertArrowOver(s, counter.Transform.FindDeep("CashTable")!.Position);
+        Assert.False(hint.ActiveInHierarchy && tap.ActiveInHierarchy);
 
         // Leaving the till walks him clear of its zone; then the cash.
         s.Input.Tap(s.CentreOf(s.Refs.exitFromCheckoutBtn));
@@ -159,6 +163,20 @@ public class PlayerTutorialTests
         Assert.All(s.Refs.lockedItems, item => Assert.True(item.ActiveSelf));
     }
 
+
+    [Fact]
+    public void TheBannerAndTheHandAreDrawnUnderTheSettingsPanel()
+    {
+        using var s = new StoreSession().PastLoading();
+        Transform settings = s.Refs.settings.Transform;
+        foreach (string name in new[] { "TutorialHint", "TapToServe" })
+        {
+            Transform banner = s.Scene.Find(name)!.Transform;
+            // The HUD draws its children in order: the later one covers the earlier.
+            Assert.Same(settings.Parent, banner.Parent);
+            Assert.True(banner.GetSiblingIndex() < settings.GetSiblingIndex(), $"{name} is drawn over the settings panel");
+        }
+    }
 
     /// <summary>A save from before the tutorial had steps: the first locked tutorial point says where it is.</summary>
     [Theory]

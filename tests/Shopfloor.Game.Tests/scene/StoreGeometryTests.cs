@@ -22,7 +22,7 @@ public class StoreGeometryTests
         {
             Vector3 c = CentreOf(leaf);
             Assert.InRange(c.Y, 0.3f, 1.2f);
-            Assert.InRange(c.X, -1.5f, 1.5f);
+            Assert.InRange(c.X, -WorldBuilder.GateHalfWidth, WorldBuilder.GateHalfWidth);
             Assert.Equal(gate.Position.Z, c.Z, 1);
         }
 

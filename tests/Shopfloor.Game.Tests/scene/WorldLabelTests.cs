@@ -25,6 +25,41 @@ public class WorldLabelTests
         return (min, max);
     }
 
+    /// <summary>His figure's rectangle on screen: from his feet to the top of his head, a body wide.</summary>
+    private static (Vector2 min, Vector2 max) HimOnScreen(StoreSession s)
+    {
+        Camera camera = s.Scene.FindComponents<Camera>().First();
+        Vector3 at = s.Refs.player.Transform.Position;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (float dx in new[] { -0.35f, 0.35f })
+            foreach (float y in new[] { 0f, 1.75f })
+            {
+                Assert.True(camera.TryWorldToScreen(at + new Vector3(dx, y, 0f), s.Scene.ScreenSize, out Vector2 p));
+                min = Vector2.Min(min, p);
+                max = Vector2.Max(max, p);
+            }
+        return (min, max);
+    }
+
+    [Fact]
+    public void AZonesPriceAndBarLeaveHimClearWhileHeStandsOnIt()
+    {
+        // No money: he stands on the first storage's zone and it stays, its tag over him.
+        using var s = new StoreSession(save => save.SetInt("money", 0)).PastLoading();
+        ItemUnlocker zone = s.Zone("Storage_1");
+        s.StandIn(zone.Transform);
+        s.Seconds(1);
+        var him = HimOnScreen(s);
+        var tag = OnScreen(s, zone.Transform.FindDeep("PriceTag")!.GameObject.GetComponent<Canvas>()!);
+        bool overlap = him.min.X < tag.max.X && tag.min.X < him.max.X && him.min.Y < tag.max.Y && tag.min.Y < him.max.Y;
+        Assert.False(overlap, $"the tag {tag} covers him {him}");
+
+        // Off the zone, the tag comes down to its place again.
+        s.StandClear();
+        Assert.Equal(ItemUnlocker.TagHeight, zone.Transform.FindDeep("PriceTag")!.LocalPosition.Y, 3);
+    }
+
     [Fact]
     public void TheTutorialHintLeavesEveryPriceTagOnShowClear()
     {

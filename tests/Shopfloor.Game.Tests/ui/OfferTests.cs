@@ -105,7 +105,7 @@ public class OfferTests
     }
 
     [Fact]
-    public void NoOfferBeforeTheFirstSaleAndTheFirstComesWhenTheSaleIsMadeAndHeLeavesTheTill()
+    public void NoOfferWhileTheTutorialRunsAndTheFirstComesAWholeIntervalAfterItsLastStep()
     {
         using var s = new StoreSession(save =>
         {
@@ -113,22 +113,33 @@ public class OfferTests
             save.SetInt(PlayerTutorial.StepKey, (int)TutorialStep.Serve);
         });
         s.WithoutCustomers();
+        var tutorial = s.Refs.tutorial.GetComponent<PlayerTutorial>()!;
         s.Seconds(200);
         Assert.Equal(Offer.None, Open(s));
-        Assert.Equal(0, s.PlayedCount("Booster"));
 
-        // He serves the first customer: the note lands while he is still at the till.
+        // He serves the first customer and leaves the till: the tutorial still asks for the cash, so nothing is offered.
         CollectionManager counter = s.Point("CashCounter_1");
         s.StandAt(counter.standingPoint.Transform.Position);
         Assert.True(s.Host.RunUntil(() => s.Player.isWorkingAsCashier, 2));
         counter.SpawnCash();
-        s.Seconds(5);
-        Assert.Equal(TutorialStep.CollectCash, s.Refs.tutorial.GetComponent<PlayerTutorial>()!.step);
+        s.Seconds(1);
+        s.Store.gm.ExitFromCheckout();
+        s.Seconds(200);
+        Assert.Equal(TutorialStep.CollectCash, tutorial.step);
         Assert.Equal(Offer.None, Open(s));
 
-        s.Store.gm.ExitFromCheckout();
+        // The cash picked up and the next point bought end the tutorial; the countdown starts from there.
+        s.StandIn(counter.cashHolder);
+        s.Seconds(1);
+        Assert.Equal(TutorialStep.NextUnlock, tutorial.step);
+        s.Point("Rack_2").cState = CollectionState.Unlocked;
         s.Frames(2);
+        Assert.True(tutorial.Finished);
+        double done = s.Time;
+        s.StandClear();
+        Assert.True(s.Host.RunUntil(() => Open(s) != Offer.None, 200));
         Assert.Equal(Offer.Vip, Open(s));
+        Assert.InRange(s.Time - done, UIManager.OfferInterval - 0.1, UIManager.OfferInterval + 0.1);
         Assert.Equal(1, s.PlayedCount("Booster"));
     }
 
@@ -175,8 +186,10 @@ public class OfferTests
             Assert.Equal(1, s.PlayedCount("Booster"));
             return;
         }
-        // The waiting offer opens once the panel has gone, and no other comes with it.
-        Assert.True(s.Host.RunUntil(() => Open(s) != Offer.None, 1.5));
+        // The waiting offer opens a few quiet seconds after he is free, and no other comes with it.
+        Assert.False(s.Host.RunUntil(() => Open(s) != Offer.None, UIManager.OfferQuietSeconds - 0.1));
+        Assert.True(s.Host.RunUntil(() => Open(s) != Offer.None, 1));
+        Assert.InRange(s.Time - freed, UIManager.OfferQuietSeconds - 0.05, UIManager.OfferQuietSeconds + 0.5);
         Assert.Equal(Offer.Vip, Open(s));
         Assert.False(s.Refs.workerUpgradePanel.ActiveSelf);
         Assert.Equal(1, s.PlayedCount("Booster"));
@@ -185,6 +198,71 @@ public class OfferTests
         double declined = s.Time;
         Assert.Equal(Offer.Vip, NextOffer(s).offer);
         Assert.InRange(s.Time - declined, 120.5 - 0.05, 120.5 + 0.05);
+    }
+
+    public enum Cover { Settings, WelcomeBack }
+
+    [Theory]
+    [InlineData(Cover.Settings)]
+    [InlineData(Cover.WelcomeBack)]
+    public void NoOfferOpensOverTheSettingsOrTheWelcomeBackAndItComesAFewSecondsAfterTheyClose(Cover cover)
+    {
+        using var s = new StoreSession(HasSold);
+        s.WithoutCustomers();
+        s.Seconds(110 - s.Time);
+        var welcome = s.Scene.FindComponent<WelcomeBack>()!;
+        if (cover == Cover.Settings) s.Hud.SettingsBtn();
+        else welcome.panel.SetActive(true);
+        Assert.True(cover == Cover.Settings ? s.Refs.settings.ActiveSelf : WelcomeBack.IsOpenIn(s.Scene));
+        s.Seconds(30);
+        Assert.Equal(Offer.None, Open(s));
+
+        if (cover == Cover.Settings) s.Hud.SettingsBtn();
+        else welcome.panel.SetActive(false);
+        Assert.True(s.Host.RunUntil(() => Open(s) != Offer.None, UIManager.OfferQuietSeconds + 0.2));
+        Assert.Equal(Offer.Vip, Open(s));
+    }
+
+    [Fact]
+    public void AnOfferWaitsAFewSecondsAfterHeStepsOnAPadAndThePadsPanelOpensOnceAnOfferOverItCloses()
+    {
+        using var s = new StoreSession(HasSold);
+        var ads = new AdsScript(s);
+        s.WithoutCustomers();
+        s.Seconds(UIManager.OfferInterval - 1 - s.Time);
+        // On the pad a second before the offer is due: its panel opens and the offer keeps away.
+        s.StandIn(s.Store.manager2Zone);
+        Assert.True(s.Refs.playerUpgradePanel.ActiveSelf);
+        s.Seconds(0.6);
+        ads.Tap(s.Refs.playerUpgradePanelCloseBtn);
+        double closed = s.Time;
+        Assert.False(s.Host.RunUntil(() => Open(s) != Offer.None, UIManager.OfferQuietSeconds - 0.1));
+        // The button's bounce, then the close, then the quiet seconds.
+        Assert.True(s.Host.RunUntil(() => Open(s) != Offer.None, 1));
+        Assert.InRange(s.Time - closed, UIManager.OfferQuietSeconds, UIManager.OfferQuietSeconds + 0.5);
+        // Still on the pad, he declines the offer: the pad's panel comes back once the offer has gone.
+        s.Seconds(0.6);
+        ads.Tap(s.Refs.vipCustomerLoseBtn);
+        Assert.True(s.Host.RunUntil(() => s.Refs.playerUpgradePanel.ActiveSelf, 1.5));
+        Assert.Equal(Offer.None, Open(s));
+        Assert.False(s.Player.isMoveable);
+    }
+
+    [Fact]
+    public void APadsPanelWaitingForAnOfferDoesNotOpenOnceHeHasWalkedOff()
+    {
+        using var s = new StoreSession(HasSold).PastLoading();
+        var ads = new AdsScript(s);
+        s.WithoutCustomers();
+        s.Hud.ShowVIP_CustomerPanel();
+        s.StandIn(s.Store.manager1Zone);
+        Assert.False(s.Refs.workerUpgradePanel.ActiveSelf);
+        s.StandClear();
+        s.Seconds(0.6);
+        ads.Tap(s.Refs.vipCustomerLoseBtn);
+        s.Seconds(2);
+        Assert.Equal(Offer.None, Open(s));
+        Assert.False(s.Refs.workerUpgradePanel.ActiveSelf);
     }
 
     [Fact]

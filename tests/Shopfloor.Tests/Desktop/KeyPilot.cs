@@ -95,7 +95,8 @@ internal sealed class KeyPilot : IDisposable
             WaitFor(() => Keeper.inventory.Count == 0, 3 + Keeper.capacity);
         }
 
-        WalkInto(till);
+        // The till seats him the moment he touches its zone, which may be before the last corner of the way.
+        WalkInto(till, () => Keeper.isWorkingAsCashier);
         WaitFor(() => Keeper.isWorkingAsCashier, 3);
         Mark("at the till");
         // One Space too soon after the first: heard, not served, and the cue says so.
@@ -125,7 +126,8 @@ internal sealed class KeyPilot : IDisposable
     /// (a zone walked through starts what it does: a till seats him, a shelf takes his box). The floor is read
     /// afresh each time, since what has been bought stands on it now.
     /// </summary>
-    private void WalkInto(BoxCollider zone)
+    /// <param name="there">Whether what the zone does has begun: the walk ends then, wherever on the way he is.</param>
+    private void WalkInto(BoxCollider zone, Func<bool>? there = null)
     {
         _triggers ??= Scene.FindComponents<BoxCollider>().Where(b => b.IsTrigger).ToList();
         _planner ??= new FloorPlanner(Scene, Scene.Navigation.AreaMin, Scene.Navigation.AreaMax, Radius)
@@ -140,7 +142,7 @@ internal sealed class KeyPilot : IDisposable
         var avoid = _triggers.Where(t => t != zone && t.GameObject.ActiveInHierarchy).ToList();
         if (!_planner.Plan(Player.Position, zone, Inset, avoid, ++_layout, _triggers))
             throw new InvalidOperationException($"no way from {Player.Position} into {zone.GameObject.Name}");
-        Walk(Corners(_planner.Path));
+        Walk(there, Corners(_planner.Path));
     }
 
     // Kept this far off the fixtures, and walked this deep into a zone: well inside, wherever the window drifts.
@@ -166,14 +168,14 @@ internal sealed class KeyPilot : IDisposable
 
     private void Mark(string name) => Milestones.Add(new Milestone(Time, name));
 
-    /// <summary>Walks through the points in turn, each reached when both of his coordinates are near it.</summary>
-    private void Walk(params Vector3[] points)
+    /// <summary>Walks through the points in turn, each reached when both of his coordinates are near it, or until <paramref name="there"/>.</summary>
+    private void Walk(Func<bool>? there, params Vector3[] points)
     {
         foreach (var point in points)
         {
             double lastGain = Time;
             float best = float.MaxValue;
-            while (true)
+            while (there?.Invoke() != true)
             {
                 DeclineOffer();
                 var d = point - Player.Position;
