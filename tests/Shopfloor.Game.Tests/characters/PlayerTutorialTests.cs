@@ -172,10 +172,20 @@ public class PlayerTutorialTests
         foreach (string name in new[] { "TutorialHint", "TapToServe" })
         {
             Transform banner = s.Scene.Find(name)!.Transform;
-            // The HUD draws its children in order: the later one covers the earlier.
-            Assert.Same(settings.Parent, banner.Parent);
-            Assert.True(banner.GetSiblingIndex() < settings.GetSiblingIndex(), $"{name} is drawn over the settings panel");
+            Canvas under = CanvasOf(banner), over = CanvasOf(settings);
+            // A later canvas covers an earlier one; within one canvas the later child covers the earlier.
+            if (under == over)
+                Assert.True(banner.GetSiblingIndex() < settings.GetSiblingIndex(), $"{name} is drawn over the settings panel");
+            else
+                Assert.True(under.SortOrder < over.SortOrder, $"{name}'s canvas ({under.SortOrder}) is drawn over the settings' ({over.SortOrder})");
         }
+    }
+
+    private static Canvas CanvasOf(Transform t)
+    {
+        for (Transform? at = t; at is not null; at = at.Parent)
+            if (at.GameObject.GetComponent<Canvas>() is { } canvas) return canvas;
+        throw new InvalidOperationException($"{t.GameObject.Name} is on no canvas");
     }
 
     /// <summary>A save from before the tutorial had steps: the first locked tutorial point says where it is.</summary>

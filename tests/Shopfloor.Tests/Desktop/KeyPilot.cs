@@ -190,9 +190,14 @@ internal sealed class KeyPilot : IDisposable
                 Step();
             }
         }
+        // The window runs a little behind or ahead of this: the keys stay down a moment longer, so he gets there
+        // too (once there, they move him no further).
+        if (there?.Invoke() == true) Run(ThereSlack);
         Hold(null, null);
         Step();
     }
+
+    private const double ThereSlack = 0.4;
 
     /// <summary>
     /// Waits for what he came for, then a while more: the window runs on real frame times, a little behind or

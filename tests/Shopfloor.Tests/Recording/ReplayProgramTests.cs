@@ -82,7 +82,8 @@ public sealed class ReplayProgramTests : IDisposable
         string file = Path.Combine(_root, "run.jsonl");
         Assert.Equal(0, Run("--headless", "--autoplay", "--seed", "2", "--seconds", "30", "--record", file).ExitCode);
         string text = File.ReadAllText(file);
-        int cut = text.Length / 2;
+        // Inside a line, never just before its newline: a last line whole but for its newline still reads as whole.
+        int cut = text.IndexOf('\n', text.Length / 2) - 5;
         File.WriteAllText(file, text[..cut]);
         long whole = text[..cut].Split('\n').SkipLast(1).Skip(1).Sum(FramesOf);
 
