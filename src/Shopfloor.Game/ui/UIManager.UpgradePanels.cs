@@ -73,7 +73,7 @@ public sealed partial class UIManager
 
     private void SetPaymentMethod(UpgradeRow row)
     {
-        bool cash = prefs.GetIntValue(row.priceKey, 100) < prefs.GetMoney(bonusGivenOnStart);
+        bool cash = prefs.GetIntValue(row.priceKey, 100) < prefs.GetMoney();
         row.cashBtn.SetActive(cash);
         row.adBtn.SetActive(!cash);
     }

@@ -196,8 +196,8 @@ public sealed partial class UIManager
 
     public void UpdateCash()
     {
-        if (prefs.GetMoney(bonusGivenOnStart) < 0) prefs.SetMoney(0);
-        int money = prefs.GetMoney(bonusGivenOnStart);
+        if (prefs.GetMoney() < 0) prefs.SetMoney(0);
+        int money = prefs.GetMoney();
         if (refs.cash.GameObject.GetComponent<CashTicker>() is { } ticker) ticker.Show(money);
         else refs.cash.Content = money.ToString(CultureInfo.InvariantCulture);
     }
