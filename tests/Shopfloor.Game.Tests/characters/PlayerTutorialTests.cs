@@ -172,10 +172,24 @@ public class PlayerTutorialTests
         foreach (string name in new[] { "TutorialHint", "TapToServe" })
         {
             Transform banner = s.Scene.Find(name)!.Transform;
-            // The HUD draws its children in order: the later one covers the earlier.
-            Assert.Same(settings.Parent, banner.Parent);
-            Assert.True(banner.GetSiblingIndex() < settings.GetSiblingIndex(), $"{name} is drawn over the settings panel");
+            // A canvas draws its children in order, the later covering the earlier; a canvas of a higher sort order
+            // covers one of a lower.
+            Canvas under = CanvasOf(banner), over = CanvasOf(settings);
+            if (under == over)
+            {
+                Assert.Same(settings.Parent, banner.Parent);
+                Assert.True(banner.GetSiblingIndex() < settings.GetSiblingIndex(), $"{name} is drawn over the settings panel");
+            }
+            else
+                Assert.True(under.SortOrder < over.SortOrder, $"{name}'s canvas is drawn over the settings panel's");
         }
+    }
+
+    private static Canvas CanvasOf(Transform t)
+    {
+        for (Transform? at = t; at is not null; at = at.Parent)
+            if (at.GameObject.GetComponent<Canvas>() is { } canvas) return canvas;
+        throw new InvalidOperationException($"{t.GameObject.Name} is on no canvas");
     }
 
     /// <summary>A save from before the tutorial had steps: the first locked tutorial point says where it is.</summary>
