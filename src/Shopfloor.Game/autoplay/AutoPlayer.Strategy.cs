@@ -217,7 +217,7 @@ public sealed partial class AutoPlayer
     private bool Usable(BoxCollider? zone) =>
         zone is not null && zone.GameObject.ActiveInHierarchy && !(shunned.TryGetValue(zone, out double until) && Time.Time < until);
 
-    private int Money() => Preferences.instance.GetMoney(UIManager.instance.bonusGivenOnStart);
+    private static int Money() => Preferences.instance.GetMoney();
 
     /// <summary>
     /// What the first storage, rack (both halves, unless its left half comes later) and till of the store a way leads

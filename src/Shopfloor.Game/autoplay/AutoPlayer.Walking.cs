@@ -104,7 +104,7 @@ public sealed partial class AutoPlayer
         input.MoveTo(pressedAt + Vector2.Normalize(direction) * DragPixels);
     }
 
-    private IReadOnlyList<BoxCollider> AvoidList(BoxCollider target)
+    private List<BoxCollider> AvoidList(BoxCollider target)
     {
         avoid.Clear();
         foreach (CollectionManager counter in store.cashCounters)

@@ -50,7 +50,7 @@ public sealed class PlaySession
     {
         Scene scene = store.scene;
         if (scene.Clock.FrameCount > 0) throw new InvalidOperationException("attach the play session before the store's first frame");
-        var ledger = new MoneyLedger(store.prefs.Store, store.tuning.bonusGivenOnStart);
+        var ledger = new MoneyLedger(store.prefs.Store, store.prefs.startingCash);
         var report = new RunReport(ledger, log) { seed = options.Seed };
         var session = new PlaySession(options, ledger, report);
         if (options.Autoplay)

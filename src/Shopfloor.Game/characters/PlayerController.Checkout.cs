@@ -108,7 +108,7 @@ public sealed partial class PlayerController
         foreach (var note in singles) FlyToWallet(note);
         foreach (var note in doubles) FlyToWallet(note);
 
-        int money = prefs.GetMoney(ui.bonusGivenOnStart);
+        int money = prefs.GetMoney();
         long worth = 5L * singles.Count + 10L * doubles.Count;
         prefs.SetMoney(Money.Add(money, worth));
         ui.UpdateCash();

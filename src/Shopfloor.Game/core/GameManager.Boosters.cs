@@ -92,7 +92,7 @@ public sealed partial class GameManager
             bool queued = unlockedCashCounters.Exists(c => c.customerQueue.Contains(customer));
             worth += (queued ? customer.inventory.Count : customer.maxLoad) * (isDoubleIncome ? 10L : 5L);
         }
-        if (worth > 0) prefs.SetMoney(Money.Add(prefs.GetMoney(ui.bonusGivenOnStart), worth));
+        if (worth > 0) prefs.SetMoney(Money.Add(prefs.GetMoney(), worth));
         return (int)Math.Min(worth, int.MaxValue);
     }
 

@@ -63,7 +63,7 @@ public sealed partial class GameManager
     private void Pay(string priceKey, bool isUsedAd)
     {
         int price = prefs.GetIntValue(priceKey, 100);
-        if (!isUsedAd) prefs.SetMoney(Money.Add(prefs.GetMoney(ui.bonusGivenOnStart), -(long)price));
+        if (!isUsedAd) prefs.SetMoney(Money.Add(prefs.GetMoney(), -(long)price));
         prefs.SetIntValue(priceKey, (int)Math.Min(price * 2L, int.MaxValue));
         ui.UpdateCash();
     }

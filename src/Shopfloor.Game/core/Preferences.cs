@@ -37,10 +37,13 @@ public sealed class Preferences : Behaviour
         Singleton.Publish(ref instance!, this);
     }
 
+    /// <summary>The starting cash (the tuning's <c>bonusGivenOnStart</c>): the wallet until anything is written.</summary>
+    public int startingCash;
+
     public int GetIntValue(string key, int defaultValue) => Store.GetInt(key, defaultValue);
 
-    /// <summary>The player's balance (<see cref="Money.Key"/>); <paramref name="startingCash"/> until anything is written.</summary>
-    public int GetMoney(int startingCash) => Store.GetInt(Money.Key, startingCash);
+    /// <summary>The player's balance (<see cref="Money.Key"/>); <see cref="startingCash"/> until anything is written.</summary>
+    public int GetMoney() => Store.GetInt(Money.Key, startingCash);
 
     public void SetMoney(int value)
     {
@@ -52,8 +55,7 @@ public sealed class Preferences : Behaviour
     private void NoteMoney(int value)
     {
         if (StoreHistory.instance is not { } history || history.Scene != Scene) return;
-        int startingCash = UIManager.instance is { } ui && ui.Scene == Scene ? ui.bonusGivenOnStart : value;
-        history.MoneyChanged(value - Store.GetInt(Money.Key, startingCash));
+        history.MoneyChanged(value - GetMoney());
     }
 
     /// <summary>Until the scope is disposed, writes reach the disk together: all of them or, after a crash, none.</summary>

@@ -27,10 +27,10 @@ public sealed class References : Behaviour
     public Template vip_Customer = null!;
     public Transform customerSpawnPoint = null!;
 
-    // Storages, Racks, CashCounters
-    public CollectionManager[] storages = [];
-    public CollectionManager[] racks = [];
-    public CollectionManager[] cashCounters = [];
+    // Storages, Racks, CashCounters: the store builder's own lists, read through (the items counters are among the racks)
+    public IReadOnlyList<CollectionManager> storages = [];
+    public IReadOnlyList<CollectionManager> racks = [];
+    public IReadOnlyList<CollectionManager> cashCounters = [];
     public Template cashTemplate = null!;
 
     // NavigationPoint

@@ -37,11 +37,11 @@ internal static class FixtureBuilder
         WireUnlocks(ctx);
 
         References refs = ctx.refs;
-        refs.storages = [.. ctx.storages];
+        refs.storages = ctx.storages;
         // The items counter is listed with the racks, so that it is counted among the open racks after a restart
         // and workers restock it too; its unlock zone adds it to the available racks without listing it twice.
-        refs.racks = [.. ctx.racks, .. ctx.itemsCounters];
-        refs.cashCounters = [.. ctx.cashCounters];
+        refs.racks = ctx.racksAndItemsCounters;
+        refs.cashCounters = ctx.cashCounters;
         refs.lockedItems = [ctx.manager1Zone.GameObject, ctx.manager2Zone.GameObject];
     }
 

@@ -22,7 +22,6 @@ internal static class HudBuilder
         Widget.Require(hud);
         hud.AddComponent<UIManager>(ui =>
         {
-            ui.bonusGivenOnStart = ctx.tuning.bonusGivenOnStart;
             ui.debugKeys = ctx.options.DebugKeys;
             ui.arriving = ctx.cameFrom is not null;
         });

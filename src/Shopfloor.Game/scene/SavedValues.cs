@@ -20,11 +20,8 @@ public static class SavedValues
 {
     private const string StateSuffix = "State";
 
-    /// <summary>Upgrade levels run from 1 to one past the last step (the row then shows its cap).</summary>
-    public const int MaxUpgradeLevel = UIManager.MaxUpgradeLevel + 1;
-
     /// <summary>The first upgrade's price, doubled by every step up to the cap.</summary>
-    public const int FirstUpgradePrice = 100, LastUpgradePrice = FirstUpgradePrice << (MaxUpgradeLevel - 1);
+    public const int FirstUpgradePrice = 100, LastUpgradePrice = FirstUpgradePrice << (GameManager.MaxLevel - 1);
 
     private static readonly string[] Upgrades = ["Player_Speed", "Player_Capacity", "Worker_Speed", "Worker_Capacity"];
 
@@ -48,7 +45,7 @@ public static class SavedValues
         Clamp(save, StaffEarnings.MinutesKey, 0, StaffEarnings.AverageMinutes, "the minutes the earnings average over", Tell);
         foreach (string upgrade in Upgrades)
         {
-            Clamp(save, upgrade + "_Lvl", 1, MaxUpgradeLevel, "the upgrade levels", Tell);
+            Clamp(save, upgrade + "_Lvl", 1, GameManager.MaxLevel, "the upgrade levels", Tell);
             Clamp(save, upgrade + "_UpgradePrice", FirstUpgradePrice, LastUpgradePrice, "the upgrade prices", Tell);
         }
 

@@ -12,7 +12,7 @@ public static class StoreBuilder
     {
         GameObject core = scene.Create("Core");
         References refs = core.AddComponent<References>();
-        Preferences prefs = core.AddComponent<Preferences>();
+        Preferences prefs = core.AddComponent<Preferences>(p => p.startingCash = options.Tuning.bonusGivenOnStart);
         var ctx = new StoreContext(scene, options, layout, refs, prefs) { cameFrom = cameFrom };
 
         AudioBuilder.AddAudio(ctx);

@@ -10,6 +10,7 @@ public sealed class StoreContext
 {
     public StoreContext(Scene scene, RunOptions options, StoreLayout layout, References refs, Preferences prefs)
     {
+        racksAndItemsCounters = new JoinedList<CollectionManager>(racks, itemsCounters);
         this.scene = scene;
         this.options = options;
         tuning = options.Tuning;
@@ -50,6 +51,8 @@ public sealed class StoreContext
     public readonly List<CollectionManager> racks = new();
     public readonly List<CollectionManager> cashCounters = new();
     public readonly List<CollectionManager> itemsCounters = new();
+    /// <summary>The racks, then the items counters: one list to read, never a copy of the two.</summary>
+    public readonly IReadOnlyList<CollectionManager> racksAndItemsCounters;
     public readonly List<WorkerStation> workerStations = new();
     public readonly List<CashierStation> cashierStations = new();
     public readonly List<ItemUnlocker> unlockZones = new();
@@ -89,6 +92,22 @@ public sealed class StoreContext
     /// <summary>The templates of these products, by name.</summary>
     public Template[] Products(string[] names) =>
         names.Select(n => productTemplates.Find(t => t.Name == n) ?? throw new InvalidOperationException($"no product is named '{n}'")).ToArray();
+}
+
+/// <summary>Two lists read as one, the first's elements before the second's.</summary>
+internal sealed class JoinedList<T>(List<T> first, List<T> second) : IReadOnlyList<T>
+{
+    public int Count => first.Count + second.Count;
+
+    public T this[int index] => index < first.Count ? first[index] : second[index - first.Count];
+
+    public IEnumerator<T> GetEnumerator()
+    {
+        foreach (T item in first) yield return item;
+        foreach (T item in second) yield return item;
+    }
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
 }
 
 /// <summary>A station whose unlocking hires a worker bound to one storage.</summary>

@@ -7,7 +7,7 @@ public sealed partial class ButtonsManager
     public const float GrantDelay = 0.3f;
     public const float ToastSeconds = 2f;
 
-    private void RewardFlow(videoCompleted callback)
+    private static void RewardFlow(videoCompleted callback)
     {
         AdsMediation ads = AdsMediation.instance;
         if (!ads.IsRewardedVideoReadyForAnyNetwork())

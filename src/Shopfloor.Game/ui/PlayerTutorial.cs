@@ -239,7 +239,7 @@ public sealed class PlayerTutorial : Behaviour
 
     private static int Remaining(ItemUnlocker zone) => Math.Max(0, zone.cManager.unlockingPrice - zone.purchaseProgress);
 
-    private bool Affordable(ItemUnlocker zone) => Remaining(zone) <= prefs.GetMoney(UIManager.instance.bonusGivenOnStart);
+    private bool Affordable(ItemUnlocker zone) => Remaining(zone) <= prefs.GetMoney();
 
     /// <summary>The cheapest zone on offer that the player can pay now, else the cheapest on offer.</summary>
     private ItemUnlocker? NextZone()

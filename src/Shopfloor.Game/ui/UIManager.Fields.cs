@@ -12,7 +12,7 @@ public sealed partial class UIManager : Behaviour
     public Preferences prefs = null!;
     public GameManager gm = null!;
     public Vector3 lastMousePos;
-    /// <summary>The starting cash: the default of every read of "money".</summary>
-    public int bonusGivenOnStart;
+    /// <summary>The starting cash: the default of every read of "money", which the saved values own.</summary>
+    public int bonusGivenOnStart => prefs.startingCash;
     public bool wasVIP_Spawned;
 }

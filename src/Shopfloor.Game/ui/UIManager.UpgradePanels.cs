@@ -10,9 +10,6 @@ namespace Shopfloor.Game;
 // is larger than the price, a video otherwise) and stops selling at level 10.
 public sealed partial class UIManager
 {
-    /// <summary>A row whose level is above this is capped.</summary>
-    public const int MaxUpgradeLevel = 9;
-
     private readonly record struct UpgradeRow(string levelKey, string priceKey, Text level, Text price, GameObject cashBtn, GameObject adBtn);
 
     public void Show_Worker_Manager_Panel() =>
@@ -76,7 +73,7 @@ public sealed partial class UIManager
 
     private void SetPaymentMethod(UpgradeRow row)
     {
-        bool cash = prefs.GetIntValue(row.priceKey, 100) < prefs.GetMoney(bonusGivenOnStart);
+        bool cash = prefs.GetIntValue(row.priceKey, 100) < prefs.GetMoney();
         row.cashBtn.SetActive(cash);
         row.adBtn.SetActive(!cash);
     }
@@ -87,7 +84,7 @@ public sealed partial class UIManager
     /// <summary>A capped row keeps its cash button, greyed out; levels never fall, so it is never made interactable again.</summary>
     private void SetPriceOrCap(UpgradeRow row)
     {
-        if (prefs.GetIntValue(row.levelKey, 1) > MaxUpgradeLevel)
+        if (prefs.GetIntValue(row.levelKey, 1) >= GameManager.MaxLevel)
         {
             row.cashBtn.SetActive(true);
             row.adBtn.SetActive(false);

@@ -10,8 +10,7 @@ namespace Shopfloor.Game;
 /// <summary>
 /// The HUD: the floating joystick, the loading panel, the cash display, the settings panel with its sound
 /// and haptics toggles, and the debug keys (live only with <see cref="debugKeys"/>). The booster offers, upgrade
-/// panels and the thought bubble are further operations of this class in their own files, reached through the
-/// hooks below.
+/// panels and the thought bubble are further operations of this class in their own files.
 /// </summary>
 public sealed partial class UIManager
 {
@@ -19,16 +18,12 @@ public sealed partial class UIManager
 
     private PlayerController player = null!;
 
-    // Hooks into the offers, upgrade panels and thought bubble; a hook nobody implements does nothing.
-    partial void StartBoostersTimer();
-    partial void DebugOpenFillRacksPanel();
-    partial void DebugShowX2IncomePanel();
-    partial void DebugShowVIP_CustomerPanel();
-    partial void ShowUpgradePanelFor(string managerTag);
-    partial void StartThoughts(string message);
-
     /// <summary>Opens the upgrade panel of a manager zone ("Manager_1": workers, "Manager_2": the shop-keeper).</summary>
-    public void OpenUpgradePanel(string managerTag) => ShowUpgradePanelFor(managerTag);
+    public void OpenUpgradePanel(string managerTag)
+    {
+        if (managerTag == "Manager_1") Show_Worker_Manager_Panel();
+        else if (managerTag == "Manager_2") Show_Player_Manager_Panel();
+    }
 
     // The upgrade pad he stands on, and whether its panel is shown or was closed by him: a panel that could not open,
     // or was covered by an offer or the settings, opens as soon as they have gone if he still stands there.
@@ -61,11 +56,11 @@ public sealed partial class UIManager
         }
         if (padPanelShown) return;
         padPanelShown = true;
-        ShowUpgradePanelFor(tag);
+        OpenUpgradePanel(tag);
     }
 
     /// <summary>Shows a thought bubble; the routine runs on this object, not on whoever asked.</summary>
-    public void ShowThought(string message) => StartThoughts(message);
+    public void ShowThought(string message) => StartRoutine(nameof(ShowThoughts), ShowThoughts(message));
 
     protected override void Awake() => Singleton.Publish(ref instance!, this);
 
@@ -103,7 +98,7 @@ public sealed partial class UIManager
         UpdateHapticBtn();
         StartRoutine(nameof(LoadingPanel), arriving ? ArrivalPanel() : LoadingPanel());
         StartRoutine(nameof(KeysHint), KeysHint());
-        StartBoostersTimer();
+        StartBoostersTimerRoutine();
     }
 
     protected override void Update()
@@ -113,9 +108,10 @@ public sealed partial class UIManager
         OpenWaitingPadPanel();
         if (!debugKeys) return;
         var input = Scene.Input;
-        if (input.KeyPressed(DebugKeys.FillRacks)) DebugOpenFillRacksPanel();
-        if (input.KeyPressed(DebugKeys.X2Income)) DebugShowX2IncomePanel();
-        if (input.KeyPressed(DebugKeys.VipCustomer)) DebugShowVIP_CustomerPanel();
+        // The debug keys open an offer at once, with no "Booster" sound and without touching the running countdown.
+        if (input.KeyPressed(DebugKeys.FillRacks)) OpenFillRacksPanel();
+        if (input.KeyPressed(DebugKeys.X2Income)) ShowX2IncomePanel();
+        if (input.KeyPressed(DebugKeys.VipCustomer)) ShowVIP_CustomerPanel();
     }
 
     public void JoyStick_Inputs()
@@ -200,8 +196,8 @@ public sealed partial class UIManager
 
     public void UpdateCash()
     {
-        if (prefs.GetMoney(bonusGivenOnStart) < 0) prefs.SetMoney(0);
-        int money = prefs.GetMoney(bonusGivenOnStart);
+        if (prefs.GetMoney() < 0) prefs.SetMoney(0);
+        int money = prefs.GetMoney();
         if (refs.cash.GameObject.GetComponent<CashTicker>() is { } ticker) ticker.Show(money);
         else refs.cash.Content = money.ToString(CultureInfo.InvariantCulture);
     }

@@ -113,7 +113,7 @@ public sealed class WelcomeBack : Behaviour
     {
         int pending = Pending;
         if (pending <= 0 || !panel.ActiveSelf) return 0;
-        int money = prefs.GetIntValue(Money.Key, UIManager.instance.bonusGivenOnStart);
+        int money = prefs.GetMoney();
         int after = Money.Add(money, (long)pending * multiplier);
         using (prefs.WriteTogether())
         {

@@ -32,9 +32,10 @@ public class PreferencesTests
     [Fact]
     public void MoneyIsTheSavedIntegerUnderMoneyAndTheStartingCashUntilWritten()
     {
-        Assert.Equal(150, prefs.GetMoney(150));
+        prefs.startingCash = 150;
+        Assert.Equal(150, prefs.GetMoney());
         store.SetInt("money", 4321);
-        Assert.Equal(4321, prefs.GetMoney(150));
+        Assert.Equal(4321, prefs.GetMoney());
         prefs.SetMoney(12);
         Assert.Equal(12, store.GetInt("money", -1));
         Assert.Equal(0.5f, store.GetFloat("money", 0.5f)); // stored as an integer: read as a real, it is the default

@@ -13,7 +13,7 @@ public class StoreHistoryTests
         var store = new StoreSession(seed: 2);
         using var _ = store;
         var session = PlaySession.Attach(store.Store, store.Log, new PlayOptions { Autoplay = true, Seed = 2 });
-        int start = store.Store.prefs.GetMoney(store.Hud.bonusGivenOnStart);
+        int start = store.Store.prefs.GetMoney();
         store.Host.RunUntil(() => store.Time >= 180.5, 3000);
         StoreHistory history = History(store);
         string here = history.store;
@@ -25,7 +25,7 @@ public class StoreHistoryTests
         // Every change of the wallet is earned or spent: what it holds now is the start plus one less the other.
         long earned = history.Read(here, StoreHistory.Total.Earned), spent = history.Read(here, StoreHistory.Total.Spent);
         Assert.True(spent > 0, "the run opened nothing");
-        Assert.Equal(store.Store.prefs.GetMoney(store.Hud.bonusGivenOnStart), start + earned - spent);
+        Assert.Equal(store.Store.prefs.GetMoney(), start + earned - spent);
         Assert.Equal(history.Minutes(here).Max(), history.Read(here, StoreHistory.Total.BestMinute));
         Assert.Equal(180, history.Read(here, StoreHistory.Total.Seconds), 1.5);
         Assert.Equal(history.Read(here, StoreHistory.Total.Customers), history.Read(StoreHistory.Overall, StoreHistory.Total.Customers));

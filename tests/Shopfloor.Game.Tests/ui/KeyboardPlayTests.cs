@@ -96,7 +96,7 @@ public class KeyboardPlayTests
             Assert.NotEqual(CollectionState.Locked, zone.cManager.cState);
         }
         s.Seconds(1);
-        int money = s.Store.prefs.GetMoney(s.Hud.bonusGivenOnStart);
+        int money = s.Store.prefs.GetMoney();
         Assert.True(money > SavedValues.FirstUpgradePrice, "the test needs the cash left to buy the first level");
 
         WalkByKeys(s, s.Store.manager2Zone.Position, arrivesAt: s.Refs.playerUpgradePanel);
@@ -109,7 +109,7 @@ public class KeyboardPlayTests
         FocusOn(s, s.Refs.player_Speed_CashPaymentBtn);
         Press(s, Key.Enter, Bounce);
         Assert.Equal(2, s.Save.GetInt(GameManager.Player_Speed_Lvl, 1));
-        Assert.Equal(money - SavedValues.FirstUpgradePrice, s.Store.prefs.GetMoney(s.Hud.bonusGivenOnStart));
+        Assert.Equal(money - SavedValues.FirstUpgradePrice, s.Store.prefs.GetMoney());
 
         Press(s, Key.Escape, Bounce + 0.5); // the bounce, then the panel shrinks away
         Assert.False(s.Refs.playerUpgradePanel.ActiveSelf);

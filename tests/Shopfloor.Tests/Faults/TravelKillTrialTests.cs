@@ -29,7 +29,7 @@ public sealed class TravelKillTrialTests(ITestOutputHelper output) : IDisposable
             game.Platform.Store.SetInt("money", 1000);
             // Nothing left to upgrade, so what he earns goes to the way.
             foreach (string upgrade in new[] { "Player_Capacity", "Worker_Capacity", "Player_Speed", "Worker_Speed" })
-                game.Platform.Store.SetInt(upgrade + "_Lvl", SavedValues.MaxUpgradeLevel);
+                game.Platform.Store.SetInt(upgrade + "_Lvl", GameManager.MaxLevel);
         }
         // From the store still being built, through the minutes of earning and the payment, to play in the bigger store.
         int[] killAfter = [300, 800, 1300, 1800, 2300, 2800, 3500, 5000, 8000];

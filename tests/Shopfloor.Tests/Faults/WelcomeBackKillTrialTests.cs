@@ -41,7 +41,7 @@ public sealed class WelcomeBackKillTrialTests(ITestOutputHelper output) : IDispo
         save.SetInt("CashCounter_1CashierCash", 0);
         save.SetInt("CashCounter_2CashierCash", 0);
         foreach (string upgrade in new[] { "Player_Speed", "Player_Capacity", "Worker_Speed", "Worker_Capacity" })
-            save.SetInt(upgrade + "_Lvl", SavedValues.MaxUpgradeLevel);
+            save.SetInt(upgrade + "_Lvl", GameManager.MaxLevel);
         save.SetInt("money", 0);
         save.SetFloat(StaffEarnings.RateKey, Rate);
         save.SetInt(WelcomeBack.PendingKey, KeptFromBefore);

@@ -62,7 +62,7 @@ public sealed class ReplayProgramTests : IDisposable
             Game.StoreSaves.OpenEverything(game.Platform.Store, Game.StoreLayouts.First);
             game.Platform.Store.SetInt("money", 4000);
             foreach (string upgrade in new[] { "Player_Capacity", "Worker_Capacity", "Player_Speed", "Worker_Speed" })
-                game.Platform.Store.SetInt(upgrade + "_Lvl", Game.SavedValues.MaxUpgradeLevel);
+                game.Platform.Store.SetInt(upgrade + "_Lvl", Game.GameManager.MaxLevel);
         }
         var run = Run("--headless", "--autoplay", "--seed", "4", "--seconds", "90", "--data-dir", recorded, "--record", file);
         Assert.Equal(0, run.ExitCode);
