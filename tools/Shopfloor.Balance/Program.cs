@@ -71,7 +71,7 @@ public static class Table
         {
             Row("the market hall reached (min)", f => Range(f, x => x.marketReachedMin, "0"), byMinute: false);
             Row("market hall wholly open, after arriving (min)", f => Range(f, x => x.marketOpenAfterArrivalMin, "0"), byMinute: false);
-            Row("market hall: mean rack stock", f => Range(f, x => x.marketStock * 100, "0") + " %");
+            Row("market hall: mean rack stock", f => Range(f, x => x.marketStock * 100, "0") is var v && v != "not reached" ? v + " %" : v);
             Row("market hall: customers at racks / at empty racks", f => f.Any(x => x.marketAtRacks is not null) ? $"{Mean(f.Where(x => x.marketAtRacks is not null).ToList(), x => x.marketAtRacks!.Value, "0.0")} / {Mean(f.Where(x => x.marketAtEmpty is not null).ToList(), x => x.marketAtEmpty!.Value, "0.0")}" : "not reached");
             Row("market hall: longest wait of one customer at a rack (min)", f => Range(f, x => x.marketLongestWaitMin, "0.0"));
         }
