@@ -27,7 +27,8 @@ public sealed record MinuteFigures(
     double stock,
     double customersAtRacks,
     double customersAtEmptyRacks,
-    double longestRackWait);
+    double longestRackWait,
+    long earnedAway = 0);
 
 /// <summary>The figures of one run that the balance targets speak of; null where the run did not reach them.</summary>
 public sealed record RunFigures(
@@ -43,7 +44,15 @@ public sealed record RunFigures(
     double longestWaitRunMin,
     double? medianPurchaseGap2To10Sec,
     double? travelRatio,
-    double boosterShare)
+    double? travelRatioNewStore,
+    double? travelCollectedNewStore,
+    double boosterShare,
+    double? marketReachedMin,
+    double? marketOpenAfterArrivalMin,
+    double? marketStock,
+    double? marketLongestWaitMin,
+    double? marketAtRacks,
+    double? marketAtEmpty)
 {
     public static RunFigures Of(Report r)
     {
@@ -53,13 +62,27 @@ public sealed record RunFigures(
         IEnumerable<MinuteFigures> Span(int from, int to) => m.Where(x => x.minute > from && x.minute <= to);
         double Mean(IEnumerable<MinuteFigures> xs, Func<MinuteFigures, double> f) => xs.Any() ? xs.Average(f) : 0;
 
-        double? travelRatio = null;
+        // The 30 min after the first travel against the 30 before: what the player earns (the new store's tills plus
+        // what the left store's staff earn, paid on his return), the new store's tills alone, and the money he
+        // collected in the new store alone against what he collected before.
+        double? travelRatio = null, travelNew = null, travelCollected = null;
         if (bigArrived is { } t)
         {
             int at = (int)Math.Floor(t / 60);
-            double before = Span(at - 30, at).Sum(x => x.rungUp), after = Span(at, at + 30).Sum(x => x.rungUp);
-            if (before > 0 && Span(at, at + 30).Count() == 30) travelRatio = after / before;
+            var before = Span(at - 30, at).ToList();
+            var after = Span(at, at + 30).ToList();
+            double rungBefore = before.Sum(x => x.rungUp), collectedBefore = before.Sum(x => x.collected);
+            if (rungBefore > 0 && after.Count == 30)
+            {
+                travelRatio = after.Sum(x => x.rungUp + x.earnedAway) / rungBefore;
+                travelNew = after.Sum(x => x.rungUp) / rungBefore;
+                if (collectedBefore > 0) travelCollected = after.Sum(x => x.collected) / collectedBefore;
+            }
         }
+
+        // The market hall (the third store), from its arrival on.
+        StoreMilestones? market = r.stores.Count > 2 ? r.stores[2] : null;
+        var inMarket = market is null ? [] : m.Where(x => x.store == market.store && x.minute * 60 > market.arrived).ToList();
 
         var purchases = r.unlocks.Select(u => u.time).Concat((r.levels ?? []).Select(l => l.time))
             .Where(x => x >= 120 && x <= 600).Order().ToList();
@@ -79,7 +102,15 @@ public sealed record RunFigures(
             m.Select(x => x.longestRackWait).DefaultIfEmpty(0).Max() / 60,
             medianGap,
             travelRatio,
-            supplied > 0 ? (double)r.goods.itemsFilled / supplied : 0);
+            travelNew,
+            travelCollected,
+            supplied > 0 ? (double)r.goods.itemsFilled / supplied : 0,
+            market?.arrived / 60,
+            market?.wholeOpen is { } mo ? (mo - market.arrived) / 60 : null,
+            inMarket.Count > 0 ? inMarket.Average(x => x.stock) : null,
+            inMarket.Count > 0 ? inMarket.Max(x => x.longestRackWait) / 60 : null,
+            inMarket.Count > 0 ? inMarket.Average(x => x.customersAtRacks) : null,
+            inMarket.Count > 0 ? inMarket.Average(x => x.customersAtEmptyRacks) : null);
     }
 
     public static double Median(IEnumerable<double> values)

@@ -63,8 +63,18 @@ public static class Table
         Row("longest wait of one customer at a rack, minutes 30–90 (min)", f => Range(f, x => x.longestWait30To90Min, "0.0"));
         Row("longest wait of one customer at a rack, whole run (min)", f => Range(f, x => x.longestWaitRunMin, "0.0"));
         Row("median gap between purchases, minutes 2–10 (s)", f => Range(f, x => x.medianPurchaseGap2To10Sec, "0"), byMinute: false);
-        Row("income in the 30 min after the travel / the 30 before", f => Range(f, x => x.travelRatio, "0.00"));
+        Row("income in the 30 min after the travel / the 30 before (with the left store's staff, paid on return)", f => Range(f, x => x.travelRatio, "0.00"));
+        Row("the same, the new store's tills alone", f => Range(f, x => x.travelRatioNewStore, "0.00"));
+        Row("money collected in the new store, 30 min after / collected 30 min before", f => Range(f, x => x.travelCollectedNewStore, "0.00"));
         Row("goods supplied by the fill-racks booster (last store)", f => Range(f, x => x.boosterShare * 100, "0") + " %", byMinute: false);
+        if (figures.Values.Any(f => f.Any(x => x.marketReachedMin is not null)))
+        {
+            Row("the market hall reached (min)", f => Range(f, x => x.marketReachedMin, "0"), byMinute: false);
+            Row("market hall wholly open, after arriving (min)", f => Range(f, x => x.marketOpenAfterArrivalMin, "0"), byMinute: false);
+            Row("market hall: mean rack stock", f => Range(f, x => x.marketStock * 100, "0") is var v && v != "not reached" ? v + " %" : v);
+            Row("market hall: customers at racks / at empty racks", f => f.Any(x => x.marketAtRacks is not null) ? $"{Mean(f.Where(x => x.marketAtRacks is not null).ToList(), x => x.marketAtRacks!.Value, "0.0")} / {Mean(f.Where(x => x.marketAtEmpty is not null).ToList(), x => x.marketAtEmpty!.Value, "0.0")}" : "not reached");
+            Row("market hall: longest wait of one customer at a rack (min)", f => Range(f, x => x.marketLongestWaitMin, "0.0"));
+        }
         if (minutes && figures.TryGetValue("on", out var on) && figures.TryGetValue("off", out var off) && off.Average(x => x.income30To60) > 0)
             s.AppendLine(CultureInfo.InvariantCulture, $"\nIncome in minutes 30–60 with videos on is {on.Average(x => x.income30To60) / off.Average(x => x.income30To60):0.00}× the ad-free one.");
         return s.ToString();

@@ -32,8 +32,8 @@ public sealed partial class AutoPlayer
 
         if (mustEnterAfresh)
         {
-            // The zone reacts on entry: step out of it first.
-            if (!target.Contains(player.Transform.Position, PlayerRadius + 0.15f))
+            // The zone reacts on entry: step out of it first (a till he has just left, far enough to be seated again).
+            if (!target.Contains(player.Transform.Position, PlayerRadius + 0.15f) && (job != Job.Serve || ClearOfTill(subject)))
             {
                 mustEnterAfresh = false;
                 plannedAt = double.NegativeInfinity;
@@ -83,7 +83,8 @@ public sealed partial class AutoPlayer
                 return subject is null || subject.cashInventory.Count == 0;
             case Job.Serve:
                 if (subject is null || subject.isOccupiedByWorker) return true;
-                return arrived && Time.Time - arrivedAt > 1.5;
+                // Standing on it unseated: it is the till he has just left; walk clear and come back.
+                return arrived && Time.Time - arrivedAt > 1.5 && !Retry();
             case Job.Restock:
                 if (subject is null || player.inventory.Count == 0 || Full(subject)) return true;
                 if (subject.isOccupiedByWorker && subject.occupiedByWorker is not null) return true;
@@ -116,6 +117,15 @@ public sealed partial class AutoPlayer
     }
 
     private int retries;
+
+    /// <summary>Whether he stands far enough from the till for walking onto it to seat him, even just after leaving it.</summary>
+    private bool ClearOfTill(CollectionManager? till)
+    {
+        if (till is null) return true;
+        var d = player.Transform.Position - till.standingPoint.Transform.Position;
+        float clear = PlayerController.TillLeftDistance + 0.3f;
+        return d.X * d.X + d.Z * d.Z > clear * clear;
+    }
 
     private bool Abandon()
     {

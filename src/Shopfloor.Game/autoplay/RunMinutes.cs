@@ -20,6 +20,8 @@ public sealed class RunMinutes
         public int rungUp { get; internal set; }
         public long collected { get; internal set; }
         public long paid { get; internal set; }
+        /// <summary>What the stores left by travel earned in the minute at their staff's rate, paid on his return.</summary>
+        public long earnedAway { get; internal set; }
         /// <summary>The open racks' stock over their grids, averaged over the minute's looks (0 to 1).</summary>
         public double stock { get; internal set; }
         public double customersAtRacks { get; internal set; }
@@ -37,7 +39,7 @@ public sealed class RunMinutes
     private readonly HashSet<Customer> seen = new();
     private StoreContext store = null!;
     private Minute current = null!;
-    private long collectedBefore, paidBefore;
+    private long collectedBefore, paidBefore, owedBefore;
     private double nextLook;
 
     public RunMinutes(MoneyLedger ledger) => this.ledger = ledger;
@@ -114,8 +116,27 @@ public sealed class RunMinutes
         m.paid = ledger.Paid - paidBefore;
         collectedBefore = ledger.Collected;
         paidBefore = ledger.Paid;
+        // Paid on the return, the owed sum falls to what the stores still left are owed; that fall is no earning.
+        long owed = AwayOwed();
+        m.earnedAway = Math.Max(owed - owedBefore, 0);
+        owedBefore = owed;
         Minutes.Add(m);
         current = new Minute { minute = m.minute + 1, store = store.layout.name };
+    }
+
+    /// <summary>What the stores left by travel are owed now, as their return would pay it.</summary>
+    private long AwayOwed()
+    {
+        long owed = 0;
+        foreach (StoreLayout left in StoreLayouts.All)
+        {
+            if (left.name == store.layout.name || !store.prefs.Store.HasKey(left.name + LeftStores.RateSuffix)) continue;
+            float rate = store.prefs.GetFloatValue(left.name + LeftStores.RateSuffix, 0f);
+            double away = store.prefs.GetFloatValue(left.name + LeftStores.SecondsSuffix, 0f);
+            int tills = left.points.Count(p => p.kind == PointKind.CashierStation);
+            owed += AwayEarnings.Earned(rate, away, AwayEarnings.MaxRatePerMinute(tills));
+        }
+        return owed;
     }
 
     private IEnumerable<CollectionManager> Stocked()
@@ -135,6 +156,7 @@ public sealed class RunMinutes
             w.WriteNumber("rungUp", m.rungUp);
             w.WriteNumber("collected", m.collected);
             w.WriteNumber("paid", m.paid);
+            w.WriteNumber("earnedAway", m.earnedAway);
             w.WriteNumber("stock", Math.Round(m.stock, 4));
             w.WriteNumber("customersAtRacks", Math.Round(m.customersAtRacks, 2));
             w.WriteNumber("customersAtEmptyRacks", Math.Round(m.customersAtEmptyRacks, 2));

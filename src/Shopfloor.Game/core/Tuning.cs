@@ -64,7 +64,7 @@ public sealed record Tuning
     /// for every load, and a load is as many boxes as its carry limit.
     /// </summary>
     public float workerSpeed { get; init; } = 2f;
-    public float workerSpeedStep { get; init; } = 0.6f;
+    public float workerSpeedStep { get; init; } = 1f;
     public float playerSpeed { get; init; } = 2.5f;
     public float playerSpeedStep { get; init; } = 0.3f;
     public int workerCarry { get; init; } = 4;

@@ -147,7 +147,7 @@ public static class StoreLayouts
         new("Market_Rack_8", PointKind.Rack, new(-7.6f, 0f, -3.5f), 480, []) { products = ["Tea", "Honey", "Bread"] },
 
         new("Market_CashCounter_1", PointKind.CashCounter, new(12.1f, 0f, -0.4f), 220, ["Market_Rack_2", "Market_Worker_1", "Market_Cashier_1"]),
-        new("Market_CashCounter_2", PointKind.CashCounter, new(12.1f, 0f, -7.6f), 420, ["Market_Cashier_2"]),
+        new("Market_CashCounter_2", PointKind.CashCounter, new(12.1f, 0f, -7.6f), 300, ["Market_Cashier_2"]),
         new("Market_ItemsCounter_1", PointKind.ItemsCounter, new(-5.5f, 0f, -9.6f), 560, []) { products = ["Apple", "Orange"] },
 
         new("Market_Worker_1", PointKind.WorkerStation, new(-13.5f, 0f, 5.4f), 250, []) { serves = "Market_Storage_1" },
@@ -155,7 +155,7 @@ public static class StoreLayouts
         new("Market_Worker_3", PointKind.WorkerStation, new(-13.5f, 0f, -0.6f), 620, []) { serves = "Market_Storage_3" },
         new("Market_Worker_4", PointKind.WorkerStation, new(-13.5f, 0f, -3.6f), 800, []) { serves = "Market_Storage_4" },
         new("Market_Cashier_1", PointKind.CashierStation, BesideTill(new(12.1f, 0f, -0.4f)), 320, []) { serves = "Market_CashCounter_1" },
-        new("Market_Cashier_2", PointKind.CashierStation, BesideTill(new(12.1f, 0f, -7.6f)), 640, []) { serves = "Market_CashCounter_2" },
+        new("Market_Cashier_2", PointKind.CashierStation, BesideTill(new(12.1f, 0f, -7.6f)), 460, []) { serves = "Market_CashCounter_2" },
     ])
     {
         title = "The market hall",

@@ -39,6 +39,27 @@ public class AutoPlayerTests
     }
 
     [Fact]
+    public void HeIsSeatedAgainAtTheTillHeHasJustLeftByWalkingClearOfItFirst()
+    {
+        // The till he has just left does not seat him while he stays near it: standing on it, he would wait there
+        // forever while its customers queue.
+        var store = new StoreSession(seed: 3);
+        using (store)
+        {
+            var session = store.Play(new PlayOptions { Autoplay = true, Check = true, Seed = 3 });
+            PlayerController keeper = store.Scene.FindComponent<PlayerController>()!;
+            store.Host.RunUntil(() => keeper.isWorkingAsCashier || store.Time >= 400, 4000);
+            Assert.True(keeper.isWorkingAsCashier, "never served a till");
+            CollectionManager till = keeper.currentCounter!;
+            GameManager.instance.ExitFromCheckout();
+            double left = store.Time;
+            store.Host.RunUntil(() => keeper.isWorkingAsCashier || store.Time >= left + 90, 6000);
+            Assert.Null(session.Violation);
+            Assert.True(keeper.isWorkingAsCashier, $"not seated at a till in the 90 s after leaving {till.Name}");
+        }
+    }
+
+    [Fact]
     public void TheReportIsJsonWithTheRunsFigures()
     {
         var (store, session) = Play(seed: 2, seconds: 130);
