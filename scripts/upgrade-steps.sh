@@ -27,7 +27,12 @@ upgrades="Worker_Speed Worker_Capacity Player_Speed Player_Capacity"
 play() { # seed data-dir seconds report
   local extra=()
   [ -z "$tuning" ] || extra=(--tuning "$tuning")
-  dotnet "$program" --headless --autoplay --seed "$1" --seconds "$3" --ads off "${extra[@]}" --data-dir "$2" --report "$4" >/dev/null 2>&1
+  # A refused tuning file or a failed run stops the script with the program's own words, not an empty table.
+  if ! dotnet "$program" --headless --autoplay --seed "$1" --seconds "$3" --ads off "${extra[@]}" --data-dir "$2" --report "$4" >/dev/null 2>"$4.log"; then
+    echo "upgrade-steps.sh: the run of seed $1 into $2 failed:" >&2
+    grep -v '^error: Rewarded$' "$4.log" >&2 || true
+    return 1
+  fi
 }
 set_levels() { # data-dir upgrade level (the others at 1, every price out of reach)
   local sql=""
