@@ -18,8 +18,11 @@ internal static class DrawingPainter
         var dark = new Rgba((byte)(color.R * 0.55f), (byte)(color.G * 0.55f), (byte)(color.B * 0.55f), color.A);
         IReadOnlyList<Vector2> points = drawing.Points;
         Span<Vector2> fan = stackalloc Vector2[16];
-        foreach (DrawingPart part in drawing.Parts)
+        // By index: a foreach over the interface boxes an enumerator for every icon of every frame.
+        IReadOnlyList<DrawingPart> parts = drawing.Parts;
+        for (int n = 0; n < parts.Count; n++)
         {
+            DrawingPart part = parts[n];
             Rgba c = part.Shade == DrawingShade.Dark ? dark : color;
             switch (part.Kind)
             {

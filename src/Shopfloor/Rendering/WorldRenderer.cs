@@ -97,8 +97,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         for (int i = 0; i < singles.Count; i++)
             if (singles[i].Color.A < 255) DrawSingle(singles[i]);
-        Gl.Flush();
-        _unflushed = 0;
+        Gl.Flush(); // the world is filled in while the world canvases are laid down
     }
 
     private readonly InstanceBatch _nothing = NothingBatch();
@@ -160,22 +159,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>
-    /// Vertices drawn since the last flush, and how many make one worth it. A software renderer fills one flushed
-    /// queue at a time, all its threads meeting at the end of each. Flushed as it goes, it fills pixels while this
-    /// thread works out the next vertices; but a queue of one small batch leaves most of its threads waiting.
+    /// No flush between the batches, only one when the world is drawn: a software renderer fills one flushed queue
+    /// at a time, its threads meeting at the end of each and every queue loading and storing the tiles it touches
+    /// again. Flushed every 2,048 vertices (about fifteen queues a frame in the full store) the frame cost 8 to 13 %
+    /// more at 1080p than with the one queue, timed frame by frame in turns in one run.
     /// </summary>
-    private int _unflushed;
-    private const int FlushEvery = 2048;
-
     private void Draw(MeshId id, Material material, InstanceBatch batch, int start, int count)
     {
         if (count == 0) return;
-        var mesh = _meshes[id];
-        fixed (Matrix4x4* p = batch.Items) Raylib.DrawMeshInstanced(mesh, material, p + start, count);
-        _unflushed += mesh.VertexCount * count;
-        if (_unflushed < FlushEvery) return;
-        Gl.Flush();
-        _unflushed = 0;
+        fixed (Matrix4x4* p = batch.Items) Raylib.DrawMeshInstanced(_meshes[id], material, p + start, count);
     }
 
     private static void DrawInstanced(Mesh mesh, Material material, InstanceBatch batch)
