@@ -148,6 +148,11 @@ internal static class WorldBuilder
         head.Transform.LocalEulerAngles = new Vector3(180f, 0f, 0f);
         Looks.Block(scene, arrow.Transform, "Shaft", Vector3.Zero, new Vector3(0.3f, 0.7f, 0.3f), Palette.Arrow, ShapeKind.Cylinder);
         ctx.refs.pointingArrow = arrow.Transform;
+        arrow.AddComponent<LoopedMotion>(m =>
+        {
+            m.start = t => t.LocalMoveYTo(0.9f, 0.5f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+            m.rest = t => t.LocalPosition = Vector3.One;
+        });
 
         // Where he stands to serve at the first till, ringed like a zone so that it reads as a place to step on.
         Vector3 till = ctx.cashCounters[0].standingPoint.Transform.Position;
@@ -174,7 +179,11 @@ internal static class WorldBuilder
         GameObject hand = HudImage(tap, "Hand", new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(110, 110), HudAccent);
         hand.GetComponent<Image>()!.Icon = Icon.Hand;
         hand.GetComponent<Image>()!.RaycastTarget = false;
-        hand.Transform.ScaleTo(0.85f, 0.4f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        hand.AddComponent<LoopedMotion>(m =>
+        {
+            m.start = t => t.ScaleTo(0.85f, 0.4f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+            m.rest = t => t.LocalScale = Vector3.One;
+        });
         GameObject tapBack = HudImage(tap, "Label", new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(340, 64), HudDark);
         tapBack.GetComponent<Image>()!.Shape = ImageShape.RoundedRect;
         tapBack.GetComponent<Image>()!.RaycastTarget = false;

@@ -50,14 +50,14 @@ public sealed partial class UIManager
         Scene.Tweens.Kill(popup.Transform);
         popup.Transform.LocalScale = Vector3.Zero;
         setup();
-        popup.Transform.ScaleTo(1f, PanelTweenSeconds).SetEase(Ease.OutBack);
+        PopIn(popup.Transform);
     }
 
     /// <summary>The joystick is not shown again here: the next press of the pointer brings it back.</summary>
     private void CloseUpgradePanel(GameObject panel, GameObject popup)
     {
         HoldOffers();
-        popup.Transform.ScaleTo(0f, PanelTweenSeconds).SetEase(Ease.InBack).OnComplete(() =>
+        PopOut(popup.Transform, () =>
         {
             ShopKeeper.isMoveable = true;
             panel.SetActive(false);

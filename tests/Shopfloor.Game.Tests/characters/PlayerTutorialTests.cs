@@ -172,9 +172,11 @@ public class PlayerTutorialTests
         foreach (string name in new[] { "TutorialHint", "TapToServe" })
         {
             Transform banner = s.Scene.Find(name)!.Transform;
-            // The HUD draws its children in order: the later one covers the earlier.
-            Assert.Same(settings.Parent, banner.Parent);
-            Assert.True(banner.GetSiblingIndex() < settings.GetSiblingIndex(), $"{name} is drawn over the settings panel");
+            // The settings are a modal on a canvas of their own, sorted over the HUD that holds the banner and the hand.
+            Canvas hud = banner.Parent!.GameObject.GetComponent<Canvas>()!;
+            Canvas modal = settings.Parent!.GameObject.GetComponent<Canvas>()!;
+            Assert.NotSame(hud, modal);
+            Assert.True(modal.SortOrder > hud.SortOrder, $"{name} is drawn over the settings panel");
         }
     }
 
