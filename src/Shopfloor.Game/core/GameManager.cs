@@ -122,6 +122,7 @@ public sealed partial class GameManager : Behaviour
     public void ArrowAnimation()
     {
         // Its loop (and its stillness under reduced motion) is the arrow's own.
-        refs.pointingArrow.GameObject.GetComponent<LoopedMotion>()!.Restart();
+        GameObject arrow = refs.pointingArrow.GameObject;
+        (arrow.GetComponent<LoopedMotion>() ?? WorldBuilder.ArrowBob(arrow)).Restart();
     }
 }

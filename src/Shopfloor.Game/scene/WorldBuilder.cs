@@ -130,6 +130,13 @@ internal static class WorldBuilder
         return gate.Transform;
     }
 
+    /// <summary>The arrow's bob, which rests at its holder's height while motion is reduced.</summary>
+    internal static LoopedMotion ArrowBob(GameObject arrow) => arrow.AddComponent<LoopedMotion>(m =>
+    {
+        m.start = t => t.LocalMoveYTo(0.9f, 0.5f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        m.rest = t => t.LocalPosition = Vector3.One;
+    });
+
     /// <summary>
     /// The tutorial: the bobbing arrow (its holder fixes the height it bobs at, over the fixtures), the till's
     /// floor marker, the hint banner and the hand over the till. The world parts sit inside the tutorial object
@@ -148,11 +155,7 @@ internal static class WorldBuilder
         head.Transform.LocalEulerAngles = new Vector3(180f, 0f, 0f);
         Looks.Block(scene, arrow.Transform, "Shaft", Vector3.Zero, new Vector3(0.3f, 0.7f, 0.3f), Palette.Arrow, ShapeKind.Cylinder);
         ctx.refs.pointingArrow = arrow.Transform;
-        arrow.AddComponent<LoopedMotion>(m =>
-        {
-            m.start = t => t.LocalMoveYTo(0.9f, 0.5f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
-            m.rest = t => t.LocalPosition = Vector3.One;
-        });
+        ArrowBob(arrow);
 
         // Where he stands to serve at the first till, ringed like a zone so that it reads as a place to step on.
         Vector3 till = ctx.cashCounters[0].standingPoint.Transform.Position;

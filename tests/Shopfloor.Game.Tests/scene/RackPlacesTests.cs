@@ -82,6 +82,22 @@ public class RackPlacesTests
     }
 
     [Fact]
+    public void WithMorePlacesThanFitApartEveryPlaceStillStandsInTheRacksZone()
+    {
+        // The first release's six a rack close up; a shopper out of the zone would never take anything.
+        using var s = new StoreSession(StoreSaves.OpenEverything, Tuning.FirstRelease).PastLoading();
+        foreach (CollectionManager rack in s.Store.racks)
+        {
+            var detection = rack.Transform.Find("Stock")!.GameObject.GetComponent<RacksDetection>()!;
+            Collider zone = rack.Transform.Find("Stock/RackZone")!.GameObject.GetComponent<Collider>()!;
+            foreach (Transform row in new[] { detection.fullRackCustomersPointsParent, detection.halfRackCustomersPointsParent })
+                for (int i = 0; i < row.ChildCount; i++)
+                    Assert.True(zone.Contains(row.GetChild(i).Position, CustomerBuilder.CharacterRadius - 0.05f),
+                        $"{rack.Name}/{row.Name}/{row.GetChild(i).Name} is out of the rack's zone");
+        }
+    }
+
+    [Fact]
     public void AShopperWaitingAtARackTurnsToItsShelves()
     {
         using var s = new StoreSession(StoreSaves.OpenEverything).PastLoading();
