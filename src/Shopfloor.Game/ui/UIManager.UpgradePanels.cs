@@ -6,8 +6,9 @@ using Shopfloor.Engine.UI;
 
 namespace Shopfloor.Game;
 
-// The two upgrade panels at the manager zones. Each row offers one way to pay at a time (cash while the balance
-// is larger than the price, a video otherwise) and stops selling at level 10.
+// The two upgrade panels at the manager zones. A row sells for cash while the balance is larger than the price;
+// short of it, the cash button stays in its place greyed, the price says what is missing and the video is offered
+// beside it. A row stops selling at level 10.
 public sealed partial class UIManager
 {
     /// <summary>A row whose level is above this is capped.</summary>
@@ -76,10 +77,19 @@ public sealed partial class UIManager
 
     private void SetPaymentMethod(UpgradeRow row)
     {
-        bool cash = prefs.GetIntValue(row.priceKey, 100) < prefs.GetMoney(bonusGivenOnStart);
-        row.cashBtn.SetActive(cash);
+        long price = prefs.GetIntValue(row.priceKey, 100), money = prefs.GetMoney(bonusGivenOnStart);
+        bool cash = price < money;
+        row.cashBtn.SetActive(true);
+        if (row.cashBtn.GetComponent<Button>() is { } button) button.Interactable = cash;
         row.adBtn.SetActive(!cash);
+        row.price.Color = cash ? PopupWidgets.Light : PopupWidgets.Muted;
+        // The balance must pass the price, so one more than the difference is what is missing.
+        if (ShortLine(row) is { } shortLine)
+            shortLine.Content = cash ? "" : "need " + (price - money + 1).ToString(CultureInfo.InvariantCulture) + " more";
     }
+
+    private static Text? ShortLine(UpgradeRow row) =>
+        row.price.Transform.Parent?.Find(row.price.GameObject.Name + UpgradePanelBuilder.ShortSuffix)?.GameObject.GetComponent<Text>();
 
     private void SetLevel(UpgradeRow row) =>
         row.level.Content = "Lvl " + prefs.GetIntValue(row.levelKey, 1).ToString(CultureInfo.InvariantCulture);
@@ -93,6 +103,8 @@ public sealed partial class UIManager
             row.adBtn.SetActive(false);
             if (row.cashBtn.GetComponent<Button>() is { } button) button.Interactable = false;
             row.price.Content = "MAX";
+            row.price.Color = PopupWidgets.Muted;
+            if (ShortLine(row) is { } shortLine) shortLine.Content = "";
         }
         else row.price.Content = prefs.GetIntValue(row.priceKey, 100).ToString(CultureInfo.InvariantCulture);
     }
