@@ -148,7 +148,7 @@ internal static class WorldBuilder
         GameObject tutorial = Looks.Node(scene, ctx.root, "Tutorial", Vector3.Zero);
         ctx.refs.tutorial = tutorial;
 
-        Transform holder = Looks.Node(scene, tutorial.Transform, "ArrowHolder", new Vector3(0f, 1.4f, 0f)).Transform;
+        Transform holder = Looks.Node(scene, tutorial.Transform, "ArrowHolder", new Vector3(0f, PlayerTutorial.ArrowHeight, 0f)).Transform;
         GameObject arrow = Looks.Node(scene, holder, "PointingArrow", Vector3.One);
         Shape head = Looks.Block(scene, arrow.Transform, "Head", Vector3.Zero, new Vector3(0.7f, 0.7f, 0.7f), Palette.Arrow, ShapeKind.Cone);
         // A cone points up; turned over, its tip points at the floor.
