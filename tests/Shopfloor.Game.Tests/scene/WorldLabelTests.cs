@@ -171,4 +171,32 @@ public class WorldLabelTests
         }
         Assert.True(checkedSpots >= 5);
     }
+    [Fact]
+    public void HisThoughtLeavesEveryRacksStockLabelClearInABusyStore()
+    {
+        using var s = new StoreSession(StoreSaves.OpenEverything).PastLoading();
+        s.Seconds(20);
+        GameObject cloud = s.Refs.thinkingCloud;
+        int seen = 0;
+        foreach (CollectionManager rack in s.Store.racks)
+        {
+            // Where he stands to stock the rack: in its zone, on the customers' side.
+            s.StandAt(rack.Transform.Position + new Vector3(0f, 0f, -PlayerTutorial.ShelfFrontDistance));
+            s.Hud.ShowThought("Customer Waiting For Checkout...");
+            s.Seconds(UIManager.PanelTweenSeconds + 0.7);
+            Assert.True(cloud.ActiveInHierarchy);
+            Rect r = s.Scene.UI.GetScreenRect(cloud.GetComponent<Widget>()!);
+            var thought = (r.Min, r.Max);
+            foreach (Canvas label in s.Scene.FindComponents<Canvas>().Where(c => c.GameObject.ActiveInHierarchy && c.LabelPriority == LabelPriority.Stock))
+            {
+                var l = LabelOnScreen(s, label);
+                if (l.max.X < 0 || l.min.X > s.Scene.ScreenSize.X || l.max.Y < 0 || l.min.Y > s.Scene.ScreenSize.Y) continue;
+                Assert.False(Overlap(thought, l), $"at {rack.Name}, his thought {thought} covers a stock label {l}");
+                seen++;
+            }
+            s.Seconds(UIManager.ThoughtSeconds);
+            Assert.False(cloud.ActiveInHierarchy);
+        }
+        Assert.True(seen >= s.Store.racks.Count, $"only {seen} labels looked at");
+    }
 }
