@@ -272,12 +272,11 @@ public sealed class PlayerTutorial : Behaviour
             && p.X >= low.X && p.X <= low.Max.X && p.Y >= low.Y - 20f && p.Y <= low.Max.Y + 20f;
         Vector3 head = refs.pointingArrow.Position;
         if (Covers(head) || Covers(head + new Vector3(0f, -0.5f, 0f)) || Covers(head + new Vector3(0f, 0.7f, 0f))) return true;
-        if (tag?.GameObject.GetComponentInChildren<Canvas>() is { } canvas)
+        // A label is drawn one size wherever it stands, centred where its origin projects.
+        if (tag?.GameObject.GetComponent<Canvas>() is { } canvas && camera.TryWorldToScreen(canvas.Transform.Position, screen, out Vector2 at))
         {
-            Vector2 size = canvas.Widget.Size;
-            foreach (float sx in new[] { -0.5f, 0f, 0.5f })
-                foreach (float sy in new[] { -0.5f, 0.5f })
-                    if (Covers(canvas.Transform.TransformPoint(new Vector3(size.X * sx, size.Y * sy, 0f)))) return true;
+            Vector2 half = canvas.Widget.Size * (canvas.LabelScale * Scene.UI.LabelFactor * screen.Y / Canvas.ReferenceHeight) / 2f;
+            return at.X - half.X < low.Max.X && low.X < at.X + half.X && at.Y - half.Y < low.Max.Y + 20f && low.Y - 20f < at.Y + half.Y;
         }
         return false;
     }
