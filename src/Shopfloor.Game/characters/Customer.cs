@@ -41,7 +41,18 @@ public partial class Customer : Behaviour
         prefs = Preferences.instance!;
     }
 
-    protected override void Update() => anim.SetBool("Running", Speed > 0.25f);
+    protected override void Update()
+    {
+        anim.SetBool("Running", Speed > 0.25f);
+        FaceTheShelves();
+    }
+
+    /// <summary>Standing at its rack, a shopper turns to the shelves, so its cart stands in front of it and not in its neighbour.</summary>
+    private void FaceTheShelves()
+    {
+        if (occupiedRack is not { } rack || agent.HasPath) return;
+        Transform.Rotation = MathX.RotateTowards(Transform.Rotation, rack.Transform.Rotation, agent.AngularSpeed * Time.DeltaTime);
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -121,9 +121,8 @@ public sealed partial class GameManager : Behaviour
     /// <summary>(Re)starts the arrow's bob; the old one is killed so restarts never stack.</summary>
     public void ArrowAnimation()
     {
-        Transform arrow = refs.pointingArrow;
-        Scene.Tweens.Kill(arrow);
-        arrow.LocalPosition = System.Numerics.Vector3.One;
-        arrow.LocalMoveYTo(0.9f, 0.5f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        // Its loop (and its stillness under reduced motion) is the arrow's own.
+        GameObject arrow = refs.pointingArrow.GameObject;
+        (arrow.GetComponent<LoopedMotion>() ?? WorldBuilder.ArrowBob(arrow)).Restart();
     }
 }

@@ -14,6 +14,19 @@ internal static class RackBuilder
     internal const string LeftOfferSuffix = "_Left";
     private const float RackDepth = 0.8f;
     private const float RackZoneDepth = 2.4f;
+
+    /// <summary>
+    /// Shoppers at a rack turn to its shelves, their carts between them and the rack: side by side they need a
+    /// cart's width and a gap, and the row stands back far enough that a cart stays clear of the shelves while
+    /// the body still stands in the rack's zone. More places than fit at that spacing close up, since every one
+    /// must stand in the zone (its shopper takes nothing otherwise).
+    /// </summary>
+    internal const float CustomerSpacing = 0.9f;
+    internal const float CustomerRowZ = -1.35f;
+    private const float CustomerRowSpan = RackWidth - 0.4f;
+
+    private static float CustomerSpacingFor(int places) =>
+        places <= 1 ? CustomerSpacing : Math.Min(CustomerSpacing, CustomerRowSpan / (places - 1));
     private static readonly float[] ShelfHeights = [0.35f, 0.85f, 1.35f];
 
     /// <summary>
@@ -52,9 +65,10 @@ internal static class RackBuilder
         // Customer points in front, worker points behind. The half rack's points carry the names of the
         // full rack's right-hand points, so a held half-rack place is still held once the rack is full.
         int customers = ctx.tuning.rackCustomerPoints;
-        indicator.halfRackCustomersPointsParent = PointRow(scene, cm.halfRack.Transform, "CustomerPoints", Math.Max(1, customers / 2), -1.05f, 0.5f);
+        float spacing = CustomerSpacingFor(customers);
+        indicator.halfRackCustomersPointsParent = PointRow(scene, cm.halfRack.Transform, "CustomerPoints", Math.Max(1, customers / 2), CustomerRowZ, spacing);
         indicator.halfRackWorkersPointsParent = PointRow(scene, cm.halfRack.Transform, "WorkerPoints", 1, 1.0f, 0.5f);
-        indicator.fullRackCustomersPointsParent = PointRow(scene, stock.Transform, "FullCustomerPoints", customers, -1.05f, 0.5f);
+        indicator.fullRackCustomersPointsParent = PointRow(scene, stock.Transform, "FullCustomerPoints", customers, CustomerRowZ, spacing);
         indicator.fullRackWorkersPointsParent = PointRow(scene, stock.Transform, "FullWorkerPoints", 2, 1.0f, 1.4f);
 
         GameObject offer = Looks.Node(scene, t, name + "_Offer", Vector3.Zero);

@@ -47,10 +47,11 @@ internal static class RewardsBuilder
         Text noticeText = Label(notice, "NoticeText", "", Centre, Vector2.Zero, new Vector2(1440f, 200f), 40f, Light, bold: true);
         canvas.AddComponent<NoticeBoard>(n => { n.panel = notice; n.noticeText = noticeText; n.loadingPanel = ctx.refs.loadingPanel; });
 
-        // Above the shop-keeper's head: the camera keeps him about the middle of the screen.
-        GameObject cloud = Panel(canvas, "ThinkingCloud", Centre, new Vector2(170f, 190f), new Vector2(560f, 110f), Light, 55f, catchesPointer: false);
-        Panel(cloud, "Puff", new Vector2(0f, 0f), new Vector2(40f, -20f), new Vector2(44f, 44f), Light, 22f, catchesPointer: false);
-        Panel(cloud, "SmallPuff", new Vector2(0f, 0f), new Vector2(10f, -52f), new Vector2(24f, 24f), Light, 12f, catchesPointer: false);
+        // Under the shop-keeper's feet (the camera keeps him about the middle of the screen): over his head it
+        // would cover the stock label of the rack he stands at.
+        GameObject cloud = Panel(canvas, "ThinkingCloud", Centre, new Vector2(0f, -150f), new Vector2(560f, 110f), Light, 55f, catchesPointer: false);
+        Panel(cloud, "Puff", new Vector2(0.5f, 1f), new Vector2(-30f, 20f), new Vector2(44f, 44f), Light, 22f, catchesPointer: false);
+        Panel(cloud, "SmallPuff", new Vector2(0.5f, 1f), new Vector2(-10f, 52f), new Vector2(24f, 24f), Light, 12f, catchesPointer: false);
         cloud.Transform.LocalScale = Vector3.Zero;
         ctx.refs.thinkingCloud = cloud;
         ctx.refs.thoughtsTxt = Label(cloud, "ThoughtsText", "", Centre, Vector2.Zero, new Vector2(520f, 90f), 36f, Card, bold: true);

@@ -40,6 +40,9 @@ internal static class UpgradePanelBuilder
 
     private static readonly float[] RowY = [45f, -185f];
 
+    /// <summary>The name's ending of the line under a row's price that says how much is missing.</summary>
+    internal const string ShortSuffix = "Short";
+
     private static (GameObject panel, GameObject popup, GameObject close) UpgradePanel(
         GameObject canvas, string name, string title, Drawing icon, out GameObject popup)
     {
@@ -53,8 +56,9 @@ internal static class UpgradePanelBuilder
     }
 
     /// <summary>
-    /// One row. The price stands apart from the buttons, so it reads the same whichever way to pay is offered;
-    /// the cash and the video button share one place, since only one of them is ever shown.
+    /// One row. The price stands apart from the buttons, so it reads the same whichever way to pay is offered, with
+    /// what is missing under it while the balance is short. The cash button keeps its place, greyed while it cannot
+    /// pay, and the video button comes under it: a click still meant for "Buy" never lands on the video.
     /// </summary>
     private static (Text level, Text price, GameObject cash, GameObject ad) UpgradeRow(
         GameObject popup, string name, string title, string description, Drawing icon, float y)
@@ -65,11 +69,12 @@ internal static class UpgradePanelBuilder
         Label(row, "Description", description, new Vector2(0f, 0.5f), new Vector2(300f, -35f), new Vector2(220f, 50f), 30f, Muted, alignment: TextAlignment.MiddleLeft);
         Text level = Label(row, name + "Level", "Lvl 1", Centre, new Vector2(10f, 0f), new Vector2(150f, 70f), 44f, Accent, bold: true);
         IconImage(row, "Coin", Icon.Coin, Centre, new Vector2(105f, 0f), 50f, Accent);
-        Text price = Label(row, name + "CashPrice", "100", Centre, new Vector2(205f, 0f), new Vector2(130f, 70f), 42f, Light, bold: true, TextAlignment.MiddleLeft);
-        GameObject cash = Button(row, name + "CashPaymentButton", new Vector2(1f, 0.5f), new Vector2(-105f, 0f), new Vector2(180f, 110f), Green,
-            "Buy", fontSize: 46f);
-        GameObject ad = Button(row, name + "AdPaymentButton", new Vector2(1f, 0.5f), new Vector2(-105f, 0f), new Vector2(180f, 110f), Video,
-            "Free", Icon.Play, 40f);
+        Text price = Label(row, name + "CashPrice", "100", Centre, new Vector2(205f, 12f), new Vector2(130f, 70f), 42f, Light, bold: true, TextAlignment.MiddleLeft);
+        Label(row, name + "CashPrice" + ShortSuffix, "", Centre, new Vector2(212f, -45f), new Vector2(144f, 40f), 28f, Muted, alignment: TextAlignment.MiddleLeft);
+        GameObject cash = Button(row, name + "CashPaymentButton", new Vector2(1f, 0.5f), new Vector2(-100f, 47f), new Vector2(180f, 88f), Green,
+            "Buy", fontSize: 44f);
+        GameObject ad = Button(row, name + "AdPaymentButton", new Vector2(1f, 0.5f), new Vector2(-100f, -52f), new Vector2(180f, 80f), Video,
+            "Free", Icon.Play, 38f);
         return (level, price, cash, ad);
     }
 }

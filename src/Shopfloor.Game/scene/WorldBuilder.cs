@@ -130,6 +130,13 @@ internal static class WorldBuilder
         return gate.Transform;
     }
 
+    /// <summary>The arrow's bob, which rests at its holder's height while motion is reduced.</summary>
+    internal static LoopedMotion ArrowBob(GameObject arrow) => arrow.AddComponent<LoopedMotion>(m =>
+    {
+        m.start = t => t.LocalMoveYTo(0.9f, 0.5f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        m.rest = t => t.LocalPosition = Vector3.One;
+    });
+
     /// <summary>
     /// The tutorial: the bobbing arrow (its holder fixes the height it bobs at, over the fixtures), the till's
     /// floor marker, the hint banner and the hand over the till. The world parts sit inside the tutorial object
@@ -141,13 +148,14 @@ internal static class WorldBuilder
         GameObject tutorial = Looks.Node(scene, ctx.root, "Tutorial", Vector3.Zero);
         ctx.refs.tutorial = tutorial;
 
-        Transform holder = Looks.Node(scene, tutorial.Transform, "ArrowHolder", new Vector3(0f, 1.4f, 0f)).Transform;
+        Transform holder = Looks.Node(scene, tutorial.Transform, "ArrowHolder", new Vector3(0f, PlayerTutorial.ArrowHeight, 0f)).Transform;
         GameObject arrow = Looks.Node(scene, holder, "PointingArrow", Vector3.One);
         Shape head = Looks.Block(scene, arrow.Transform, "Head", Vector3.Zero, new Vector3(0.7f, 0.7f, 0.7f), Palette.Arrow, ShapeKind.Cone);
         // A cone points up; turned over, its tip points at the floor.
         head.Transform.LocalEulerAngles = new Vector3(180f, 0f, 0f);
         Looks.Block(scene, arrow.Transform, "Shaft", Vector3.Zero, new Vector3(0.3f, 0.7f, 0.3f), Palette.Arrow, ShapeKind.Cylinder);
         ctx.refs.pointingArrow = arrow.Transform;
+        ArrowBob(arrow);
 
         // Where he stands to serve at the first till, ringed like a zone so that it reads as a place to step on.
         Vector3 till = ctx.cashCounters[0].standingPoint.Transform.Position;
@@ -174,7 +182,11 @@ internal static class WorldBuilder
         GameObject hand = HudImage(tap, "Hand", new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(110, 110), HudAccent);
         hand.GetComponent<Image>()!.Icon = Icon.Hand;
         hand.GetComponent<Image>()!.RaycastTarget = false;
-        hand.Transform.ScaleTo(0.85f, 0.4f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        hand.AddComponent<LoopedMotion>(m =>
+        {
+            m.start = t => t.ScaleTo(0.85f, 0.4f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+            m.rest = t => t.LocalScale = Vector3.One;
+        });
         GameObject tapBack = HudImage(tap, "Label", new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(340, 64), HudDark);
         tapBack.GetComponent<Image>()!.Shape = ImageShape.RoundedRect;
         tapBack.GetComponent<Image>()!.RaycastTarget = false;

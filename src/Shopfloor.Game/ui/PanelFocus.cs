@@ -51,14 +51,18 @@ public sealed class PanelFocus : Behaviour
         }
         Vector2 direction = Direction(input, keys);
         if (direction != Vector2.Zero) Move(direction);
-        if (Focused is not null && !Usable(Focused)) Focused = null;
+        if (Focused is not null && !Usable(Focused) && !Greyed(Focused)) Focused = null;
         ShowRing();
     }
 
     /// <summary>Presses the focused button as a click does; false with nothing focused.</summary>
     public bool PressFocused()
     {
-        if (Focused is null || !Usable(Focused)) return false;
+        if (Focused is null) return false;
+        // A button greyed under the focus (a spent "Buy", whose row says what is missing) takes the press and does
+        // nothing, rather than passing it to the panel's own key, which would close the panel.
+        if (Greyed(Focused)) return true;
+        if (!Usable(Focused)) return false;
         Focused.OnClick.Invoke(Scene.HandleException);
         return true;
     }
@@ -123,8 +127,12 @@ public sealed class PanelFocus : Behaviour
 
     private Vector2 Centre(Button b) => Scene.UI.GetScreenRect(b.Widget).Center;
 
-    private static bool Usable(Button b) =>
-        b.IsAttached && !b.GameObject.IsDestroyed && b.GameObject.ActiveInHierarchy && b.Interactable;
+    private static bool Usable(Button b) => Shown(b) && b.Interactable;
+
+    /// <summary>Moving never lands on a greyed button; one greyed while focused keeps the focus where it was.</summary>
+    private static bool Greyed(Button b) => Shown(b) && !b.Interactable;
+
+    private static bool Shown(Button b) => b.IsAttached && !b.GameObject.IsDestroyed && b.GameObject.ActiveInHierarchy;
 
     private void ShowRing()
     {

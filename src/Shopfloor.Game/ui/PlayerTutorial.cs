@@ -34,6 +34,13 @@ public sealed class PlayerTutorial : Behaviour
     public static string StepKeyOf(StoreLayout layout) => layout.name == StoreLayouts.First.name ? StepKey : layout.name + StepKey;
     /// <summary>The banner's bottom edge, canvas units from the screen's bottom: low, or over the "Leave the Till" button.</summary>
     public const float HintLow = 30f, HintHigh = 205f;
+    /// <summary>The banner's top edge, canvas units from the screen's top, while the bottom would cover what it points at.</summary>
+    public const float HintTop = 130f;
+    /// <summary>
+    /// The arrow holder's height over the floor; and how far beside a price tag the arrow stands when it points at
+    /// one: over it, the camera looking down would put the cone on the price and its badge.
+    /// </summary>
+    public const float ArrowHeight = 1.4f, ArrowBesideTag = 1.2f;
 
     /// <summary>The hint banner on the HUD and its text.</summary>
     public GameObject hint = null!;
@@ -197,16 +204,81 @@ public sealed class PlayerTutorial : Behaviour
         }
 
         Transform arrow = refs.pointingArrow;
-        arrow.Position = new Vector3(target.X, arrow.Position.Y, target.Z);
+        Transform? tag = TagAt(target);
+        float beside = tag is null ? 0f : ArrowBesideTag;
+        arrow.Position = new Vector3(target.X - beside, arrow.Position.Y, target.Z);
         hint.SetActive(!refs.loadingPanel.ActiveInHierarchy);
-        if (hint.GetComponent<Widget>() is { } banner)
-            banner.AnchoredPosition = new Vector2(0f, refs.exitFromCheckoutBtn.ActiveInHierarchy ? HintHigh : HintLow);
+        if (hint.GetComponent<Widget>() is { } banner) PlaceBanner(banner, tag);
         if (hintText.Content != text) hintText.Content = text;
         tillMarker.SetActive(step == TutorialStep.Serve && !serving);
         bool tapping = step == TutorialStep.Serve && serving && customerWaits;
         tapHint.SetActive(tapping);
         // The hand over the till says it already: the banner would say it twice.
         if (tapping) hint.SetActive(false);
+    }
+
+    private Camera? camera;
+    private readonly Dictionary<ItemUnlocker, Transform?> tags = new();
+    private bool bannerOnTop;
+    private double bannerChecked = double.NegativeInfinity;
+
+    /// <summary>The price tag of the zone on show at <paramref name="at"/>, if the arrow points at one.</summary>
+    private Transform? TagAt(Vector3 at)
+    {
+        foreach (ItemUnlocker zone in zones)
+        {
+            if (!zone.GameObject.ActiveInHierarchy) continue;
+            Vector3 z = zone.Transform.Position;
+            if (MathF.Abs(z.X - at.X) > 0.01f || MathF.Abs(z.Z - at.Z) > 0.01f) continue;
+            if (!tags.TryGetValue(zone, out Transform? tag)) tags[zone] = tag = zone.Transform.FindDeep("PriceTag");
+            return tag;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Low on the screen (over the "Leave the Till" button while that shows), unless there it would cover the
+    /// arrow or the price it points at: then at the top. Looked at twice a second, so it does not flit.
+    /// </summary>
+    private void PlaceBanner(Widget banner, Transform? tag)
+    {
+        bool high = refs.exitFromCheckoutBtn.ActiveInHierarchy;
+        if (Time.UnscaledTime - bannerChecked >= 0.5f)
+        {
+            bannerChecked = Time.UnscaledTime;
+            bannerOnTop = !high && CoversTheTarget(banner, tag);
+        }
+        bool top = bannerOnTop && !high;
+        var anchor = new Vector2(0.5f, top ? 1f : 0f);
+        banner.AnchorMin = banner.AnchorMax = banner.Pivot = anchor;
+        banner.AnchoredPosition = new Vector2(0f, top ? -HintTop : high ? HintHigh : HintLow);
+    }
+
+    /// <summary>Whether the banner, in its low place, lies on the arrow's cone or on the price tag it points at.</summary>
+    private bool CoversTheTarget(Widget banner, Transform? tag)
+    {
+        camera ??= Scene.FindComponents<Camera>().FirstOrDefault();
+        if (camera is null) return false;
+        Vector2 screen = Scene.ScreenSize;
+        Rect low = Scene.UI.GetScreenRect(banner);
+        if (bannerOnTop)
+        {
+            // Where it would stand low: as far over the screen's bottom as it now stands under its top.
+            float gap = screen.Y - low.Max.Y;
+            float lowGap = gap * HintLow / HintTop;
+            low = low with { Y = lowGap };
+        }
+        bool Covers(Vector3 world) => camera.TryWorldToScreen(world, screen, out Vector2 p)
+            && p.X >= low.X && p.X <= low.Max.X && p.Y >= low.Y - 20f && p.Y <= low.Max.Y + 20f;
+        Vector3 head = refs.pointingArrow.Position;
+        if (Covers(head) || Covers(head + new Vector3(0f, -0.5f, 0f)) || Covers(head + new Vector3(0f, 0.7f, 0f))) return true;
+        // A label is drawn one size wherever it stands, centred where its origin projects.
+        if (tag?.GameObject.GetComponent<Canvas>() is { } canvas && camera.TryWorldToScreen(canvas.Transform.Position, screen, out Vector2 at))
+        {
+            Vector2 half = canvas.Widget.Size * (canvas.LabelScale * Scene.UI.LabelFactor * screen.Y / Canvas.ReferenceHeight) / 2f;
+            return at.X - half.X < low.Max.X && low.X < at.X + half.X && at.Y - half.Y < low.Max.Y + 20f && low.Y - 20f < at.Y + half.Y;
+        }
+        return false;
     }
 
     /// <summary>

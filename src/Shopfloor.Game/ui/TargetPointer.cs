@@ -17,7 +17,7 @@ public sealed class TargetPointer : Behaviour
     public GameObject pointer = null!;
     /// <summary>How far in from the screen's edges the pointer stays, in pixels at the reference height.</summary>
     public float margin = 70f;
-    /// <summary>A banner along the screen's bottom the pointer stays above while it shows (the tutorial's hint).</summary>
+    /// <summary>A banner the pointer keeps clear of while it shows (the tutorial's hint): above it low, below it at the top.</summary>
     public GameObject? keepAbove;
 
     private Camera? _camera;
@@ -49,11 +49,15 @@ public sealed class TargetPointer : Behaviour
         if (inView) return;
 
         // The inset rectangle the pointer runs round, its bottom lifted over the banner.
-        float bottom = m;
+        float bottom = m, top = size.Y - m;
         if (keepAbove is { ActiveInHierarchy: true } && keepAbove.GetComponent<Widget>() is { } banner)
-            bottom = MathF.Max(m, Scene.UI.GetScreenRect(banner).Max.Y + m * 0.7f);
+        {
+            Rect r = Scene.UI.GetScreenRect(banner);
+            if (r.Center.Y < size.Y / 2f) bottom = MathF.Max(m, r.Max.Y + m * 0.7f);
+            else top = MathF.Min(top, r.Min.Y - m * 0.7f);
+        }
         var lo = new Vector2(m, MathF.Min(bottom, size.Y / 2f - 1f));
-        var hi = size - new Vector2(m);
+        var hi = new Vector2(size.X - m, MathF.Max(top, size.Y / 2f + 1f));
         Vector2 centre = (lo + hi) / 2f;
         Vector2 dir = at - centre;
         if (!ahead) dir = -dir;

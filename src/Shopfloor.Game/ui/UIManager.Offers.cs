@@ -110,12 +110,17 @@ public sealed partial class UIManager
             Scene.Tweens.Kill(box);
             box.LocalScale = Vector3.Zero;
         }
-        popup.ScaleTo(1f, PanelTweenSeconds).SetEase(Ease.OutBack).OnComplete(FillRackBoxesAnimation);
+        PopIn(popup, FillRackBoxesAnimation);
     }
 
     /// <summary>The box pictures pop up one after another, half a second each, in child order.</summary>
     public void FillRackBoxesAnimation()
     {
+        if (Motion.Reduced(Scene))
+        {
+            for (int i = 0; i < refs.boxes.ChildCount; i++) refs.boxes.GetChild(i).LocalScale = Vector3.One;
+            return;
+        }
         Sequence sequence = Scene.Tweens.Sequence();
         for (int i = 0; i < refs.boxes.ChildCount; i++)
             sequence.Append(refs.boxes.GetChild(i).ScaleTo(1f, PanelTweenSeconds));
@@ -134,7 +139,31 @@ public sealed partial class UIManager
         // A shrink still running (a debug key right after a close) would hide the panel just opened.
         Scene.Tweens.Kill(popup.Transform);
         popup.Transform.LocalScale = Vector3.Zero;
-        popup.Transform.ScaleTo(1f, PanelTweenSeconds).SetEase(Ease.OutBack);
+        PopIn(popup.Transform);
+    }
+
+    /// <summary>A panel's card growing in; with motion reduced it stands whole at once.</summary>
+    private void PopIn(Transform popup, Action? then = null)
+    {
+        if (Motion.Reduced(Scene))
+        {
+            popup.LocalScale = Vector3.One;
+            then?.Invoke();
+            return;
+        }
+        popup.ScaleTo(1f, PanelTweenSeconds).SetEase(Ease.OutBack).OnComplete(then);
+    }
+
+    /// <summary>A panel's card shrinking away; with motion reduced it goes at once.</summary>
+    private void PopOut(Transform popup, Action then)
+    {
+        if (Motion.Reduced(Scene))
+        {
+            popup.LocalScale = Vector3.Zero;
+            then();
+            return;
+        }
+        popup.ScaleTo(0f, PanelTweenSeconds).SetEase(Ease.InBack).OnComplete(then);
     }
 
     /// <summary>The next countdown starts as the panel starts to close, not when it is gone.</summary>
@@ -143,7 +172,7 @@ public sealed partial class UIManager
         if (!panel.ActiveSelf || !closingOffers.Add(panel)) return;
         StartBoostersTimerRoutine();
         HoldOffers();
-        popup.Transform.ScaleTo(0f, PanelTweenSeconds).SetEase(Ease.InBack).OnComplete(() =>
+        PopOut(popup.Transform, () =>
         {
             if (!closingOffers.Remove(panel)) return;
             panel.SetActive(false);

@@ -6,8 +6,9 @@ using Shopfloor.Engine.UI;
 
 namespace Shopfloor.Game;
 
-// The two upgrade panels at the manager zones. Each row offers one way to pay at a time (cash while the balance
-// is larger than the price, a video otherwise) and stops selling at level 10.
+// The two upgrade panels at the manager zones. A row sells for cash while the balance is larger than the price;
+// short of it, the cash button stays in its place greyed, the price says what is missing and the video is offered
+// beside it. A row stops selling at level 10.
 public sealed partial class UIManager
 {
     private readonly record struct UpgradeRow(string levelKey, string priceKey, Text level, Text price, GameObject cashBtn, GameObject adBtn);
@@ -47,14 +48,14 @@ public sealed partial class UIManager
         Scene.Tweens.Kill(popup.Transform);
         popup.Transform.LocalScale = Vector3.Zero;
         setup();
-        popup.Transform.ScaleTo(1f, PanelTweenSeconds).SetEase(Ease.OutBack);
+        PopIn(popup.Transform);
     }
 
     /// <summary>The joystick is not shown again here: the next press of the pointer brings it back.</summary>
     private void CloseUpgradePanel(GameObject panel, GameObject popup)
     {
         HoldOffers();
-        popup.Transform.ScaleTo(0f, PanelTweenSeconds).SetEase(Ease.InBack).OnComplete(() =>
+        PopOut(popup.Transform, () =>
         {
             ShopKeeper.isMoveable = true;
             panel.SetActive(false);
@@ -73,10 +74,19 @@ public sealed partial class UIManager
 
     private void SetPaymentMethod(UpgradeRow row)
     {
-        bool cash = prefs.GetIntValue(row.priceKey, 100) < prefs.GetMoney();
-        row.cashBtn.SetActive(cash);
+        long price = prefs.GetIntValue(row.priceKey, 100), money = prefs.GetMoney();
+        bool cash = price < money;
+        row.cashBtn.SetActive(true);
+        if (row.cashBtn.GetComponent<Button>() is { } button) button.Interactable = cash;
         row.adBtn.SetActive(!cash);
+        row.price.Color = cash ? PopupWidgets.Light : PopupWidgets.Muted;
+        // The balance must pass the price, so one more than the difference is what is missing.
+        if (ShortLine(row) is { } shortLine)
+            shortLine.Content = cash ? "" : "need " + (price - money + 1).ToString(CultureInfo.InvariantCulture) + " more";
     }
+
+    private static Text? ShortLine(UpgradeRow row) =>
+        row.price.Transform.Parent?.Find(row.price.GameObject.Name + UpgradePanelBuilder.ShortSuffix)?.GameObject.GetComponent<Text>();
 
     private void SetLevel(UpgradeRow row) =>
         row.level.Content = "Lvl " + prefs.GetIntValue(row.levelKey, 1).ToString(CultureInfo.InvariantCulture);
@@ -90,6 +100,8 @@ public sealed partial class UIManager
             row.adBtn.SetActive(false);
             if (row.cashBtn.GetComponent<Button>() is { } button) button.Interactable = false;
             row.price.Content = "MAX";
+            row.price.Color = PopupWidgets.Muted;
+            if (ShortLine(row) is { } shortLine) shortLine.Content = "";
         }
         else row.price.Content = prefs.GetIntValue(row.priceKey, 100).ToString(CultureInfo.InvariantCulture);
     }

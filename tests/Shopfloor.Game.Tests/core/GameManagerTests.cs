@@ -20,7 +20,8 @@ public class GameManagerTests
             Assert.Equal("Locked", store.Save.GetString(cm.Name + "State", ""));
         }
         // Over the first storage's price, where he stands to buy it.
-        Assert.Equal(Flat(store.Refs.storages[0].Transform.FindDeep("UnlockZone")!.Position), Flat(store.Refs.pointingArrow.Position));
+        Assert.Equal(Flat(store.Refs.storages[0].Transform.FindDeep("UnlockZone")!.Position - new Vector3(PlayerTutorial.ArrowBesideTag, 0f, 0f)),
+            Flat(store.Refs.pointingArrow.Position));
         Assert.All(store.Refs.lockedItems, item => Assert.False(item.ActiveSelf));
         Assert.True(store.Refs.tutorial.ActiveSelf);
 
@@ -52,7 +53,8 @@ public class GameManagerTests
         string[] path = target.Split('/');
         Vector3 goal = path.Length == 1
             ? store.Point(path[0]).Transform.Position
-            : store.Point(path[0]).Transform.FindDeep(path[1])!.Position;
+            : store.Point(path[0]).Transform.FindDeep(path[1])!.Position - new Vector3(PlayerTutorial.ArrowBesideTag, 0f, 0f);
+        // A price's arrow stands beside its tag.
         Assert.Equal(Flat(goal), Flat(store.Refs.pointingArrow.Position));
         Assert.True(store.Refs.tutorial.ActiveSelf);
         Assert.All(store.Refs.lockedItems, item => Assert.False(item.ActiveSelf));

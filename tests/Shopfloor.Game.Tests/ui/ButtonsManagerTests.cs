@@ -205,59 +205,50 @@ public class ButtonsManagerTests
         Assert.Equal(1, ads.Events("GrantVIPCustomer"));
     }
 
+    private static bool Overlap(Rect a, Rect b) => a.X < b.Max.X && b.X < a.Max.X && a.Y < b.Max.Y && b.Y < a.Max.Y;
+
     [Fact]
-    public void AfterACashPurchaseTheVideoButtonDoesNotAppearUnderThePointerForHalfASecond()
+    public void AfterACashPurchaseTheSpentBuyStaysInItsPlaceGreyedSayingWhatIsMissingAndTheVideoComesBesideIt()
     {
-        // 250 pays the first step (100); the next costs 200, more than the 150 left: the row turns to the video.
+        // 250 pays the first step (100); the next costs 200, more than the 150 left: the row offers the video.
         var (s, ads) = Store(save => save.SetInt("money", 250));
         using var _ = s;
         s.Hud.Show_Player_Manager_Panel();
         s.Seconds(0.6);
         GameObject cash = s.Refs.player_Speed_CashPaymentBtn, video = s.Refs.player_Speed_AdPaymentBtn;
+        Rect buyAt = s.Scene.UI.GetScreenRect(cash.GetComponent<Widget>()!);
+        Assert.False(video.ActiveSelf);
         ads.Tap(cash);
         s.Seconds(ButtonsManager.BounceStepSeconds * 2);
         Assert.Equal(2, s.Save.GetInt("Player_Speed_Lvl", 1));
+
         Assert.True(cash.ActiveSelf);
         Assert.False(cash.GetComponent<Button>()!.Interactable);
-        Assert.False(video.ActiveSelf);
+        Assert.Equal(buyAt, s.Scene.UI.GetScreenRect(cash.GetComponent<Widget>()!));
+        Assert.True(video.ActiveSelf);
+        Rect videoAt = s.Scene.UI.GetScreenRect(video.GetComponent<Widget>()!);
+        Assert.False(Overlap(videoAt, buyAt), $"the video {videoAt} lies on the spent Buy {buyAt}");
+        Text price = s.Refs.player_Speed_CashPrice;
+        Assert.Equal("200", price.Content);
+        Assert.Equal(PopupWidgets.Muted, price.Color);
+        // The balance must pass the price: 150 needs 51 more to buy at 200.
+        Text missing = price.Transform.Parent!.Find(price.GameObject.Name + UpgradePanelBuilder.ShortSuffix)!.GameObject.GetComponent<Text>()!;
+        Assert.Equal("need 51 more", missing.Content);
+        Rect missingAt = s.Scene.UI.GetScreenRect(missing.Widget);
+        Assert.False(Overlap(missingAt, buyAt) || Overlap(missingAt, videoAt), $"what is missing {missingAt} lies under a button");
 
-        ads.Tap(cash);               // the player clicks "buy" once more, the pointer still there
+        ads.Tap(cash);               // the player clicks "Buy" once more, the pointer still there
         s.Seconds(0.6);
         Assert.Null(ads.Toast);      // no video was asked for ("Video Ad Not Available" otherwise)
         Assert.Equal(150, s.Save.GetInt("money", 0));
-        Assert.True(video.ActiveSelf);
-        Assert.False(cash.ActiveSelf);
+        Assert.Equal(2, s.Save.GetInt("Player_Speed_Lvl", 1));
+
+        // Enough again: the same button buys, and the line under the price is gone.
+        s.Store.prefs.SetMoney(1000);
+        s.Hud.Setup_Player_Upgrade_Panel();
         Assert.True(cash.GetComponent<Button>()!.Interactable);
-    }
-
-    [Fact]
-    public void TheVideoButtonComesAsSoonAsThePointerLeavesTheSpentCashButton()
-    {
-        var (s, ads) = Store(save => save.SetInt("money", 250));
-        using var _ = s;
-        s.Hud.Show_Player_Manager_Panel();
-        s.Seconds(0.6);
-        GameObject cash = s.Refs.player_Speed_CashPaymentBtn, video = s.Refs.player_Speed_AdPaymentBtn;
-        ads.Tap(cash);
-        s.Seconds(ButtonsManager.BounceStepSeconds * 2);
         Assert.False(video.ActiveSelf);
-        s.Input.MoveTo(s.OpenFloor);
-        s.Frames(2);
-        Assert.True(video.ActiveSelf);
-        Assert.False(cash.ActiveSelf);
-    }
-
-    [Fact]
-    public void WithThePointerElsewhereAPurchaseSwitchesTheRowAtOnce()
-    {
-        var (s, _) = Store(save => save.SetInt("money", 250));
-        using var __ = s;
-        s.Hud.Show_Player_Manager_Panel();
-        s.Seconds(0.6);
-        s.Input.MoveTo(s.OpenFloor);
-        s.Scene.FindComponent<ButtonsManager>()!.BUTTON_Player_Speed_Upgrade_Cash();
-        s.Seconds(ButtonsManager.BounceStepSeconds * 2 + 0.02);
-        Assert.True(s.Refs.player_Speed_AdPaymentBtn.ActiveSelf);
-        Assert.False(s.Refs.player_Speed_CashPaymentBtn.ActiveSelf);
+        Assert.Equal("", missing.Content);
+        Assert.Equal(PopupWidgets.Light, price.Color);
     }
 }

@@ -82,6 +82,39 @@ public class KeyboardPlayTests
     }
 
     [Fact]
+    public void AKeyBuysAndTheFocusStaysOnTheSpentBuyWhereAnotherPressDoesNothingThenMovesOnlyToWhatCanBePressed()
+    {
+        // 250 pays the first step (100); the next costs 200, more than the 150 left.
+        using var s = new StoreSession(save =>
+        {
+            StoreSession.Opened("Storage_1", "Rack_1", "CashCounter_1")(save);
+            save.SetInt("money", 250);
+        }).PastLoading();
+        s.Hud.Show_Player_Manager_Panel();
+        s.Seconds(0.6);
+        GameObject buy = s.Refs.player_Speed_CashPaymentBtn, video = s.Refs.player_Speed_AdPaymentBtn;
+        FocusOn(s, buy);
+        Press(s, Key.Enter, Bounce);
+        Assert.Equal(2, s.Save.GetInt("Player_Speed_Lvl", 1));
+        Assert.False(buy.GetComponent<Shopfloor.Engine.UI.Button>()!.Interactable);
+
+        // The ring stays on the greyed "Buy" (its row says what is missing); Enter there neither pays, nor asks for
+        // a video, nor closes the panel.
+        Assert.Equal(buy, Focus(s).Focused?.GameObject);
+        Press(s, Key.Enter, Bounce);
+        Assert.Equal(2, s.Save.GetInt("Player_Speed_Lvl", 1));
+        Assert.Equal(150, s.Save.GetInt("money", 0));
+        Assert.True(s.Refs.playerUpgradePanel.ActiveSelf);
+
+        // Moving on never lands on a greyed button: down from "Buy" is the video beside it.
+        Press(s, Key.Down);
+        Assert.Equal(video, Focus(s).Focused?.GameObject);
+        Press(s, Key.Up);
+        Assert.NotEqual(buy, Focus(s).Focused?.GameObject);
+        Assert.True(Focus(s).Focused!.Interactable);
+    }
+
+    [Fact]
     public void AFreshSaveIsPlayedToABoughtUpgradeAndAChangedSettingWithNoPointerEvent()
     {
         // A fresh save with starting cash enough for the first three fixtures and the first level: the walks, the

@@ -23,14 +23,16 @@ public class UpgradePanelTests
     }
 
     [Theory]
-    // balance, price, level: the row shows cash or video, its level, and its price or "MAX"
-    [InlineData(100, 100, 1, false, true, "Lvl 1", "100", true)]
-    [InlineData(101, 100, 1, true, false, "Lvl 1", "100", true)]
-    [InlineData(0, 25600, 9, false, true, "Lvl 9", "25600", true)]
-    [InlineData(999999, 51200, 10, true, false, "Lvl 10", "MAX", false)]
-    [InlineData(0, 100, 12, true, false, "Lvl 10", "MAX", false)] // a saved level past the last reads as the last
-    public void ARowOffersExactlyOneWayToPayAndStopsSellingAtLevelTen(
-        int money, int price, int level, bool cash, bool ad, string levelText, string priceText, bool interactable)
+    // balance, price, level: "Buy" can pay or not (it keeps its place), the video beside it, the level, the price
+    // or "MAX", and what is missing under the price (the balance must pass the price)
+    [InlineData(100, 100, 1, false, true, "Lvl 1", "100", "need 1 more")]
+    [InlineData(101, 100, 1, true, false, "Lvl 1", "100", "")]
+    [InlineData(60, 100, 1, false, true, "Lvl 1", "100", "need 41 more")]
+    [InlineData(0, 25600, 9, false, true, "Lvl 9", "25600", "need 25601 more")]
+    [InlineData(999999, 51200, 10, false, false, "Lvl 10", "MAX", "")]
+    [InlineData(0, 100, 12, false, false, "Lvl 10", "MAX", "")] // a saved level past the last reads as the last
+    public void ARowSellsForCashAboveThePriceAndShortOfItSaysWhatIsMissingWithTheVideoBeside(
+        int money, int price, int level, bool buys, bool video, string levelText, string priceText, string missing)
     {
         using var s = Store(save =>
         {
@@ -41,11 +43,15 @@ public class UpgradePanelTests
         OpenWorkerPanel(s);
 
         Assert.True(s.Refs.workerUpgradePanel.ActiveSelf);
-        Assert.Equal(cash, s.Refs.worker_Speed_CashPaymentBtn.ActiveSelf);
-        Assert.Equal(ad, s.Refs.worker_Speed_AdPaymentBtn.ActiveSelf);
+        Assert.True(s.Refs.worker_Speed_CashPaymentBtn.ActiveSelf);
+        Assert.Equal(buys, s.Refs.worker_Speed_CashPaymentBtn.GetComponent<Button>()!.Interactable);
+        Assert.Equal(video, s.Refs.worker_Speed_AdPaymentBtn.ActiveSelf);
         Assert.Equal(levelText, s.Refs.worker_Speed_Level.Content);
-        Assert.Equal(priceText, s.Refs.worker_Speed_CashPrice.Content);
-        Assert.Equal(interactable, s.Refs.worker_Speed_CashPaymentBtn.GetComponent<Button>()!.Interactable);
+        Text priceLine = s.Refs.worker_Speed_CashPrice;
+        Assert.Equal(priceText, priceLine.Content);
+        Assert.Equal(buys ? PopupWidgets.Light : PopupWidgets.Muted, priceLine.Color);
+        Text shortLine = priceLine.Transform.Parent!.Find(priceLine.GameObject.Name + UpgradePanelBuilder.ShortSuffix)!.GameObject.GetComponent<Text>()!;
+        Assert.Equal(missing, shortLine.Content);
     }
 
     [Fact]
@@ -67,7 +73,7 @@ public class UpgradePanelTests
         {
             Assert.Equal("Lvl 1", level.Content);
             Assert.Equal("100", price.Content);
-            Assert.False(cash.ActiveSelf);
+            Assert.False(cash.GetComponent<Button>()!.Interactable);
             Assert.True(ad.ActiveSelf);
         }
     }
