@@ -27,9 +27,13 @@ public class PlayerTutorialTests
         s.WalkThrough(0.2f, [.. planner.Path]);
     }
 
+    /// <summary>The arrow stands over what it points at; beside a price tag when that is a zone's price.</summary>
     private static void AssertArrowOver(StoreSession s, Vector3 target)
     {
         Vector3 arrow = s.Refs.pointingArrow.Position;
+        bool atPrice = s.Scene.FindComponents<ItemUnlocker>().Any(z => z.GameObject.ActiveInHierarchy
+            && Vector2.Distance(new Vector2(z.Transform.Position.X, z.Transform.Position.Z), new Vector2(target.X, target.Z)) < 0.01f);
+        if (atPrice) target.X -= PlayerTutorial.ArrowBesideTag;
         Assert.True(Vector2.Distance(new Vector2(arrow.X, arrow.Z), new Vector2(target.X, target.Z)) < 0.01f,
             $"the arrow is over {arrow}, not {target} (step {Tutorial(s).step})");
     }
@@ -149,7 +153,7 @@ public class PlayerTutorialTests
         // Then the next thing to buy: a zone on offer, and the tutorial ends once it opens.
         ItemUnlocker next = s.Scene.FindComponents<ItemUnlocker>().Single(z =>
         {
-            Vector3 p = z.Transform.Position, a = s.Refs.pointingArrow.Position;
+            Vector3 p = z.Transform.Position, a = s.Refs.pointingArrow.Position + new Vector3(PlayerTutorial.ArrowBesideTag, 0f, 0f);
             return z.GameObject.ActiveInHierarchy && Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(a.X, a.Z)) < 0.01f;
         });
         // Enough money to pay it at once, rather than an hour of sales.
