@@ -8,8 +8,6 @@ namespace Shopfloor.Game;
 
 public sealed partial class PlayerController
 {
-    private static readonly Vector3 BoxStep = new(0, 1.5f, 0);
-
     private readonly HashSet<GameObject> boxesEmptying = new();
 
     /// <summary>Boxes on his back that are not already turning into an item.</summary>
@@ -99,19 +97,11 @@ public sealed partial class PlayerController
 
             var box = s.inventory[^1];
             box.Transform.SetParent(inventoryHolder, true);
-            if (inventory.Count == 0)
-            {
-                box.Transform.LocalMoveTo(Vector3.Zero, 0.25f).SetEase(Ease.Linear);
-            }
-            else
-            {
-                var top = inventory[^1].Transform.LocalPosition;
-                // Only a box landing on another one makes the pickup sound.
-                box.Transform.LocalMoveTo(top + BoxStep, 0.25f).SetEase(Ease.Linear)
-                    .OnComplete(() => refs.audioManager.Play("ItemPickup"));
-            }
             box.Transform.LocalEulerAngles = Vector3.Zero;
             inventory.Add(box);
+            var landing = BackLoad.Add(inventory, 0.25f);
+            // Only a box landing on another one makes the pickup sound.
+            if (inventory.Count > 1) landing.OnComplete(() => refs.audioManager.Play("ItemPickup"));
             GoodsLedger.Of(Scene)?.BoxTaken();
             s.inventory.RemoveAt(s.inventory.Count - 1);
             if (s.placingItems is null)
@@ -190,12 +180,8 @@ public sealed partial class PlayerController
         if (animator is not null) animator.Enabled = on;
     }
 
-    /// <summary>Snaps every carried box to its place in the single column on the back.</summary>
-    public void BoxesAdjustment()
-    {
-        for (int i = 0; i < inventory.Count; i++)
-            inventory[i].Transform.LocalPosition = i == 0 ? Vector3.Zero : inventory[i - 1].Transform.LocalPosition + BoxStep;
-    }
+    /// <summary>Snaps every carried box to its place in the stack on his back.</summary>
+    public void BoxesAdjustment() => BackLoad.Settle(inventory);
 
     public void CheckForThoughts(CollectionManager rack)
     {

@@ -6,8 +6,6 @@ namespace Shopfloor.Game;
 
 public partial class Worker
 {
-    private static readonly Vector3 StackStep = new(0f, 1.5f, 0f);
-
     public void CheckInventory()
     {
         if (inventory.Count >= maxCarryLimit) FindRack();
@@ -30,13 +28,11 @@ public partial class Worker
         t.LocalEulerAngles = Vector3.Zero;
         storage.inventory.RemoveAt(storage.inventory.Count - 1);
 
-        if (inventory.Count == 0)
-            t.LocalMoveTo(Vector3.Zero, 0.25f).SetEase(Ease.Linear);
-        else
-            t.LocalMoveTo(inventory[^1].Transform.LocalPosition + StackStep, 0.25f).SetEase(Ease.Linear)
-                .OnComplete(() => refs.audioManager.Play("ItemPickup"));
         // Counted as carried at once, so the worker stops at exactly maxCarryLimit boxes.
         inventory.Add(box);
+        var landing = BackLoad.Add(inventory, 0.25f);
+        // Only a box landing on another one makes the pickup sound.
+        if (inventory.Count > 1) landing.OnComplete(() => refs.audioManager.Play("ItemPickup"));
         GoodsLedger.Of(Scene)?.BoxTaken();
 
         if (storage.placingItems is null)
@@ -47,9 +43,5 @@ public partial class Worker
         StartRoutine(nameof(CarryBox), CarryBox());
     }
 
-    public void BoxesAdjustment()
-    {
-        for (int i = 0; i < inventory.Count; i++)
-            inventory[i].Transform.LocalPosition = i == 0 ? Vector3.Zero : inventory[i - 1].Transform.LocalPosition + StackStep;
-    }
+    public void BoxesAdjustment() => BackLoad.Settle(inventory);
 }

@@ -11,7 +11,7 @@ internal static class StaffBuilder
     private static readonly CharacterLook CashierLook = new(Rgba.Hex(0xF1C27D), Rgba.Hex(0x1565C0), Rgba.Hex(0x263238), Rgba.Hex(0x5D4037));
 
     /// <summary>
-    /// Boxes keep their world size on a carrier's back, and the stack steps 1.5 local units a box: a holder of
+    /// Boxes keep their world size on a carrier's back, and the stack steps 1.5 local units a box (see BackLoad): a holder of
     /// this scale makes that the height of one box (0.45).
     /// </summary>
     internal const float BackHolderScale = 0.3f;
