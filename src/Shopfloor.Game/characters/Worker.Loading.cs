@@ -38,7 +38,7 @@ public partial class Worker
         if (storage.placingItems is null)
             storage.placingItems = storage.StartRoutine("SpawnAndPlaceItems", storage.SpawnAndPlaceItems());
 
-        yield return Wait.Seconds(1f);
+        yield return Wait.Seconds(BoxSeconds);
         BoxesAdjustment();
         StartRoutine(nameof(CarryBox), CarryBox());
     }

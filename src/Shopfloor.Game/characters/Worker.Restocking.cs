@@ -84,7 +84,7 @@ public partial class Worker
 
         if (Speed < 0.25f && rack.ReserveSlot()) PlaceBox(rack);
 
-        yield return Wait.Seconds(1f);
+        yield return Wait.Seconds(BoxSeconds);
         StartRoutine(nameof(PlaceItemsOnRack), PlaceItemsOnRack(rack));
     }
 

@@ -18,6 +18,13 @@ public partial class Worker : Behaviour
     private UIManager? ui;
     private Preferences prefs = null!;
 
+    /// <summary>
+    /// Game seconds a worker spends on one box: lifting it off the storage, and again emptying it onto the rack. At a
+    /// second each, handling outweighed walking once a worker had its first upgrades, so a faster or bigger-carrying
+    /// worker added little; half a second keeps every trip mostly walking and carrying.
+    /// </summary>
+    public const float BoxSeconds = 0.5f;
+
     private float Speed => agent.Velocity.Length();
 
     // The zone whose entry started the loading, and the rack whose zone started the restocking.

@@ -63,13 +63,13 @@ public sealed record Tuning
     /// Supply is walking and carrying, so these set how fast the store can sell: a worker walks to a rack and back
     /// for every load, and a load is as many boxes as its carry limit.
     /// </summary>
-    public float workerSpeed { get; init; } = 2f;
-    public float workerSpeedStep { get; init; } = 1f;
+    public float workerSpeed { get; init; } = 1.25f;
+    public float workerSpeedStep { get; init; } = 0.6f;
     public float playerSpeed { get; init; } = 2.5f;
     public float playerSpeedStep { get; init; } = 0.3f;
-    public int workerCarry { get; init; } = 4;
-    public int workerCarryStep { get; init; } = 2;
-    public int playerCarry { get; init; } = 4;
+    public int workerCarry { get; init; } = 2;
+    public int workerCarryStep { get; init; } = 1;
+    public int playerCarry { get; init; } = 5;
     public int playerCarryStep { get; init; } = 2;
 
     /// <summary>The places customers queue at in front of a full rack; a half rack has half as many (at least one).</summary>

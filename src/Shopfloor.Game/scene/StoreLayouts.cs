@@ -22,7 +22,7 @@ public static class StoreLayouts
         new("Storage_1", PointKind.Storage, Bay(3f), 30, ["Rack_1"]),
         new("Storage_2", PointKind.Storage, Bay(-3f), 220, ["Worker_2"]),
         new("Storage_3", PointKind.Storage, Bay(-9f), 420, ["Worker_3", "Storage_4"]),
-        new("Storage_4", PointKind.Storage, Bay(9f), 1100, []),
+        new("Storage_4", PointKind.Storage, Bay(9f), 1300, []),
 
         // Two rows of three; the first rack stands by the gate, between the first storage and the first till, and
         // right of the gate's line (the camera looks over his back, so a rack just in front of him as he comes

@@ -108,7 +108,7 @@ public sealed class WorkerTests
     [Theory]
     [InlineData(1)]
     [InlineData(4)]
-    public void LoadsOneBoxASecondUpToItsCapacityStackedOneAndAHalfUnitsApart(int capacity)
+    public void LoadsOneBoxEveryHalfSecondUpToItsCapacityStackedOneAndAHalfUnitsApart(int capacity)
     {
         using var f = new CustomerFixture(Racks((0, 12)));
         f.FillStorage();
@@ -126,7 +126,7 @@ public sealed class WorkerTests
         Assert.True(f.RunUntil(() => f.Racks[0].isOccupiedByWorker, 20));
 
         Assert.Equal(capacity, loads.Count);
-        for (int i = 1; i < loads.Count; i++) Assert.InRange(loads[i] - loads[i - 1], 0.99, 1.01);
+        for (int i = 1; i < loads.Count; i++) Assert.InRange(loads[i] - loads[i - 1], Worker.BoxSeconds - 0.01, Worker.BoxSeconds + 0.01);
         for (int i = 0; i < capacity; i++)
         {
             Assert.Same(worker.inventoryHolder, worker.inventory[i].Transform.Parent);
@@ -160,8 +160,30 @@ public sealed class WorkerTests
         for (int i = 0; i < 3; i++) Assert.Equal(rack.itemsGridPoints[i].Position, rack.inventory[i].Transform.Position);
         // Written as each item lands, the last one too.
         Assert.Equal(3, f.Prefs.GetIntValue("Rack_1InventoryCount", 0));
-        // Boxes went back to the pool.
-        Assert.Equal(0, f.Scene.Pool.SpawnedCount(f.Box) - f.Storage.inventory.Count);
+        // Boxes go back to the pool once they have shrunk, the last one too (it shrinks on the walk away).
+        Assert.True(f.RunUntil(() => f.Scene.Pool.SpawnedCount(f.Box) == f.Storage.inventory.Count, 1));
+    }
+
+    /// <summary>A box is emptied onto the rack every half second once the worker stands there, one item a box.</summary>
+    [Fact]
+    public void EmptiesOneBoxEveryHalfSecondOntoTheRack()
+    {
+        using var f = new CustomerFixture(Racks((0, 12)));
+        f.FillStorage();
+        var rack = f.Racks[0];
+        var worker = f.AddWorker(capacityLevel: 4);
+        var placed = new List<double>();
+        int last = 0;
+        f.Host.AfterFrame += () =>
+        {
+            if (rack.inventory.Count > last) placed.Add(f.Now);
+            last = rack.inventory.Count;
+        };
+        Assert.True(f.RunUntil(() => rack.inventory.Count == 4, 40));
+
+        Assert.Equal(4, placed.Count);
+        for (int i = 1; i < placed.Count; i++) Assert.InRange(placed[i] - placed[i - 1], Worker.BoxSeconds - 0.01, Worker.BoxSeconds + 0.01);
+        Assert.Empty(worker.inventory);
     }
 
     [Fact]

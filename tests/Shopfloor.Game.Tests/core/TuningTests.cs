@@ -86,7 +86,7 @@ public class TuningTests
         Assert.Throws<ArgumentException>(() => prices.Of("Storage_9"));
         Assert.Throws<ArgumentException>(() => prices.With("Storage_9", 5));
         Assert.Equal(5, prices.With("Storage_4", 5).Of("Storage_4"));
-        Assert.Equal(1100, prices.Of("Storage_4"));
+        Assert.Equal(1300, prices.Of("Storage_4"));
     }
 
     /// <summary>The first release's values are kept as a file as well, for the balance lab to measure against.</summary>

@@ -56,7 +56,7 @@ public class StoreLayoutDataTests
         // The prices the first saves were written with, and those the store is balanced at now (docs/balance.md).
         (string name, int price, int now)[] saved =
         [
-            ("Storage_1", 30, 30), ("Storage_2", 170, 220), ("Storage_3", 500, 420), ("Storage_4", 790, 1100),
+            ("Storage_1", 30, 30), ("Storage_2", 170, 220), ("Storage_3", 500, 420), ("Storage_4", 790, 1300),
             ("Rack_1", 40, 40), ("Rack_2", 80, 100), ("Rack_3", 140, 180), ("Rack_4", 180, 240), ("Rack_5", 250, 330), ("Rack_6", 400, 520),
             ("CashCounter_1", 60, 60), ("CashCounter_2", 230, 300), ("ItemsCounter_1", 650, 930),
             ("Worker_1", 60, 60), ("Worker_2", 420, 260), ("Worker_3", 720, 490), ("Cashier_1", 290, 300), ("Cashier_2", 860, 800),
@@ -68,7 +68,9 @@ public class StoreLayoutDataTests
 
         Tuning t = Tuning.Default;
         PoolSizes sizes = PoolSizes.Of(first, t, StoreTemplates.Products().Select(t => t.Name), looks: 6);
-        Assert.Equal(4 * 12 + 4 * t.WorkerCarryFor(GameManager.MaxLevel), sizes.boxes);
+        // Four storages of 12, and the top load of the shop-keeper and each of the three workers, whoever carries most.
+        int mostCarried = Math.Max(t.WorkerCarryFor(GameManager.MaxLevel), t.PlayerCarryFor(GameManager.MaxLevel));
+        Assert.Equal(4 * 12 + 4 * mostCarried, sizes.boxes);
         Assert.Equal(2 * 60, sizes.cashNotes);
         Assert.Equal(2 * (6 * (t.rackCustomerPoints + 4) + 4) / 6 + 6, sizes.customersPerLook);
     }
