@@ -127,7 +127,7 @@ public static class StoreLayouts
 
     /// <summary>
     /// The market hall, reached from the bigger store once every point of it is open: four truck bays, two rows of four
-    /// racks with honey and tea that the other stores do not sell, two tills and the items counter. Its point names start
+    /// racks with honey and tea that the other stores do not sell, three tills and the items counter. Its point names start
     /// with "Market_". Free ways lead back to both earlier stores.
     /// </summary>
     public static readonly StoreLayout Market = new("Market", new RoomPlan(15f, 13f, 7f),
@@ -143,19 +143,24 @@ public static class StoreLayouts
         new("Market_Rack_4", PointKind.Rack, new(-7.6f, 0f, 2.8f), 320, ["Market_Rack_5", "Market_Storage_3"]) { products = ["Coffee", "Cookies"] },
         new("Market_Rack_5", PointKind.Rack, new(7.4f, 0f, -3.5f), 360, ["Market_Rack_6", "Market_ItemsCounter_1"]) { products = ["Honey", "Tea"] },
         new("Market_Rack_6", PointKind.Rack, new(2.4f, 0f, -3.5f), 400, ["Market_Rack_7", "Market_Storage_4"]) { products = ["Soda", "Juice"] },
-        new("Market_Rack_7", PointKind.Rack, new(-2.6f, 0f, -3.5f), 440, ["Market_Rack_8"]) { products = ["Water", "Cereal"] },
+        new("Market_Rack_7", PointKind.Rack, new(-2.6f, 0f, -3.5f), 440, ["Market_Rack_8", "Market_CashCounter_3"]) { products = ["Water", "Cereal"] },
         new("Market_Rack_8", PointKind.Rack, new(-7.6f, 0f, -3.5f), 480, []) { products = ["Tea", "Honey", "Bread"] },
 
-        new("Market_CashCounter_1", PointKind.CashCounter, new(12.1f, 0f, -0.4f), 220, ["Market_Rack_2", "Market_Worker_1", "Market_Cashier_1"]),
-        new("Market_CashCounter_2", PointKind.CashCounter, new(12.1f, 0f, -7.6f), 300, ["Market_Cashier_2"]),
+        // Three tills down the right wall: two staffed tills could not keep up with the wholly open hall (customers
+        // stood 10 minutes and more at full racks), so the third comes with the last racks. The first two stand
+        // lower than they did before it came, to make room for it by the back room; saves keep them by name.
+        new("Market_CashCounter_1", PointKind.CashCounter, new(12.1f, 0f, -2.4f), 220, ["Market_Rack_2", "Market_Worker_1", "Market_Cashier_1"]),
+        new("Market_CashCounter_2", PointKind.CashCounter, new(12.1f, 0f, -8.2f), 300, ["Market_Cashier_2"]),
+        new("Market_CashCounter_3", PointKind.CashCounter, new(12.1f, 0f, 3.4f), 450, ["Market_Cashier_3"]),
         new("Market_ItemsCounter_1", PointKind.ItemsCounter, new(-5.5f, 0f, -9.6f), 560, []) { products = ["Apple", "Orange"] },
 
         new("Market_Worker_1", PointKind.WorkerStation, new(-13.5f, 0f, 5.4f), 250, []) { serves = "Market_Storage_1" },
         new("Market_Worker_2", PointKind.WorkerStation, new(-13.5f, 0f, 2.4f), 450, []) { serves = "Market_Storage_2" },
         new("Market_Worker_3", PointKind.WorkerStation, new(-13.5f, 0f, -0.6f), 620, []) { serves = "Market_Storage_3" },
         new("Market_Worker_4", PointKind.WorkerStation, new(-13.5f, 0f, -3.6f), 800, []) { serves = "Market_Storage_4" },
-        new("Market_Cashier_1", PointKind.CashierStation, BesideTill(new(12.1f, 0f, -0.4f)), 320, []) { serves = "Market_CashCounter_1" },
-        new("Market_Cashier_2", PointKind.CashierStation, BesideTill(new(12.1f, 0f, -7.6f)), 460, []) { serves = "Market_CashCounter_2" },
+        new("Market_Cashier_1", PointKind.CashierStation, BesideTill(new(12.1f, 0f, -2.4f)), 320, []) { serves = "Market_CashCounter_1" },
+        new("Market_Cashier_2", PointKind.CashierStation, BesideTill(new(12.1f, 0f, -8.2f)), 460, []) { serves = "Market_CashCounter_2" },
+        new("Market_Cashier_3", PointKind.CashierStation, BesideTill(new(12.1f, 0f, 3.4f)), 520, []) { serves = "Market_CashCounter_3" },
     ])
     {
         title = "The market hall",
