@@ -119,11 +119,12 @@ public class StoreLayoutTests
 
     /// <summary>
     /// The later stores' tills stand in a column down the side wall, each with its cashier's desk: wholly open, and
-    /// with any one till (and its cashier) or any one cashier still on offer beside the rest, no two work zones touch.
+    /// with any one till (and its cashier) or any one cashier still on offer beside the rest, no two work zones touch,
+    /// and from where he starts he can walk to every till and to every offer of a till or a cashier.
     /// </summary>
     [Theory]
     [MemberData(nameof(LaterStores))]
-    public void InTheLaterStoresNoTwoZonesOverlapWithAnyTillOrCashierOnOffer(string store)
+    public void InTheLaterStoresWithAnyTillOrCashierOnOfferTheZonesStandApartAndHeReachesEachOne(string store)
     {
         StoreLayout layout = StoreLayouts.Named(store)!;
         var offered = new List<string[]> { Array.Empty<string>() };
@@ -142,6 +143,13 @@ public class StoreLayoutTests
             }, layout: layout).PastLoading();
             AddOverlaps(s, faults);
             foreach (string point in locked) Assert.Equal(CollectionState.Locked, s.Point(point).cState);
+            var tills = layout.points.Where(p => p.kind is PointKind.CashCounter or PointKind.CashierStation).Select(p => s.Point(p.name));
+            var targets = s.Scene.FindComponents<BoxCollider>().Where(Live)
+                .Where(z => z.GameObject.Tag is "CashCounter" or "UnlockZone" && tills.Any(t => z.Transform.IsChildOf(t.Transform))).ToList();
+            // Every open till's zone, and the one offer on show: the locked till's, or the cashier's beside an open till.
+            int open = layout.OfKind(PointKind.CashCounter).Count(p => !locked.Contains(p.name));
+            Assert.Equal(open + (locked.Length > 0 ? 1 : 0), targets.Count);
+            foreach (BoxCollider target in targets) Walk(s, s.Store.playerSpawnPoint.Position, target);
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
