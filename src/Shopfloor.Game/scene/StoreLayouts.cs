@@ -65,7 +65,7 @@ public static class StoreLayouts
 
     /// <summary>
     /// The bigger store, reached from the first once every point of it is open: six truck bays, two rows of five
-    /// racks, three tills and the items counter, six workers and three cashiers. Its point names start with "Big_",
+    /// racks, four tills and the items counter, six workers and four cashiers. Its point names start with "Big_",
     /// so its saved keys never meet the first store's. Prices carry on from the first store's late economy and
     /// climb so that the whole store takes 60 to 90 minutes of good play after the travel (about 60 to 65 under the
     /// autoplay player). The tills and their cashiers come cheap, each soon after the racks it serves: behind one
@@ -90,12 +90,15 @@ public static class StoreLayouts
         new("Big_Rack_6", PointKind.Rack, new(8.4f, 0f, -3.5f), 330, ["Big_Rack_7", "Big_Storage_4"]) { products = ["Apple", "Orange"] },
         new("Big_Rack_7", PointKind.Rack, new(3.4f, 0f, -3.5f), 380, ["Big_Rack_8", "Big_CashCounter_3"]) { products = ["Cheese", "Milk"] },
         new("Big_Rack_8", PointKind.Rack, new(-1.6f, 0f, -3.5f), 430, ["Big_Rack_9", "Big_Storage_5"]) { products = ["Coffee", "Bread"] },
-        new("Big_Rack_9", PointKind.Rack, new(-6.6f, 0f, -3.5f), 480, ["Big_Rack_10", "Big_Storage_6"]) { products = ["Cookies", "Soda", "Juice"] },
+        new("Big_Rack_9", PointKind.Rack, new(-6.6f, 0f, -3.5f), 480, ["Big_Rack_10", "Big_Storage_6", "Big_CashCounter_4"]) { products = ["Cookies", "Soda", "Juice"] },
         new("Big_Rack_10", PointKind.Rack, new(-11.6f, 0f, -3.5f), 530, []) { products = ["Water", "Jam", "Cereal"] },
 
-        new("Big_CashCounter_1", PointKind.CashCounter, new(14.3f, 0f, 3.2f), 150, ["Big_Rack_2", "Big_Worker_1", "Big_Cashier_1"]),
-        new("Big_CashCounter_2", PointKind.CashCounter, new(14.3f, 0f, -4.0f), 190, ["Big_Cashier_2"]),
+        // Four tills down the right wall, 5.5 apart: with three, 44 customers stood up to 10 minutes at full racks
+        // once the store was wholly open. The first two stand higher than they did before the fourth came.
+        new("Big_CashCounter_1", PointKind.CashCounter, new(14.3f, 0f, 5.2f), 150, ["Big_Rack_2", "Big_Worker_1", "Big_Cashier_1"]),
+        new("Big_CashCounter_2", PointKind.CashCounter, new(14.3f, 0f, -0.3f), 190, ["Big_Cashier_2"]),
         new("Big_CashCounter_3", PointKind.CashCounter, new(14.3f, 0f, -11.2f), 390, ["Big_Cashier_3"]),
+        new("Big_CashCounter_4", PointKind.CashCounter, new(14.3f, 0f, -5.75f), 490, ["Big_Cashier_4"]),
         new("Big_ItemsCounter_1", PointKind.ItemsCounter, new(-5.5f, 0f, -10.5f), 900, []) { products = ["Apple", "Orange"] },
 
         new("Big_Worker_1", PointKind.WorkerStation, new(-16.5f, 0f, 7.4f), 170, []) { serves = "Big_Storage_1" },
@@ -104,9 +107,10 @@ public static class StoreLayouts
         new("Big_Worker_4", PointKind.WorkerStation, new(-16.5f, 0f, -1.6f), 750, []) { serves = "Big_Storage_4" },
         new("Big_Worker_5", PointKind.WorkerStation, new(-16.5f, 0f, -4.6f), 1200, []) { serves = "Big_Storage_5" },
         new("Big_Worker_6", PointKind.WorkerStation, new(-16.5f, 0f, -7.6f), 1500, []) { serves = "Big_Storage_6" },
-        new("Big_Cashier_1", PointKind.CashierStation, BesideTill(new(14.3f, 0f, 3.2f)), 200, []) { serves = "Big_CashCounter_1" },
-        new("Big_Cashier_2", PointKind.CashierStation, BesideTill(new(14.3f, 0f, -4.0f)), 250, []) { serves = "Big_CashCounter_2" },
+        new("Big_Cashier_1", PointKind.CashierStation, BesideTill(new(14.3f, 0f, 5.2f)), 200, []) { serves = "Big_CashCounter_1" },
+        new("Big_Cashier_2", PointKind.CashierStation, BesideTill(new(14.3f, 0f, -0.3f)), 250, []) { serves = "Big_CashCounter_2" },
         new("Big_Cashier_3", PointKind.CashierStation, BesideTill(new(14.3f, 0f, -11.2f)), 400, []) { serves = "Big_CashCounter_3" },
+        new("Big_Cashier_4", PointKind.CashierStation, BesideTill(new(14.3f, 0f, -5.75f)), 520, []) { serves = "Big_CashCounter_4" },
     ])
     {
         playerSpawn = new(0f, 0f, 7.3f),
