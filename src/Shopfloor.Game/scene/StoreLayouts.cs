@@ -65,19 +65,21 @@ public static class StoreLayouts
 
     /// <summary>
     /// The bigger store, reached from the first once every point of it is open: six truck bays, two rows of five
-    /// racks, three tills and the items counter, six workers and three cashiers. Its point names start with "Big_",
+    /// racks, four tills and the items counter, six workers and four cashiers. Its point names start with "Big_",
     /// so its saved keys never meet the first store's. Prices carry on from the first store's late economy and
-    /// climb so that the whole store takes 60 to 90 minutes of good play after the travel (about 65 to 70 under the
-    /// autoplay player).
+    /// climb so that the whole store takes 60 to 90 minutes of good play after the travel (about 60 to 65 under the
+    /// autoplay player). The tills and their cashiers come cheap, each soon after the racks it serves: behind one
+    /// till, 30 customers stood 10 to 18 minutes at full racks (docs/balance.md); the late racks, storages and
+    /// workers cost more instead.
     /// </summary>
     public static readonly StoreLayout Big = new("Big", new RoomPlan(18f, 15f, 9f),
     [
         new("Big_Storage_1", PointKind.Storage, Bay(3f, 11.2f), 130, ["Big_Rack_1"]),
         new("Big_Storage_2", PointKind.Storage, Bay(-3f, 11.2f), 270, ["Big_Worker_2"]),
         new("Big_Storage_3", PointKind.Storage, Bay(-9f, 11.2f), 380, ["Big_Worker_3"]),
-        new("Big_Storage_4", PointKind.Storage, Bay(9f, 11.2f), 510, ["Big_Worker_4"]),
-        new("Big_Storage_5", PointKind.Storage, Bay(-15f, 11.2f), 650, ["Big_Worker_5"]),
-        new("Big_Storage_6", PointKind.Storage, Bay(15f, 11.2f), 770, ["Big_Worker_6"]),
+        new("Big_Storage_4", PointKind.Storage, Bay(9f, 11.2f), 700, ["Big_Worker_4"]),
+        new("Big_Storage_5", PointKind.Storage, Bay(-15f, 11.2f), 1100, ["Big_Worker_5"]),
+        new("Big_Storage_6", PointKind.Storage, Bay(15f, 11.2f), 1400, ["Big_Worker_6"]),
 
         // Two rows of five, the first by the tills; the columns keep every zone a body's width from its neighbours.
         new("Big_Rack_1", PointKind.Rack, new(8.4f, 0f, 3f), 130, ["Big_CashCounter_1"]) { products = ["Soda", "Cereal"] },
@@ -85,26 +87,30 @@ public static class StoreLayouts
         new("Big_Rack_3", PointKind.Rack, new(-1.6f, 0f, 3f), 180, ["Big_Rack_4", "Big_CashCounter_2"]) { products = ["Juice", "Jam"] },
         new("Big_Rack_4", PointKind.Rack, new(-6.6f, 0f, 3f), 210, ["Big_Rack_5", "Big_Storage_3"]) { products = ["Bread", "Cheese"] },
         new("Big_Rack_5", PointKind.Rack, new(-11.6f, 0f, 3f), 230, ["Big_Rack_6", "Big_ItemsCounter_1"]) { products = ["Coffee", "Cookies"] },
-        new("Big_Rack_6", PointKind.Rack, new(8.4f, 0f, -3.5f), 270, ["Big_Rack_7", "Big_Storage_4"]) { products = ["Apple", "Orange"] },
-        new("Big_Rack_7", PointKind.Rack, new(3.4f, 0f, -3.5f), 300, ["Big_Rack_8", "Big_CashCounter_3"]) { products = ["Cheese", "Milk"] },
-        new("Big_Rack_8", PointKind.Rack, new(-1.6f, 0f, -3.5f), 330, ["Big_Rack_9", "Big_Storage_5"]) { products = ["Coffee", "Bread"] },
-        new("Big_Rack_9", PointKind.Rack, new(-6.6f, 0f, -3.5f), 360, ["Big_Rack_10", "Big_Storage_6"]) { products = ["Cookies", "Soda", "Juice"] },
-        new("Big_Rack_10", PointKind.Rack, new(-11.6f, 0f, -3.5f), 390, []) { products = ["Water", "Jam", "Cereal"] },
+        new("Big_Rack_6", PointKind.Rack, new(8.4f, 0f, -3.5f), 330, ["Big_Rack_7", "Big_Storage_4"]) { products = ["Apple", "Orange"] },
+        new("Big_Rack_7", PointKind.Rack, new(3.4f, 0f, -3.5f), 380, ["Big_Rack_8", "Big_CashCounter_3"]) { products = ["Cheese", "Milk"] },
+        new("Big_Rack_8", PointKind.Rack, new(-1.6f, 0f, -3.5f), 430, ["Big_Rack_9", "Big_Storage_5"]) { products = ["Coffee", "Bread"] },
+        new("Big_Rack_9", PointKind.Rack, new(-6.6f, 0f, -3.5f), 480, ["Big_Rack_10", "Big_Storage_6", "Big_CashCounter_4"]) { products = ["Cookies", "Soda", "Juice"] },
+        new("Big_Rack_10", PointKind.Rack, new(-11.6f, 0f, -3.5f), 530, []) { products = ["Water", "Jam", "Cereal"] },
 
-        new("Big_CashCounter_1", PointKind.CashCounter, new(14.3f, 0f, 3.2f), 150, ["Big_Rack_2", "Big_Worker_1", "Big_Cashier_1"]),
-        new("Big_CashCounter_2", PointKind.CashCounter, new(14.3f, 0f, -4.0f), 330, ["Big_Cashier_2"]),
-        new("Big_CashCounter_3", PointKind.CashCounter, new(14.3f, 0f, -11.2f), 590, ["Big_Cashier_3"]),
-        new("Big_ItemsCounter_1", PointKind.ItemsCounter, new(-5.5f, 0f, -10.5f), 470, []) { products = ["Apple", "Orange"] },
+        // Four tills down the right wall, 5.5 apart: with three, 44 customers stood up to 10 minutes at full racks
+        // once the store was wholly open. The first two stand higher than they did before the fourth came.
+        new("Big_CashCounter_1", PointKind.CashCounter, new(14.3f, 0f, 5.2f), 150, ["Big_Rack_2", "Big_Worker_1", "Big_Cashier_1"]),
+        new("Big_CashCounter_2", PointKind.CashCounter, new(14.3f, 0f, -0.3f), 190, ["Big_Cashier_2"]),
+        new("Big_CashCounter_3", PointKind.CashCounter, new(14.3f, 0f, -11.2f), 390, ["Big_Cashier_3"]),
+        new("Big_CashCounter_4", PointKind.CashCounter, new(14.3f, 0f, -5.75f), 490, ["Big_Cashier_4"]),
+        new("Big_ItemsCounter_1", PointKind.ItemsCounter, new(-5.5f, 0f, -10.5f), 900, []) { products = ["Apple", "Orange"] },
 
         new("Big_Worker_1", PointKind.WorkerStation, new(-16.5f, 0f, 7.4f), 170, []) { serves = "Big_Storage_1" },
         new("Big_Worker_2", PointKind.WorkerStation, new(-16.5f, 0f, 4.4f), 300, []) { serves = "Big_Storage_2" },
         new("Big_Worker_3", PointKind.WorkerStation, new(-16.5f, 0f, 1.4f), 450, []) { serves = "Big_Storage_3" },
-        new("Big_Worker_4", PointKind.WorkerStation, new(-16.5f, 0f, -1.6f), 560, []) { serves = "Big_Storage_4" },
-        new("Big_Worker_5", PointKind.WorkerStation, new(-16.5f, 0f, -4.6f), 740, []) { serves = "Big_Storage_5" },
-        new("Big_Worker_6", PointKind.WorkerStation, new(-16.5f, 0f, -7.6f), 850, []) { serves = "Big_Storage_6" },
-        new("Big_Cashier_1", PointKind.CashierStation, BesideTill(new(14.3f, 0f, 3.2f)), 230, []) { serves = "Big_CashCounter_1" },
-        new("Big_Cashier_2", PointKind.CashierStation, BesideTill(new(14.3f, 0f, -4.0f)), 420, []) { serves = "Big_CashCounter_2" },
-        new("Big_Cashier_3", PointKind.CashierStation, BesideTill(new(14.3f, 0f, -11.2f)), 710, []) { serves = "Big_CashCounter_3" },
+        new("Big_Worker_4", PointKind.WorkerStation, new(-16.5f, 0f, -1.6f), 750, []) { serves = "Big_Storage_4" },
+        new("Big_Worker_5", PointKind.WorkerStation, new(-16.5f, 0f, -4.6f), 1200, []) { serves = "Big_Storage_5" },
+        new("Big_Worker_6", PointKind.WorkerStation, new(-16.5f, 0f, -7.6f), 1500, []) { serves = "Big_Storage_6" },
+        new("Big_Cashier_1", PointKind.CashierStation, BesideTill(new(14.3f, 0f, 5.2f)), 200, []) { serves = "Big_CashCounter_1" },
+        new("Big_Cashier_2", PointKind.CashierStation, BesideTill(new(14.3f, 0f, -0.3f)), 250, []) { serves = "Big_CashCounter_2" },
+        new("Big_Cashier_3", PointKind.CashierStation, BesideTill(new(14.3f, 0f, -11.2f)), 400, []) { serves = "Big_CashCounter_3" },
+        new("Big_Cashier_4", PointKind.CashierStation, BesideTill(new(14.3f, 0f, -5.75f)), 520, []) { serves = "Big_CashCounter_4" },
     ])
     {
         playerSpawn = new(0f, 0f, 7.3f),
@@ -127,7 +133,7 @@ public static class StoreLayouts
 
     /// <summary>
     /// The market hall, reached from the bigger store once every point of it is open: four truck bays, two rows of four
-    /// racks with honey and tea that the other stores do not sell, two tills and the items counter. Its point names start
+    /// racks with honey and tea that the other stores do not sell, three tills and the items counter. Its point names start
     /// with "Market_". Free ways lead back to both earlier stores.
     /// </summary>
     public static readonly StoreLayout Market = new("Market", new RoomPlan(15f, 13f, 7f),
@@ -143,19 +149,25 @@ public static class StoreLayouts
         new("Market_Rack_4", PointKind.Rack, new(-7.6f, 0f, 2.8f), 320, ["Market_Rack_5", "Market_Storage_3"]) { products = ["Coffee", "Cookies"] },
         new("Market_Rack_5", PointKind.Rack, new(7.4f, 0f, -3.5f), 360, ["Market_Rack_6", "Market_ItemsCounter_1"]) { products = ["Honey", "Tea"] },
         new("Market_Rack_6", PointKind.Rack, new(2.4f, 0f, -3.5f), 400, ["Market_Rack_7", "Market_Storage_4"]) { products = ["Soda", "Juice"] },
-        new("Market_Rack_7", PointKind.Rack, new(-2.6f, 0f, -3.5f), 440, ["Market_Rack_8"]) { products = ["Water", "Cereal"] },
+        new("Market_Rack_7", PointKind.Rack, new(-2.6f, 0f, -3.5f), 440, ["Market_Rack_8", "Market_CashCounter_3"]) { products = ["Water", "Cereal"] },
         new("Market_Rack_8", PointKind.Rack, new(-7.6f, 0f, -3.5f), 480, []) { products = ["Tea", "Honey", "Bread"] },
 
-        new("Market_CashCounter_1", PointKind.CashCounter, new(12.1f, 0f, -0.4f), 220, ["Market_Rack_2", "Market_Worker_1", "Market_Cashier_1"]),
-        new("Market_CashCounter_2", PointKind.CashCounter, new(12.1f, 0f, -7.6f), 300, ["Market_Cashier_2"]),
+        // Three tills down the right wall: two staffed tills could not keep up with the wholly open hall (customers
+        // stood 10 minutes and more at full racks), so the third comes with the last racks, priced after the second
+        // worker and cashier. The first two stand lower than they did before it came, to make room for it by the
+        // back room; saves keep them by name.
+        new("Market_CashCounter_1", PointKind.CashCounter, new(12.1f, 0f, -2.4f), 220, ["Market_Rack_2", "Market_Worker_1", "Market_Cashier_1"]),
+        new("Market_CashCounter_2", PointKind.CashCounter, new(12.1f, 0f, -8.2f), 300, ["Market_Cashier_2"]),
+        new("Market_CashCounter_3", PointKind.CashCounter, new(12.1f, 0f, 3.4f), 470, ["Market_Cashier_3"]),
         new("Market_ItemsCounter_1", PointKind.ItemsCounter, new(-5.5f, 0f, -9.6f), 560, []) { products = ["Apple", "Orange"] },
 
         new("Market_Worker_1", PointKind.WorkerStation, new(-13.5f, 0f, 5.4f), 250, []) { serves = "Market_Storage_1" },
-        new("Market_Worker_2", PointKind.WorkerStation, new(-13.5f, 0f, 2.4f), 450, []) { serves = "Market_Storage_2" },
-        new("Market_Worker_3", PointKind.WorkerStation, new(-13.5f, 0f, -0.6f), 620, []) { serves = "Market_Storage_3" },
+        new("Market_Worker_2", PointKind.WorkerStation, new(-13.5f, 0f, 2.4f), 390, []) { serves = "Market_Storage_2" },
+        new("Market_Worker_3", PointKind.WorkerStation, new(-13.5f, 0f, -0.6f), 540, []) { serves = "Market_Storage_3" },
         new("Market_Worker_4", PointKind.WorkerStation, new(-13.5f, 0f, -3.6f), 800, []) { serves = "Market_Storage_4" },
-        new("Market_Cashier_1", PointKind.CashierStation, BesideTill(new(12.1f, 0f, -0.4f)), 320, []) { serves = "Market_CashCounter_1" },
-        new("Market_Cashier_2", PointKind.CashierStation, BesideTill(new(12.1f, 0f, -7.6f)), 460, []) { serves = "Market_CashCounter_2" },
+        new("Market_Cashier_1", PointKind.CashierStation, BesideTill(new(12.1f, 0f, -2.4f)), 320, []) { serves = "Market_CashCounter_1" },
+        new("Market_Cashier_2", PointKind.CashierStation, BesideTill(new(12.1f, 0f, -8.2f)), 460, []) { serves = "Market_CashCounter_2" },
+        new("Market_Cashier_3", PointKind.CashierStation, BesideTill(new(12.1f, 0f, 3.4f)), 540, []) { serves = "Market_CashCounter_3" },
     ])
     {
         title = "The market hall",

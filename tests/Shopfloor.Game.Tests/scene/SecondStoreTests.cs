@@ -24,7 +24,7 @@ public class SecondStoreTests
         Assert.True(big.OfKind(PointKind.Storage).Count() >= 6);
         Assert.Equal(10, big.OfKind(PointKind.Rack).Count());
         Assert.True(big.OfKind(PointKind.Rack).SelectMany(r => r.products).Distinct().Count() >= 10);
-        Assert.Equal(3, big.OfKind(PointKind.CashCounter).Count());
+        Assert.Equal(4, big.OfKind(PointKind.CashCounter).Count());
         Assert.Single(big.OfKind(PointKind.ItemsCounter));
         Assert.True(big.OfKind(PointKind.WorkerStation).Count() > StoreLayouts.First.OfKind(PointKind.WorkerStation).Count());
         Assert.True(big.OfKind(PointKind.CashierStation).Count() > StoreLayouts.First.OfKind(PointKind.CashierStation).Count());

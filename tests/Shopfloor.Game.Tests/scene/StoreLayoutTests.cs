@@ -90,22 +90,67 @@ public class StoreLayoutTests
             {
                 foreach (var (key, value) in saved) save.SetString(key, value);
             });
-            // Opened points grow into place on their first second; measured once they stand at full size.
-            s.Seconds(1.5);
             states++;
-            var live = s.Scene.FindComponents<BoxCollider>().Where(Live).ToList();
-            Assert.NotEmpty(live);
-            for (int i = 0; i < live.Count; i++)
-                for (int j = i + 1; j < live.Count; j++)
-                {
-                    var (a, b) = (Footprint(live[i]), Footprint(live[j]));
-                    // His circle must not reach into both at once: the zones are kept a body's width apart.
-                    float gap = MathF.Max(MathF.Max(a.lo.X - b.hi.X, b.lo.X - a.hi.X), MathF.Max(a.lo.Y - b.hi.Y, b.lo.Y - a.hi.Y));
-                    if (gap <= 2 * PlayerRadius)
-                        faults.Add($"{NameOf(live[i])} ({live[i].GameObject.Tag}) and {NameOf(live[j])} ({live[j].GameObject.Tag}) are {gap:0.00} apart");
-                }
+            AddOverlaps(s, faults);
         }
         Assert.True(states > 20, $"only {states} states were looked at");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>The pairs of live work zones his circle could reach into at once, as they stand once grown.</summary>
+    private static void AddOverlaps(StoreSession s, SortedSet<string> faults)
+    {
+        // Opened points grow into place on their first second; measured once they stand at full size.
+        s.Seconds(1.5);
+        var live = s.Scene.FindComponents<BoxCollider>().Where(Live).ToList();
+        Assert.NotEmpty(live);
+        for (int i = 0; i < live.Count; i++)
+            for (int j = i + 1; j < live.Count; j++)
+            {
+                var (a, b) = (Footprint(live[i]), Footprint(live[j]));
+                // His circle must not reach into both at once: the zones are kept a body's width apart.
+                float gap = MathF.Max(MathF.Max(a.lo.X - b.hi.X, b.lo.X - a.hi.X), MathF.Max(a.lo.Y - b.hi.Y, b.lo.Y - a.hi.Y));
+                if (gap <= 2 * PlayerRadius)
+                    faults.Add($"{NameOf(live[i])} ({live[i].GameObject.Tag}) and {NameOf(live[j])} ({live[j].GameObject.Tag}) are {gap:0.00} apart");
+            }
+    }
+
+    public static TheoryData<string> LaterStores => new(StoreLayouts.All.Skip(1).Select(l => l.name));
+
+    /// <summary>
+    /// The later stores' tills stand in a column down the side wall, each with its cashier's desk: wholly open, and
+    /// with any one till (and its cashier) or any one cashier still on offer beside the rest, no two work zones touch,
+    /// and from where he starts he can walk to every till and to every offer of a till or a cashier.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(LaterStores))]
+    public void InTheLaterStoresWithAnyTillOrCashierOnOfferTheZonesStandApartAndHeReachesEachOne(string store)
+    {
+        StoreLayout layout = StoreLayouts.Named(store)!;
+        var offered = new List<string[]> { Array.Empty<string>() };
+        foreach (PointPlan cashier in layout.OfKind(PointKind.CashierStation))
+        {
+            offered.Add([cashier.name]);
+            offered.Add([cashier.serves!, cashier.name]);
+        }
+        var faults = new SortedSet<string>();
+        foreach (string[] locked in offered)
+        {
+            using var s = new StoreSession(save =>
+            {
+                StoreSaves.OpenEverything(save, layout);
+                foreach (string point in locked) save.SetString(point + "State", "Locked");
+            }, layout: layout).PastLoading();
+            AddOverlaps(s, faults);
+            foreach (string point in locked) Assert.Equal(CollectionState.Locked, s.Point(point).cState);
+            var tills = layout.points.Where(p => p.kind is PointKind.CashCounter or PointKind.CashierStation).Select(p => s.Point(p.name));
+            var targets = s.Scene.FindComponents<BoxCollider>().Where(Live)
+                .Where(z => z.GameObject.Tag is "CashCounter" or "UnlockZone" && tills.Any(t => z.Transform.IsChildOf(t.Transform))).ToList();
+            // Every open till's zone, and the one offer on show: the locked till's, or the cashier's beside an open till.
+            int open = layout.OfKind(PointKind.CashCounter).Count(p => !locked.Contains(p.name));
+            Assert.Equal(open + (locked.Length > 0 ? 1 : 0), targets.Count);
+            foreach (BoxCollider target in targets) Walk(s, s.Store.playerSpawnPoint.Position, target);
+        }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 

@@ -31,6 +31,7 @@ public class StoreSceneTests
     [Theory]
     [InlineData("First")]
     [InlineData("Big")]
+    [InlineData("Market")]
     public void LaterOffersCostNoLessThanThePointThatShowsThem(string store)
     {
         Prices p = Tuning.Default.prices;
