@@ -4,6 +4,7 @@ using Shopfloor.Engine.Platform;
 using Shopfloor.Engine.Recording;
 using Shopfloor.Engine.Scene;
 using Shopfloor.Engine.Storage;
+using Shopfloor.Rendering;
 
 namespace Shopfloor;
 
@@ -11,8 +12,12 @@ namespace Shopfloor;
 /// frame loop.</summary>
 internal static class DesktopRun
 {
-    public static int Run(GameOptions options)
+    /// <param name="display">The probe's connection to the display, closed once the window is open.</param>
+    public static int Run(GameOptions options, IDisposable? display = null)
     {
+        // Neither the fonts' glyphs nor the sounds need the window: they are made on the thread pool while it opens.
+        var fonts = Fonts.Rasterise();
+        _ = Shopfloor.Game.StoreGame.PrepareSounds();
         string? data;
         string? noFolder = null;
         try { data = DataFolder.Resolve(options.DataDir); }
@@ -50,7 +55,8 @@ internal static class DesktopRun
 
         using var host = new DesktopHost(options, log, data, window);
         using var scene = new Scene(new SceneOptions { Seed = options.Seed, Log = log, Input = host.Input, Platform = platform, CatchExceptions = true });
-        host.Open();
+        host.Open(fonts);
+        display?.Dispose();
         host.Bindings = () => Shopfloor.Game.Preferences.instance is { IsAttached: true } prefs && prefs.Scene == scene ? prefs.Settings.Bindings : null;
         if (audio is RaylibAudioDevice speakers) host.PausedChanged += speakers.SetPaused;
         host.EveryFrame += () => screen.Tick(scene.Clock.UnscaledTime);
