@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Shopfloor.Engine.Host;
 
@@ -42,14 +44,21 @@ internal sealed unsafe class Fonts : IDisposable
             _regular = _regularSmall = _bold = _boldSmall = _boldLarge = Raylib.GetFontDefault();
             return;
         }
-        Pack(ready!.Atlases);
+        Upload(ready!);
     }
 
-    /// <summary>The five fonts' glyphs and each one's atlas image, in the order of <see cref="All"/>; no texture yet.</summary>
-    internal sealed class Faces(Font[] fonts, Image[] atlases)
+    /// <summary>
+    /// The five fonts' glyphs, in the order of <see cref="All"/>, and their atlases stacked in one picture (RGBA, rows
+    /// from the top) with the white patch at its foot; the glyph rectangles are in that picture. No texture yet.
+    /// </summary>
+    internal sealed class Faces(Font[] fonts, byte[] pixels, int width, int height)
     {
         public Font[] Fonts { get; } = fonts;
-        public Image[] Atlases { get; } = atlases;
+        public byte[] Pixels { get; } = pixels;
+        public int Width { get; } = width;
+        public int Height { get; } = height;
+        /// <summary>The top of the white patch.</summary>
+        public int PatchY => Height - WhitePatch;
     }
 
     /// <summary>
@@ -75,9 +84,14 @@ internal sealed unsafe class Fonts : IDisposable
         var fonts = new Font[wanted.Length];
         var atlases = new Image[wanted.Length];
         Parallel.For(0, wanted.Length, i => (fonts[i], atlases[i]) = Rasterise(wanted[i].Data, wanted[i].Size, codepoints));
-        if (fonts.All(f => f.Glyphs != null)) return new Faces(fonts, atlases);
-        for (int i = 0; i < fonts.Length; i++) Unload(fonts[i], atlases[i]);
-        return null;
+        if (fonts.Any(f => f.Glyphs == null))
+        {
+            for (int i = 0; i < fonts.Length; i++) Unload(fonts[i], atlases[i]);
+            return null;
+        }
+        Faces faces = Stack(fonts, atlases);
+        foreach (var atlas in atlases) Raylib.UnloadImage(atlas);
+        return faces;
     });
 
     /// <summary>What raylib's LoadFontEx does for a TrueType file, up to its texture (which needs the window).</summary>
@@ -112,36 +126,72 @@ internal sealed unsafe class Fonts : IDisposable
 
     private Font[] All => [_regular, _regularSmall, _bold, _boldSmall, _boldLarge];
 
-    /// <summary>Stacks the five atlases into one image, moves each font's glyph rectangles with its atlas, and
-    /// hands the white patch at the bottom to raylib's shapes.</summary>
-    private void Pack(Image[] atlases)
+    /// <summary>
+    /// Stacks the five atlases into one picture and moves each font's glyph rectangles with its atlas. Each texel is
+    /// what raylib's drawing of the atlas over transparent white gave (its blend makes a partly covered texel's alpha
+    /// one more), done here in one pass instead of its texel-by-texel blending, which took 70 to 80 ms.
+    /// </summary>
+    private static Faces Stack(Font[] fonts, Image[] atlases)
     {
-        Font[] fonts = All;
         int width = WhitePatch, height = WhitePatch;
         foreach (var a in atlases)
         {
             width = Math.Max(width, a.Width);
             height += a.Height;
         }
-        var packed = Raylib.GenImageColor(width, height, new Color(255, 255, 255, 0));
+        var pixels = new byte[width * height * 4];
+        Span<uint> texels = MemoryMarshal.Cast<byte, uint>(pixels.AsSpan());
+        texels.Fill(Rgba(255, 255, 255, 0));
         int y = 0;
         for (int i = 0; i < fonts.Length; i++)
         {
-            var img = atlases[i];
-            Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
-            Raylib.ImageDraw(ref packed, img, new Rectangle(0, 0, img.Width, img.Height), new Rectangle(0, y, img.Width, img.Height), Color.White);
-            Raylib.UnloadImage(img);
+            Image atlas = atlases[i];
+            if (atlas.Format != PixelFormat.UncompressedGrayAlpha) Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedGrayAlpha);
+            Copy(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, texels.Slice(y * width), width);
+            atlases[i] = atlas;
             for (int g = 0; g < fonts[i].GlyphCount; g++) fonts[i].Recs[g].Y += y;
-            y += img.Height;
+            y += atlas.Height;
         }
-        Raylib.ImageDrawRectangle(ref packed, 0, y, WhitePatch, WhitePatch, Color.White);
-        _atlas = Raylib.LoadTextureFromImage(packed);
-        Raylib.UnloadImage(packed);
+        for (int row = y; row < y + WhitePatch; row++) texels.Slice(row * width, WhitePatch).Fill(Rgba(255, 255, 255, 255));
+        return new Faces(fonts, pixels, width, height);
+    }
+
+    /// <summary>One grey-and-alpha atlas into the RGBA picture, <paramref name="stride"/> texels a row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Copy(ReadOnlySpan<byte> grayAlpha, int width, Span<uint> into, int stride)
+    {
+        int rows = grayAlpha.Length / 2 / width;
+        for (int r = 0; r < rows; r++)
+        {
+            ReadOnlySpan<byte> from = grayAlpha.Slice(r * width * 2, width * 2);
+            Span<uint> to = into.Slice(r * stride, width);
+            for (int x = 0; x < width; x++)
+            {
+                byte grey = from[2 * x], alpha = from[2 * x + 1];
+                if (alpha == 0) continue;
+                to[x] = Rgba(grey, grey, grey, alpha == 255 ? alpha : (byte)(alpha + 1));
+            }
+        }
+    }
+
+    private static uint Rgba(byte r, byte g, byte b, byte a) => BitConverter.IsLittleEndian
+        ? r | (uint)g << 8 | (uint)b << 16 | (uint)a << 24
+        : (uint)r << 24 | (uint)g << 16 | (uint)b << 8 | a;
+
+    /// <summary>The stacked picture as the one texture of the interface; the white patch's middle to raylib's shapes.</summary>
+    private void Upload(Faces faces)
+    {
+        fixed (byte* pixels = faces.Pixels)
+        {
+            var image = new Image { Data = pixels, Width = faces.Width, Height = faces.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            _atlas = Raylib.LoadTextureFromImage(image);
+        }
         Raylib.SetTextureFilter(_atlas, TextureFilter.Bilinear);
+        Font[] fonts = faces.Fonts;
         for (int i = 0; i < fonts.Length; i++) fonts[i].Texture = _atlas;
         (_regular, _regularSmall, _bold, _boldSmall, _boldLarge) = (fonts[0], fonts[1], fonts[2], fonts[3], fonts[4]);
         // The patch's middle only, so filtering never reaches the transparent texels around it.
-        Raylib.SetShapesTexture(_atlas, new Rectangle(2, y + 2, WhitePatch - 4, WhitePatch - 4));
+        Raylib.SetShapesTexture(_atlas, new Rectangle(2, faces.PatchY + 2, WhitePatch - 4, WhitePatch - 4));
     }
 
     public Font Pick(bool bold, float pixels) => pixels < SmallBelow ? (bold ? _boldSmall : _regularSmall)
