@@ -15,9 +15,11 @@ internal static class DesktopRun
     /// <param name="display">The probe's connection to the display, closed once the window is open.</param>
     public static int Run(GameOptions options, IDisposable? display = null)
     {
-        // Neither the fonts' glyphs nor the sounds need the window: they are made on the thread pool while it opens.
+        // Neither the fonts' glyphs, the sounds nor the recording's tuning need the window: they are made on the
+        // thread pool while it opens.
         var fonts = Fonts.Rasterise();
         _ = Shopfloor.Game.StoreGame.PrepareSounds();
+        var tuning = Recordings.TuningText(options);
         string? data;
         string? noFolder = null;
         try { data = DataFolder.Resolve(options.DataDir); }
@@ -52,6 +54,7 @@ internal static class DesktopRun
             (audio as IDisposable)?.Dispose();
             return refused;
         }
+        if (options.Replay is null && data is not null && Directory.Exists(data)) StartupProfile.Begin(data);
 
         using var host = new DesktopHost(options, log, data, window);
         using var scene = new Scene(new SceneOptions { Seed = options.Seed, Log = log, Input = host.Input, Platform = platform, CatchExceptions = true });
@@ -62,7 +65,7 @@ internal static class DesktopRun
         host.EveryFrame += () => screen.Tick(scene.Clock.UnscaledTime);
         // Always recorded, for F9; a replay is not.
         var replayer = options.Replay is { } replay ? new Replayer(replay, scene) : null;
-        var recorder = replayer is null ? Recordings.Start(scene, options, holdReview: true, ring: options.Scene == SceneChoice.Store, Recordings.OpenFile(options)) : null;
+        var recorder = replayer is null ? Recordings.Start(scene, options, holdReview: true, ring: options.Scene == SceneChoice.Store, Recordings.OpenFile(options), tuning) : null;
         host.TellThrough(platform.Notices);
         var run = Scenes.Build(scene, options);
         var session = run?.Session;
