@@ -54,7 +54,7 @@ internal static class DesktopRun
             (audio as IDisposable)?.Dispose();
             return refused;
         }
-        if (options.Replay is null && data is not null && Directory.Exists(data)) StartupProfile.Begin(data);
+        if (options.Replay is null && data is not null && Directory.Exists(data)) StartupProfile.Begin(data, log);
 
         using var host = new DesktopHost(options, log, data, window);
         using var scene = new Scene(new SceneOptions { Seed = options.Seed, Log = log, Input = host.Input, Platform = platform, CatchExceptions = true });

@@ -22,7 +22,7 @@ internal sealed unsafe class Fonts : IDisposable
     private const int LargeSize = 96, MiddleSize = 48, SmallSize = 18;
     /// <summary>Below this many pixels the small atlas is used, above <see cref="LargeAbove"/> the large bold one.</summary>
     public const float SmallBelow = 20f, LargeAbove = 64f;
-    private const int WhitePatch = 8;
+    internal const int WhitePatch = 8;
 
     private Font _regular, _regularSmall, _bold, _boldSmall, _boldLarge;
     private readonly bool _loaded;
@@ -68,22 +68,16 @@ internal sealed unsafe class Fonts : IDisposable
     /// </summary>
     public static Task<Faces?> Rasterise() => Task.Run<Faces?>(() =>
     {
-        // Latin-1 covers the game's texts; the euro and ellipsis are beyond it.
-        var codepoints = new int[224 + 2];
-        for (int i = 0; i < 224; i++) codepoints[i] = 32 + i;
-        codepoints[224] = 0x20AC;
-        codepoints[225] = 0x2026;
-
-        string regular = Path.Combine(Folder, "DejaVuSans.ttf"), bold = Path.Combine(Folder, "DejaVuSans-Bold.ttf");
+        int[] codepoints = Codepoints();
+        string regular = Path.Combine(Folder, RegularFile), bold = Path.Combine(Folder, BoldFile);
         if (!File.Exists(regular) || !File.Exists(bold)) return null;
         byte[] regularData, boldData;
         try { (regularData, boldData) = (File.ReadAllBytes(regular), File.ReadAllBytes(bold)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
-        // The order of All.
-        (byte[] Data, int Size)[] wanted = [(regularData, MiddleSize), (regularData, SmallSize), (boldData, MiddleSize), (boldData, SmallSize), (boldData, LargeSize)];
-        var fonts = new Font[wanted.Length];
-        var atlases = new Image[wanted.Length];
-        Parallel.For(0, wanted.Length, i => (fonts[i], atlases[i]) = Rasterise(wanted[i].Data, wanted[i].Size, codepoints));
+        var fonts = new Font[Atlases.Length];
+        var atlases = new Image[Atlases.Length];
+        Parallel.For(0, Atlases.Length, i =>
+            (fonts[i], atlases[i]) = Rasterise(Atlases[i].File == RegularFile ? regularData : boldData, Atlases[i].Size, codepoints));
         if (fonts.Any(f => f.Glyphs == null))
         {
             for (int i = 0; i < fonts.Length; i++) Unload(fonts[i], atlases[i]);
@@ -93,6 +87,22 @@ internal sealed unsafe class Fonts : IDisposable
         foreach (var atlas in atlases) Raylib.UnloadImage(atlas);
         return faces;
     });
+
+    public const string RegularFile = "DejaVuSans.ttf", BoldFile = "DejaVuSans-Bold.ttf";
+
+    /// <summary>The five atlases in the order of <see cref="All"/>: the font file in <see cref="Folder"/> and the size.</summary>
+    internal static readonly (string File, int Size)[] Atlases =
+        [(RegularFile, MiddleSize), (RegularFile, SmallSize), (BoldFile, MiddleSize), (BoldFile, SmallSize), (BoldFile, LargeSize)];
+
+    /// <summary>Latin-1 covers the game's texts; the euro and ellipsis are beyond it.</summary>
+    internal static int[] Codepoints()
+    {
+        var codepoints = new int[224 + 2];
+        for (int i = 0; i < 224; i++) codepoints[i] = 32 + i;
+        codepoints[224] = 0x20AC;
+        codepoints[225] = 0x2026;
+        return codepoints;
+    }
 
     /// <summary>What raylib's LoadFontEx does for a TrueType file, up to its texture (which needs the window).</summary>
     private static (Font Font, Image Atlas) Rasterise(byte[] data, int size, int[] codepoints)
