@@ -7,7 +7,8 @@
 # each with and without anti-aliasing, REPEATS runs of each (default 3, interleaved, since a shared machine's
 # load comes and goes), printing every run with the load average beside it, and the median of the runs' medians
 # and 99th percentiles. Then, at each size, one run of 3,600 frames of the busy store counting the frames over
-# 33 ms after the warm-up, and the time from the process's start to its first frame on five starts of the store.
+# 33 ms after the warm-up, and the time from the process's start to its first frame on five starts of the store in
+# one data folder (the first start in it, then four later ones).
 # Needs xvfb-run. Unattended: about 10 minutes with the defaults on a quiet machine.
 # Run from anywhere: scripts/render-figures.sh [FRAMES] [REPEATS]
 set -euo pipefail
@@ -77,9 +78,12 @@ for size in "${sizes[@]}"; do
   echo "$size, 3,600 frames of the store with AA (steal $(stolen "$steal0")): $(cat "$work/long")"
 done
 
+# The first start in a data folder, then four more in it: from the second on, the runtime's start-up profile the
+# first one left there (startup.jit) is compiled ahead while the window opens.
+rm -rf "$work/run"
+cp -r "$work/store" "$work/run"
 for run in 1 2 3 4 5; do
-  rm -rf "$work/run"
-  cp -r "$work/store" "$work/run"
-  window 1920x1080 --data-dir "$work/run" --autoplay --seed "$run" --bench-frames 1 | grep -E "first frame drawn" | sed "s/^/start $run (1920x1080, load $(load)): /"
+  which=$([ "$run" = 1 ] && echo "first start in the folder" || echo "later start")
+  window 1920x1080 --data-dir "$work/run" --autoplay --seed "$run" --bench-frames 1 | grep -E "first frame drawn" | sed "s/^/start $run, $which (1920x1080, load $(load)): /"
 done
 echo "render-figures: took $(( ($(date +%s) - began) / 60 )) min"

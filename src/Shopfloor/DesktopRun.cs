@@ -4,6 +4,7 @@ using Shopfloor.Engine.Platform;
 using Shopfloor.Engine.Recording;
 using Shopfloor.Engine.Scene;
 using Shopfloor.Engine.Storage;
+using Shopfloor.Rendering;
 
 namespace Shopfloor;
 
@@ -11,8 +12,14 @@ namespace Shopfloor;
 /// frame loop.</summary>
 internal static class DesktopRun
 {
-    public static int Run(GameOptions options)
+    /// <param name="display">The probe's connection to the display, closed once the window is open.</param>
+    public static int Run(GameOptions options, IDisposable? display = null)
     {
+        // Neither the fonts' glyphs, the sounds nor the recording's tuning need the window: they are made on the
+        // thread pool while it opens.
+        var fonts = Fonts.Rasterise();
+        _ = Shopfloor.Game.StoreGame.PrepareSounds();
+        var tuning = Recordings.TuningText(options);
         string? data;
         string? noFolder = null;
         try { data = DataFolder.Resolve(options.DataDir); }
@@ -47,16 +54,18 @@ internal static class DesktopRun
             (audio as IDisposable)?.Dispose();
             return refused;
         }
+        if (options.Replay is null && data is not null && Directory.Exists(data)) StartupProfile.Begin(data, log);
 
         using var host = new DesktopHost(options, log, data, window);
         using var scene = new Scene(new SceneOptions { Seed = options.Seed, Log = log, Input = host.Input, Platform = platform, CatchExceptions = true });
-        host.Open();
+        host.Open(fonts);
+        display?.Dispose();
         host.Bindings = () => Shopfloor.Game.Preferences.instance is { IsAttached: true } prefs && prefs.Scene == scene ? prefs.Settings.Bindings : null;
         if (audio is RaylibAudioDevice speakers) host.PausedChanged += speakers.SetPaused;
         host.EveryFrame += () => screen.Tick(scene.Clock.UnscaledTime);
         // Always recorded, for F9; a replay is not.
         var replayer = options.Replay is { } replay ? new Replayer(replay, scene) : null;
-        var recorder = replayer is null ? Recordings.Start(scene, options, holdReview: true, ring: options.Scene == SceneChoice.Store, Recordings.OpenFile(options)) : null;
+        var recorder = replayer is null ? Recordings.Start(scene, options, holdReview: true, ring: options.Scene == SceneChoice.Store, Recordings.OpenFile(options), tuning) : null;
         host.TellThrough(platform.Notices);
         var run = Scenes.Build(scene, options);
         var session = run?.Session;

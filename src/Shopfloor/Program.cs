@@ -34,13 +34,14 @@ internal static class Program
         if (options.Headless) return HeadlessRun.Run(options);
 
         // The window library segfaults without a display; say so instead.
-        if (!DisplayProbe.HasDisplay())
+        using var display = DisplayProbe.Open();
+        if (display is null)
         {
             Console.Error.WriteLine("no display: use --headless");
             return CommandLineParser.BadInput;
         }
         NativeTweaks.TuneAllocator();
-        return DesktopRun.Run(FitToScreen(options));
+        return DesktopRun.Run(FitToScreen(options, display.ScreenSize), display);
     }
 
     private static int WriteIcon(string path)
@@ -53,9 +54,9 @@ internal static class Program
     }
 
     /// <summary>A window larger than the screen would put its edges, and the HUD anchored there, out of sight.</summary>
-    private static GameOptions FitToScreen(GameOptions options)
+    private static GameOptions FitToScreen(GameOptions options, (int Width, int Height)? size)
     {
-        if (DisplayProbe.ScreenSize() is not { } screen) return options;
+        if (size is not { } screen) return options;
         (int w, int h) = screen;
         if (options.WindowWidth <= w && options.WindowHeight <= h) return options;
         var fitted = options with { WindowWidth = Math.Min(options.WindowWidth, w), WindowHeight = Math.Min(options.WindowHeight, h) };

@@ -19,14 +19,15 @@ internal static class Recordings
 
     /// <summary>Starts recording a run before its store is built: the save's rows now, the header from the options.</summary>
     /// <param name="ring">Keep the last minutes in memory for F9 (the window does).</param>
-    public static Recorder Start(Scene scene, GameOptions options, bool holdReview, bool ring, TextWriter? file)
+    /// <param name="tuning">The tuning as the header writes it, made ahead (<see cref="TuningText"/>); null makes it here.</param>
+    public static Recorder Start(Scene scene, GameOptions options, bool holdReview, bool ring, TextWriter? file, Task<string>? tuning = null)
     {
         var header = new RecordingHeader
         {
             Version = Version,
             Seed = options.Seed,
             Screen = scene.ScreenSize,
-            Tuning = JsonNode.Parse(TuningFile.ToJson(options.Tuning)) as JsonObject,
+            Tuning = JsonNode.Parse(tuning?.Result ?? TuningFile.ToJson(options.Tuning)) as JsonObject,
             Options = new JsonObject
             {
                 ["ads"] = options.Ads.ToString().ToLowerInvariant(),
@@ -38,6 +39,12 @@ internal static class Recordings
         };
         return new Recorder(scene, header, ring ? scene.Platform.Store : null, file);
     }
+
+    /// <summary>
+    /// The tuning as a recording's header holds it, written on the thread pool: the serializer's first use costs
+    /// about 20 ms, which a start that opens a window first spends while the window opens.
+    /// </summary>
+    public static Task<string> TuningText(GameOptions options) => Task.Run(() => TuningFile.ToJson(options.Tuning));
 
     /// <summary>The file --record names, for writing from the start.</summary>
     public static TextWriter? OpenFile(GameOptions options)

@@ -154,10 +154,11 @@ public sealed partial class AutoPlayer : Behaviour
     });
 
     /// <summary>
-    /// Compiles the player's and its planner's methods now, under the loading panel: their first plan, when the
-    /// panel closes, otherwise spent about a dozen milliseconds compiling them in one frame of play.
+    /// Compiles the player's and its planner's methods on the thread pool, under the loading panel: their first plan,
+    /// when the panel closes, otherwise spent about a dozen milliseconds compiling them in one frame of play, and
+    /// compiled in this Start they held up the first frame by as much.
     /// </summary>
-    private static void CompileAhead() => _ = Compiled.Value;
+    private static void CompileAhead() => _ = Task.Run(() => Compiled.Value);
 }
 
 /// <summary>What the autoplay player is busy with.</summary>

@@ -13,6 +13,12 @@ public static class StoreGame
         return Build(scene, new RunOptions { Tuning = tuning }, layout, cameFrom: null);
     }
 
+    /// <summary>
+    /// Makes the game's sounds on the thread pool (they are made once a process, and a store's build waits for what is
+    /// not made yet): a start that has other work first, such as opening the window, begins them before it.
+    /// </summary>
+    public static Task PrepareSounds() => Task.Run(SoundClips.Prepare);
+
     /// <param name="cameFrom">The store the player has just travelled from; null at the run's start.</param>
     internal static StoreContext Build(Scene scene, RunOptions options, StoreLayout? layout, StoreLayout? cameFrom)
     {

@@ -11,11 +11,12 @@ namespace Shopfloor.CommandLine;
 internal static class OutputPaths
 {
     /// <summary>True for the names the game keeps in its data folder: the save and its journal, shared-memory and
-    /// lock files, saves set aside, the log and its old copies, the analytics lines.</summary>
+    /// lock files, saves set aside, the log and its old copies, the analytics lines, the window's place, the runtime's
+    /// start-up profile.</summary>
     public static bool IsDataFolderFile(string name) => OwnFile.IsMatch(name);
 
     private static readonly System.Text.RegularExpressions.Regex OwnFile = new(
-        @"^(progress(-[^/]*)?\.db(-wal|-shm|-journal)?|progress\.lock|game(\.[0-9]+)?\.log(\.[0-9]+)?|analytics\.jsonl|window\.json(\.tmp)?)$",
+        @"^(progress(-[^/]*)?\.db(-wal|-shm|-journal)?|progress\.lock|game(\.[0-9]+)?\.log(\.[0-9]+)?|analytics\.jsonl|window\.json(\.tmp)?|startup\.jit)$",
         System.Text.RegularExpressions.RegexOptions.CultureInvariant);
 
     /// <summary>Null, or one line saying that <paramref name="path"/> is one of the data folder's own files, by any

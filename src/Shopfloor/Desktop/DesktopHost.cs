@@ -49,7 +49,8 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Milliseconds from process start to the first frame on screen.</summary>
     public double FirstFrameMs { get; private set; }
 
-    public void Open()
+    /// <param name="fonts">The fonts' glyphs, begun before the window (<see cref="Fonts.Rasterise"/>).</param>
+    public void Open(Task<Fonts.Faces?>? fonts = null)
     {
         var flags = ConfigFlags.ResizableWindow;
         if (_options.BenchFrames is null) flags |= ConfigFlags.VSyncHint;
@@ -69,7 +70,7 @@ internal sealed class DesktopHost : IDisposable
         string gpu = Gl.RendererName();
         _software = Gl.IsSoftware(gpu);
         _log.Info($"renderer: {(gpu.Length > 0 ? gpu : "unknown")}{(_software ? " (software)" : "")}");
-        _renderer = new Renderer(_log, antiAlias: !_options.NoAntiAlias);
+        _renderer = new Renderer(_log, antiAlias: !_options.NoAntiAlias, fonts);
     }
 
     /// <summary>The program fits the window to the X screen before opening it; the monitor it opened on is the last

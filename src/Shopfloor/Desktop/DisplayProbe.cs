@@ -23,35 +23,57 @@ internal static partial class DisplayProbe
     /// <summary>The size of the default screen in pixels, or null where it cannot be asked (no X11).</summary>
     public static (int Width, int Height)? ScreenSize()
     {
-        if (!OperatingSystem.IsLinux()) return null;
-        try
-        {
-            IntPtr d = XOpenDisplay(IntPtr.Zero);
-            if (d == IntPtr.Zero) return null;
-            int screen = XDefaultScreen(d);
-            (int, int) size = (XDisplayWidth(d, screen), XDisplayHeight(d, screen));
-            XCloseDisplay(d);
-            return size.Item1 > 0 && size.Item2 > 0 ? size : null;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return null;
-        }
+        using var display = Open();
+        return display?.ScreenSize;
     }
 
     public static bool HasDisplay()
     {
-        if (!OperatingSystem.IsLinux()) return true; // other desktops always have one
+        using var display = Open();
+        return display is not null;
+    }
+
+    /// <summary>A connection to the display, or null where none can be opened (other desktops always have one).</summary>
+    public static Connection? Open()
+    {
+        if (!OperatingSystem.IsLinux()) return new Connection(IntPtr.Zero);
         try
         {
             IntPtr d = XOpenDisplay(IntPtr.Zero);
-            if (d == IntPtr.Zero) return false;
-            XCloseDisplay(d);
-            return true;
+            return d == IntPtr.Zero ? null : new Connection(d);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return false; // no X11 library: no display either
+            return null; // no X11 library: no display either
+        }
+    }
+
+    /// <summary>
+    /// An open connection to the X display. The program holds the one it asked with until its window is open: an X
+    /// server with no other client (Xvfb, a bare session) starts over when its last client leaves, and whoever connects
+    /// next waits for that (25 to 45 ms here).
+    /// </summary>
+    public sealed class Connection : IDisposable
+    {
+        private IntPtr _display;
+
+        internal Connection(IntPtr display)
+        {
+            _display = display;
+            if (display == IntPtr.Zero) return;
+            int screen = XDefaultScreen(display);
+            (int, int) size = (XDisplayWidth(display, screen), XDisplayHeight(display, screen));
+            ScreenSize = size.Item1 > 0 && size.Item2 > 0 ? size : null;
+        }
+
+        /// <summary>The size of the default screen in pixels; null where it cannot be asked.</summary>
+        public (int Width, int Height)? ScreenSize { get; }
+
+        public void Dispose()
+        {
+            if (_display == IntPtr.Zero) return;
+            XCloseDisplay(_display);
+            _display = IntPtr.Zero;
         }
     }
 }

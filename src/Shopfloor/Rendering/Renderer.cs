@@ -26,10 +26,11 @@ internal sealed class Renderer : IDisposable
         _smoothing = null;
     }
 
-    public Renderer(Log log, bool antiAlias)
+    /// <param name="fonts">The fonts' glyphs, rasterised while the window opened; null rasterises them here.</param>
+    public Renderer(Log log, bool antiAlias, Task<Fonts.Faces?>? fonts = null)
     {
         if (antiAlias) _smoothing = new EdgeSmoothing();
-        _fonts = new Fonts(log);
+        _fonts = new Fonts(log, fonts);
         _ui = new UiRenderer(_fonts);
         _video = new VideoOverlay(_fonts);
     }

@@ -15,6 +15,7 @@ public sealed class OutputPathsTests
     [InlineData("game.log", true)]
     [InlineData("game.log.1", true)]
     [InlineData("analytics.jsonl", true)]
+    [InlineData("startup.jit", true)]                                  // the runtime writes it as the window closes
     [InlineData("progress-notes.json", false)]
     [InlineData("progress.db.json", false)]
     [InlineData("report.json", false)]
