@@ -139,7 +139,10 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
             Rlgl.DisableDepthTest();
         }
         else Pass(_smooth, _smoothTexel, texel, source);
-        Gl.Flush(); // the smoothed copy is filled in while the interface is laid down
+        // Not flushed here: the labels and the interface go into the same queue, handed over when the frame is shown.
+        // A software renderer's threads all meet at the end of every queue, and on a busy machine that meeting cost
+        // more than filling the copy while the interface was laid down saved (frames alternating in one run, four
+        // runs at load 29 to 130: 1.0 to 3.4 ms less a frame at 1920 x 1080 without this flush).
     }
 
     private void Pass(Shader shader, int texelLoc, Vector2 texel, Rectangle source)

@@ -105,6 +105,7 @@ internal sealed class Renderer : IDisposable
     public void Dispose()
     {
         _smoothing?.Dispose();
+        _ui.Dispose();
         _fonts.Dispose();
         _world.Dispose();
     }

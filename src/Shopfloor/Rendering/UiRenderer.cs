@@ -14,7 +14,7 @@ namespace Shopfloor.Rendering;
 /// draw at their tweened scale and a held button at its pressed scale; tints come from the graphic
 /// (pressed and non-interactable looks included).
 /// </summary>
-internal sealed unsafe class UiRenderer
+internal sealed unsafe class UiRenderer : IDisposable
 {
     /// <summary>Line height as a multiple of the font size.</summary>
     private const float LineSpacing = 1.15f;
@@ -22,6 +22,7 @@ internal sealed unsafe class UiRenderer
     private readonly Fonts _fonts;
     private readonly Utf8Line _line = new();
     private readonly Painter _painter = new();
+    private readonly TextRing _ring = new();
     private readonly List<Graphic> _graphics = new(256);
     private bool _world;
     private float _alpha = 1f;
@@ -178,13 +179,9 @@ internal sealed unsafe class UiRenderer
             }
             else if (_painter.Map(new Vector2(x, top - index * lineUnits), out var at))
             {
+                // The ring in one pass: it was eight copies of the line, each shaded and blended over all its glyphs.
                 if (outlinePx >= 0.5f)
-                    for (int k = 0; k < 8; k++)
-                    {
-                        float a = k * MathF.PI / 4;
-                        var off = new Vector2(MathF.Cos(a), MathF.Sin(a)) * outlinePx;
-                        Raylib.DrawTextPro(font, line, at + off, Vector2.Zero, rotation, pixels, spacing, outline);
-                    }
+                    _ring.Draw(font, content.AsSpan(start, (next < 0 ? content.Length : next - 1) - start), at, rotation, pixels, spacing, outlinePx, outline);
                 Raylib.DrawTextPro(font, line, at, Vector2.Zero, rotation, pixels, spacing, color);
             }
             start = next;
@@ -216,5 +213,7 @@ internal sealed unsafe class UiRenderer
 
     /// <summary>Column (left, centre, right) and row (upper, middle, lower) of an alignment.</summary>
     private static (int Col, int Row) Place(TextAlignment a) => ((int)a % 3, (int)a / 3);
+
+    public void Dispose() => _ring.Dispose();
 
 }
