@@ -17,6 +17,7 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
 
     private bool _dirty = true;
+    private int _subtreeVersion;
     private Matrix4x4 _localToWorld;
     private Quaternion _rotation;
     private Vector3 _position;
@@ -29,6 +30,19 @@ public sealed class Transform
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
     internal List<Transform> Children => _children;
+
+    /// <summary>
+    /// Moves on whenever what hangs under this transform may have changed: an object joined or left it (or moved
+    /// among its siblings), one of them or this one was switched on or off, or gained or lost a component. Not when
+    /// anything merely moves. A reader that kept something found under here with this version may keep it while it holds.
+    /// </summary>
+    public int SubtreeVersion => _subtreeVersion;
+
+    /// <summary>Moves the version of this transform and every one above it.</summary>
+    internal void TouchSubtree()
+    {
+        for (var t = this; t is not null; t = t._parent) t._subtreeVersion++;
+    }
 
     public Vector3 LocalPosition
     {
@@ -122,9 +136,11 @@ public sealed class Transform
         if (worldPositionStays) { pos = Position; rot = Rotation; scale = LossyScale; }
 
         bool wasActive = GameObject.ActiveInHierarchy;
+        _parent?.TouchSubtree();
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        parent?.TouchSubtree();
         GameObject.Scene.OnReparented(GameObject, parent is null);
 
         if (worldPositionStays)
@@ -141,6 +157,7 @@ public sealed class Transform
 
     internal void DetachFromParent()
     {
+        _parent?.TouchSubtree();
         _parent?._children.Remove(this);
         _parent = null;
         MarkDirty();
@@ -153,6 +170,7 @@ public sealed class Transform
         if (_parent is null) return;
         _parent._children.Remove(this);
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+        _parent.TouchSubtree();
     }
 
     public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? 0;
