@@ -47,6 +47,34 @@ public abstract class Collider : Component
 
     internal abstract FloorShape ComputeShape();
 
+    // The shape as last worked out, and the world placement it was worked out for: a collider that does not move
+    // (the store's fixtures and walls) is not worked out again every step.
+    private FloorShape _shape;
+    private int _shapeStamp;
+    private bool _shapeKnown;
+
+    // Its body (see PhysicsWorld.ResolveBody) and the nearest rigid body at or above it, as found when the scene's
+    // structure was at these versions.
+    internal Component? BodyFound;
+    internal Rigidbody? RigidbodyAbove;
+    internal long BodyFoundAt = -1, RigidbodyAboveAt = -1;
+
+    /// <summary>Set when a setting the shape is made of (its centre, size or radius) changes.</summary>
+    private protected void ShapeChanged() => _shapeKnown = false;
+
+    /// <summary>The floor shape where its transform puts it now: <see cref="ComputeShape"/>, kept while nothing moved.</summary>
+    internal FloorShape Shape()
+    {
+        int stamp = Transform.WorldStamp;
+        if (!_shapeKnown || stamp != _shapeStamp)
+        {
+            _shape = ComputeShape();
+            _shapeStamp = stamp;
+            _shapeKnown = true;
+        }
+        return _shape;
+    }
+
     /// <summary>
     /// Whether a world point lies on the collider's floor shape (height ignored) grown by <paramref name="margin"/>
     /// world units on every side (negative: shrunk), where its transform puts it now, live or not.

@@ -175,7 +175,7 @@ public sealed partial class PhysicsWorld
         if (!pair.StillValid) return;
         var obj = self.GameObject;
         TellObject(pair, kind, obj, other);
-        var body = self.GetComponentInParent<Rigidbody>();
+        var body = RigidbodyAbove(self);
         if (body is not null && body.GameObject != obj && pair.StillValid) TellObject(pair, kind, body.GameObject, other);
     }
 

@@ -37,6 +37,12 @@ public sealed class Scene : IDisposable
     private readonly List<Behaviour> _late = new();
     private readonly List<Behaviour> _pendingStart = new();
     private bool _needsCompaction;
+
+    /// <summary>
+    /// Moves on whenever any object joins or leaves a parent, is switched on or off, or gains or loses a component
+    /// (see <see cref="Transform.SubtreeVersion"/>): what was found by walking the hierarchy holds while it stays.
+    /// </summary>
+    internal long StructureVersion;
     // Made once: a method group passed every frame would allocate a delegate every frame.
     private readonly Action<Exception> _handleException;
 

@@ -18,6 +18,7 @@ public sealed class Transform
 
     private bool _dirty = true;
     private int _subtreeVersion;
+    private int _worldStamp;
     private Matrix4x4 _localToWorld;
     private Quaternion _rotation;
     private Vector3 _position;
@@ -42,6 +43,7 @@ public sealed class Transform
     internal void TouchSubtree()
     {
         for (var t = this; t is not null; t = t._parent) t._subtreeVersion++;
+        GameObject.Scene.StructureVersion++;
     }
 
     public Vector3 LocalPosition
@@ -103,6 +105,12 @@ public sealed class Transform
 
     public Matrix4x4 LocalToWorld { get { Refresh(); return _localToWorld; } }
 
+    /// <summary>
+    /// Moves on each time the world placement is worked out afresh, that is after this transform or one above it
+    /// moved, turned, scaled or changed parent; the same number means the same world placement as when it was read.
+    /// </summary>
+    internal int WorldStamp { get { Refresh(); return _worldStamp; } }
+
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
@@ -157,7 +165,7 @@ public sealed class Transform
 
     internal void DetachFromParent()
     {
-        _parent?.TouchSubtree();
+        TouchSubtree();
         _parent?._children.Remove(this);
         _parent = null;
         MarkDirty();
@@ -280,5 +288,6 @@ public sealed class Transform
         }
         _position = _localToWorld.Translation;
         _dirty = false;
+        _worldStamp++;
     }
 }
