@@ -19,6 +19,8 @@ public sealed class Animator : Component
 
     public void SetBool(string name, bool value)
     {
+        // Set every frame by the characters: the same value again changes nothing a reader could see.
+        if (_bools.TryGetValue(name, out bool was) && was == value) return;
         _bools[name] = value;
         Version++;
     }
