@@ -269,7 +269,9 @@ public sealed class Transform
     {
         if (_dirty) return;
         _dirty = true;
-        foreach (var c in _children) c.MarkDirty();
+        // By index: a moving character marks its whole figure (limbs, basket, bubble) every frame.
+        var children = _children;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
     private void Refresh()
