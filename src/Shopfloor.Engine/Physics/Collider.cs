@@ -79,7 +79,7 @@ public abstract class Collider : Component
     /// Whether a world point lies on the collider's floor shape (height ignored) grown by <paramref name="margin"/>
     /// world units on every side (negative: shrunk), where its transform puts it now, live or not.
     /// </summary>
-    public bool Contains(Vector3 world, float margin = 0f) => ComputeShape().Contains(new Vector2(world.X, world.Z), margin);
+    public bool Contains(Vector3 world, float margin = 0f) => Shape().Contains(new Vector2(world.X, world.Z), margin);
 
     /// <summary>
     /// The way a body at <paramref name="position"/> should walk on when it walks in <paramref name="direction"/>
@@ -97,7 +97,7 @@ public abstract class Collider : Component
     /// </summary>
     public Vector3 SlideToward(Vector3 position, Vector3 direction, Vector3 opening)
     {
-        var shape = ComputeShape();
+        var shape = Shape();
         if (shape.Kind != FloorShapeKind.Box) return direction;
         var slide = FloorGeometry.Toward(shape, new Vector2(position.X, position.Z), new Vector2(direction.X, direction.Z), new Vector2(opening.X, opening.Z));
         return new Vector3(slide.X, direction.Y, slide.Y);
@@ -107,7 +107,7 @@ public abstract class Collider : Component
     /// walk aimed between the ends does not turn back and forth; 0 to choose afresh. Set to the end taken, or 0.</param>
     public Vector3 SlideRoundEnd(Vector3 position, Vector3 direction, float reach, ref int side)
     {
-        var shape = ComputeShape();
+        var shape = Shape();
         if (shape.Kind != FloorShapeKind.Box) { side = 0; return direction; }
         var slide = FloorGeometry.RoundEnd(shape, new Vector2(position.X, position.Z), new Vector2(direction.X, direction.Z), reach, ref side);
         return new Vector3(slide.X, direction.Y, slide.Y);
