@@ -228,7 +228,8 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < components.Count; i++)
         {
             if (!pair.StillValid) return;
-            if (components[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
+            // A behaviour whose type does not override this callback would only run the empty one.
+            if (components[i] is not Behaviour b || (b.PhysicsCallbacks & (1 << (int)kind)) == 0 || !b.IsActiveAndEnabled) continue;
             try
             {
                 switch (kind)
