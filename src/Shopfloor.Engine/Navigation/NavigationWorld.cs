@@ -220,7 +220,7 @@ public sealed class NavigationWorld
             var c = live[i];
             if (!c.IsSolidObstacle) continue;
             if (n == _fresh.Length) Array.Resize(ref _fresh, n * 2);
-            _fresh[n++] = c.ComputeShape();
+            _fresh[n++] = c.Shape();
         }
         bool same = n == _obstacleCount;
         for (int i = 0; same && i < n; i++) same = SameShape(_fresh[i], _obstacles[i]);

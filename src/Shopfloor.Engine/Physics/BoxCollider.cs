@@ -5,8 +5,10 @@ namespace Shopfloor.Engine.Physics;
 /// <summary>A box on the floor: <see cref="Center"/> in local units, <see cref="Size"/> full extents (X and Z used), turning with the object's Y rotation.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Center { get; set; }
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 _center, _size = Vector3.One;
+
+    public Vector3 Center { get => _center; set { _center = value; ShapeChanged(); } }
+    public Vector3 Size { get => _size; set { _size = value; ShapeChanged(); } }
 
     internal override FloorShape ComputeShape()
     {

@@ -17,6 +17,10 @@ internal sealed class BroadphaseGrid
     private int[] _items = new int[64];
     private int[] _stamp = new int[64];
     private int _query;
+    // Each shape's cells, worked out once a build for both of its passes.
+    private CellRange[] _ranges = new CellRange[64];
+
+    private readonly record struct CellRange(int X0, int Z0, int X1, int Z1);
 
     public void Build(FloorShape[] shapes, int count, float margin)
     {
@@ -47,9 +51,11 @@ internal sealed class BroadphaseGrid
         Array.Clear(_cellStart, 0, cells + 1);
 
         int total = 0;
+        if (_ranges.Length < count) _ranges = new CellRange[Math.Max(count, _ranges.Length * 2)];
         for (int i = 0; i < count; i++)
         {
             Range(shapes[i], margin, out int x0, out int z0, out int x1, out int z1);
+            _ranges[i] = new CellRange(x0, z0, x1, z1);
             for (int z = z0; z <= z1; z++)
                 for (int x = x0; x <= x1; x++) _cellStart[z * _width + x + 1]++;
             total += (x1 - x0 + 1) * (z1 - z0 + 1);
@@ -63,7 +69,7 @@ internal sealed class BroadphaseGrid
         Array.Copy(_cellStart, cursor, cells);
         for (int i = 0; i < count; i++)
         {
-            Range(shapes[i], margin, out int x0, out int z0, out int x1, out int z1);
+            var (x0, z0, x1, z1) = _ranges[i];
             for (int z = z0; z <= z1; z++)
                 for (int x = x0; x <= x1; x++) _items[cursor[z * _width + x]++] = i;
         }

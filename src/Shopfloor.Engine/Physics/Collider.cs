@@ -47,11 +47,39 @@ public abstract class Collider : Component
 
     internal abstract FloorShape ComputeShape();
 
+    // The shape as last worked out, and the world placement it was worked out for: a collider that does not move
+    // (the store's fixtures and walls) is not worked out again every step.
+    private FloorShape _shape;
+    private int _shapeStamp;
+    private bool _shapeKnown;
+
+    // Its body (see PhysicsWorld.ResolveBody) and the nearest rigid body at or above it, as found when the scene's
+    // structure was at these versions.
+    internal Component? BodyFound;
+    internal Rigidbody? RigidbodyAbove;
+    internal long BodyFoundAt = -1, RigidbodyAboveAt = -1;
+
+    /// <summary>Set when a setting the shape is made of (its centre, size or radius) changes.</summary>
+    private protected void ShapeChanged() => _shapeKnown = false;
+
+    /// <summary>The floor shape where its transform puts it now: <see cref="ComputeShape"/>, kept while nothing moved.</summary>
+    internal FloorShape Shape()
+    {
+        int stamp = Transform.WorldStamp;
+        if (!_shapeKnown || stamp != _shapeStamp)
+        {
+            _shape = ComputeShape();
+            _shapeStamp = stamp;
+            _shapeKnown = true;
+        }
+        return _shape;
+    }
+
     /// <summary>
     /// Whether a world point lies on the collider's floor shape (height ignored) grown by <paramref name="margin"/>
     /// world units on every side (negative: shrunk), where its transform puts it now, live or not.
     /// </summary>
-    public bool Contains(Vector3 world, float margin = 0f) => ComputeShape().Contains(new Vector2(world.X, world.Z), margin);
+    public bool Contains(Vector3 world, float margin = 0f) => Shape().Contains(new Vector2(world.X, world.Z), margin);
 
     /// <summary>
     /// The way a body at <paramref name="position"/> should walk on when it walks in <paramref name="direction"/>
@@ -69,7 +97,7 @@ public abstract class Collider : Component
     /// </summary>
     public Vector3 SlideToward(Vector3 position, Vector3 direction, Vector3 opening)
     {
-        var shape = ComputeShape();
+        var shape = Shape();
         if (shape.Kind != FloorShapeKind.Box) return direction;
         var slide = FloorGeometry.Toward(shape, new Vector2(position.X, position.Z), new Vector2(direction.X, direction.Z), new Vector2(opening.X, opening.Z));
         return new Vector3(slide.X, direction.Y, slide.Y);
@@ -79,7 +107,7 @@ public abstract class Collider : Component
     /// walk aimed between the ends does not turn back and forth; 0 to choose afresh. Set to the end taken, or 0.</param>
     public Vector3 SlideRoundEnd(Vector3 position, Vector3 direction, float reach, ref int side)
     {
-        var shape = ComputeShape();
+        var shape = Shape();
         if (shape.Kind != FloorShapeKind.Box) { side = 0; return direction; }
         var slide = FloorGeometry.RoundEnd(shape, new Vector2(position.X, position.Z), new Vector2(direction.X, direction.Z), reach, ref side);
         return new Vector3(slide.X, direction.Y, slide.Y);

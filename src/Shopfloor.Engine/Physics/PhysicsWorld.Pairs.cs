@@ -110,7 +110,7 @@ public sealed partial class PhysicsWorld
 
     private void Dispatch()
     {
-        _current.AsSpan(0, _currentCount).Sort(ByOrder);
+        SortPairs(_current.AsSpan(0, _currentCount));
         _eventCount = 0;
         int p = 0, c = 0;
         while (p < _previousCount || c < _currentCount)
@@ -146,7 +146,7 @@ public sealed partial class PhysicsWorld
         _currentCount = 0;
 
         if (_eventCount == 0) return;
-        _events.AsSpan(0, _eventCount).Sort(ByEventOrder);
+        SortEvents(_events.AsSpan(0, _eventCount));
         for (int i = 0; i < _eventCount; i++)
         {
             ref var e = ref _events[i];
@@ -154,6 +154,49 @@ public sealed partial class PhysicsWorld
             Tell(e.Pair, e.Kind, e.Pair.B, e.Pair.A);
         }
         for (int i = 0; i < _eventCount; i++) _events[i] = default;
+    }
+
+    // No two pairs (nor two events) share a place in the order, so any sort gives the same list. A step's pairs come
+    // nearly in order (the movers look in attachment order) and are few: an insertion sort does them in one pass,
+    // where the general sort calls its comparison many times over.
+    private const int InsertionSortLimit = 64;
+
+    private static void SortPairs(Span<Pair> pairs)
+    {
+        if (pairs.Length > InsertionSortLimit) { pairs.Sort(ByOrder); return; }
+        for (int i = 1; i < pairs.Length; i++)
+        {
+            Pair p = pairs[i];
+            int j = i - 1;
+            while (j >= 0 && Before(p, pairs[j])) { pairs[j + 1] = pairs[j]; j--; }
+            pairs[j + 1] = p;
+        }
+    }
+
+    private static void SortEvents(Span<PairEvent> events)
+    {
+        if (events.Length > InsertionSortLimit) { events.Sort(ByEventOrder); return; }
+        for (int i = 1; i < events.Length; i++)
+        {
+            PairEvent e = events[i];
+            int j = i - 1;
+            while (j >= 0 && (e.Kind < events[j].Kind || (e.Kind == events[j].Kind && Before(e.Pair, events[j].Pair))))
+            {
+                events[j + 1] = events[j];
+                j--;
+            }
+            events[j + 1] = e;
+        }
+    }
+
+    /// <summary>Whether <paramref name="x"/> comes strictly before <paramref name="y"/> in <see cref="ByOrder"/>.</summary>
+    private static bool Before(in Pair x, in Pair y)
+    {
+        long ax = x.A.Seq, ay = y.A.Seq;
+        if (ax != ay) return ax < ay;
+        long bx = x.B.Seq, by = y.B.Seq;
+        if (bx != by) return bx < by;
+        return !x.IsTrigger && y.IsTrigger;
     }
 
     private static EventKind Enter(in Pair p) => p.IsTrigger ? EventKind.TriggerEnter : EventKind.CollisionEnter;
@@ -175,7 +218,7 @@ public sealed partial class PhysicsWorld
         if (!pair.StillValid) return;
         var obj = self.GameObject;
         TellObject(pair, kind, obj, other);
-        var body = self.GetComponentInParent<Rigidbody>();
+        var body = RigidbodyAbove(self);
         if (body is not null && body.GameObject != obj && pair.StillValid) TellObject(pair, kind, body.GameObject, other);
     }
 
@@ -185,7 +228,8 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < components.Count; i++)
         {
             if (!pair.StillValid) return;
-            if (components[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
+            // A behaviour whose type does not override this callback would only run the empty one.
+            if (components[i] is not Behaviour b || (b.PhysicsCallbacks & (1 << (int)kind)) == 0 || !b.IsActiveAndEnabled) continue;
             try
             {
                 switch (kind)

@@ -123,30 +123,61 @@ public sealed partial class PhysicsWorld
             _cols[n] = c;
             _owners[n] = owner;
             _kinds[n] = kind;
-            _shapes[n] = c.ComputeShape();
+            _shapes[n] = c.Shape();
             n++;
         }
         for (int i = n; i < _count; i++) { _cols[i] = null!; _owners[i] = null; }
         _count = n;
     }
 
-    /// <summary>The nearest rigid body on the collider's object or above it; failing that, an agent makes it kinematic.</summary>
-    private static void ResolveBody(Collider c, out Component? owner, out BodyKind kind)
+    /// <summary>
+    /// The nearest rigid body on the collider's object or above it; failing that, an agent makes it kinematic.
+    /// Looked for again only after the scene's hierarchy changed; the body's kind is read every time.
+    /// </summary>
+    private void ResolveBody(Collider c, out Component? owner, out BodyKind kind)
+    {
+        long version = _scene.StructureVersion;
+        if (c.BodyFoundAt != version)
+        {
+            c.BodyFound = FindBody(c);
+            c.BodyFoundAt = version;
+        }
+        owner = c.BodyFound;
+        kind = owner switch
+        {
+            Rigidbody rb => rb.Kind,
+            NavAgent => BodyKind.Kinematic,
+            _ => BodyKind.Static,
+        };
+    }
+
+    private static Component? FindBody(Collider c)
     {
         for (var t = c.Transform; t is not null; t = t.Parent)
         {
             var components = t.GameObject.Components;
             for (int i = 0; i < components.Count; i++)
             {
-                if (components[i] is Rigidbody rb) { owner = rb; kind = rb.Kind; return; }
+                if (components[i] is Rigidbody rb) return rb;
             }
             for (int i = 0; i < components.Count; i++)
             {
-                if (components[i] is NavAgent agent) { owner = agent; kind = BodyKind.Kinematic; return; }
+                if (components[i] is NavAgent agent) return agent;
             }
         }
-        owner = null;
-        kind = BodyKind.Static;
+        return null;
+    }
+
+    /// <summary>The nearest rigid body on the collider's object or above it, looked for again only after the hierarchy changed.</summary>
+    private Rigidbody? RigidbodyAbove(Collider c)
+    {
+        long version = _scene.StructureVersion;
+        if (c.RigidbodyAboveAt != version)
+        {
+            c.RigidbodyAbove = c.GetComponentInParent<Rigidbody>();
+            c.RigidbodyAboveAt = version;
+        }
+        return c.RigidbodyAbove;
     }
 
     /// <summary>

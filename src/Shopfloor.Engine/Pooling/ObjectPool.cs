@@ -17,7 +17,7 @@ public sealed class ObjectPool
         public int Spawned;
     }
 
-    private readonly record struct Instance(Template Template, bool Spawned);
+    internal readonly record struct Instance(Template Template, bool Spawned);
 
     private readonly Scene.Scene _scene;
     private readonly Dictionary<Template, Entry> _entries = new();
@@ -107,10 +107,52 @@ public sealed class ObjectPool
 
     public int SpawnedCount(Template template) => _entries.TryGetValue(template, out var e) ? e.Spawned : 0;
 
-    /// <summary>Every live instance the pools made, with whether it is spawned (for the store's invariant checks).</summary>
-    public IEnumerable<(GameObject Instance, bool Spawned)> Instances
+    /// <summary>
+    /// Every live instance the pools made, with its template and whether it is spawned (for the store's invariant
+    /// checks). A foreach over it allocates nothing and looks nothing up.
+    /// </summary>
+    public InstanceList Instances => new(_instances);
+
+    /// <summary>One instance of a pool: <c>var (obj, spawned) in pool.Instances</c> takes it apart.</summary>
+    public readonly record struct PooledInstance(GameObject Instance, Template Template, bool Spawned)
     {
-        get { foreach (var (obj, i) in _instances) yield return (obj, i.Spawned); }
+        public void Deconstruct(out GameObject instance, out bool spawned)
+        {
+            instance = Instance;
+            spawned = Spawned;
+        }
+    }
+
+    public readonly struct InstanceList : IEnumerable<PooledInstance>
+    {
+        private readonly Dictionary<GameObject, Instance> _instances;
+
+        internal InstanceList(Dictionary<GameObject, Instance> instances) => _instances = instances;
+
+        public Enumerator GetEnumerator() => new(_instances.GetEnumerator());
+        IEnumerator<PooledInstance> IEnumerable<PooledInstance>.GetEnumerator() => GetEnumerator();
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+
+        public struct Enumerator : IEnumerator<PooledInstance>
+        {
+            private Dictionary<GameObject, Instance>.Enumerator _inner;
+
+            internal Enumerator(Dictionary<GameObject, Instance>.Enumerator inner) => _inner = inner;
+
+            public readonly PooledInstance Current
+            {
+                get
+                {
+                    var (obj, i) = _inner.Current;
+                    return new PooledInstance(obj, i.Template, i.Spawned);
+                }
+            }
+
+            readonly object System.Collections.IEnumerator.Current => Current;
+            public bool MoveNext() => _inner.MoveNext();
+            public void Reset() => throw new NotSupportedException();
+            public void Dispose() => _inner.Dispose();
+        }
     }
 
     /// <summary>A destroyed instance leaves its pool for good.</summary>

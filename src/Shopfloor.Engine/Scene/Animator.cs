@@ -11,11 +11,34 @@ public sealed class Animator : Component
 
     public bool Enabled = true;
 
-    public void SetBool(string name, bool value) => _bools[name] = value;
+    /// <summary>
+    /// Moves on whenever a parameter may have changed (a bool set, a trigger set, reset or taken), so a reader that
+    /// saw this version has nothing new to read.
+    /// </summary>
+    public int Version { get; private set; }
+
+    public void SetBool(string name, bool value)
+    {
+        // Set every frame by the characters: the same value again changes nothing a reader could see.
+        if (_bools.TryGetValue(name, out bool was) && was == value) return;
+        _bools[name] = value;
+        Version++;
+    }
+
     public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
 
-    public void SetTrigger(string name) => _triggers[name] = _triggers.TryGetValue(name, out var n) ? n + 1 : 1;
-    public void ResetTrigger(string name) => _triggers.Remove(name);
+    public void SetTrigger(string name)
+    {
+        _triggers[name] = _triggers.TryGetValue(name, out var n) ? n + 1 : 1;
+        Version++;
+    }
+
+    public void ResetTrigger(string name)
+    {
+        _triggers.Remove(name);
+        Version++;
+    }
+
     public bool IsTriggerSet(string name) => _triggers.TryGetValue(name, out var n) && n > 0;
 
     /// <summary>Takes a set trigger: true once per <see cref="SetTrigger"/>.</summary>
@@ -23,6 +46,7 @@ public sealed class Animator : Component
     {
         if (!_triggers.TryGetValue(name, out var n) || n == 0) return false;
         _triggers[name] = 0;
+        Version++;
         return true;
     }
 

@@ -29,6 +29,8 @@ public abstract class Behaviour : Component
     internal bool Started;
     internal bool IsDestroyed;
     internal bool PendingStart;
+    /// <summary>Which trigger and contact callbacks its type overrides (bit = 1 &lt;&lt; the physics' event kind); the others are not called.</summary>
+    internal int PhysicsCallbacks = -1;
     // OnEnable was delivered and OnDisable not yet: keeps the two strictly paired whatever a callback toggles.
     private bool _enableDelivered;
     private bool _inAwake;

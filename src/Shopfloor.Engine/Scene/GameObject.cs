@@ -51,6 +51,7 @@ public sealed class GameObject
         if (component.IsAttached) throw new InvalidOperationException($"{component.GetType().Name} is already attached.");
         component.Attach(this);
         _components.Add(component);
+        Transform.TouchSubtree();
         component.OnAttached();
         if (component is Behaviour b)
         {
@@ -64,6 +65,7 @@ public sealed class GameObject
     public void RemoveComponent(Component component)
     {
         if (!_components.Remove(component)) return;
+        Transform.TouchSubtree();
         if (component is Behaviour b) b.Destroyed();
         else if (_activeInHierarchy) component.OnHierarchyActiveChanged(false);
         component.OnDetached();
@@ -129,6 +131,7 @@ public sealed class GameObject
     {
         if (IsDestroyed || _activeSelf == value) return;
         _activeSelf = value;
+        Transform.TouchSubtree();
         UpdateHierarchyActive();
     }
 

@@ -37,6 +37,12 @@ public sealed class Scene : IDisposable
     private readonly List<Behaviour> _late = new();
     private readonly List<Behaviour> _pendingStart = new();
     private bool _needsCompaction;
+
+    /// <summary>
+    /// Moves on whenever any object joins or leaves a parent, is switched on or off, or gains or loses a component
+    /// (see <see cref="Transform.SubtreeVersion"/>): what was found by walking the hierarchy holds while it stays.
+    /// </summary>
+    internal long StructureVersion;
     // Made once: a method group passed every frame would allocate a delegate every frame.
     private readonly Action<Exception> _handleException;
 
@@ -246,6 +252,7 @@ public sealed class Scene : IDisposable
     internal void Register(Behaviour b)
     {
         var o = Overrides.Of(b.GetType());
+        b.PhysicsCallbacks = o.Physics;
         if (o.Fixed) _fixed.Add(b);
         _behaviours.Add(b);
         if (o.Update) _update.Add(b);
@@ -291,21 +298,37 @@ public sealed class Scene : IDisposable
         Platform.Dispose();
     }
 
-    private readonly record struct Overrides(bool Fixed, bool Update, bool Late)
+    private readonly record struct Overrides(bool Fixed, bool Update, bool Late, int Physics)
     {
         private static readonly ConcurrentDictionary<Type, Overrides> Cache = new();
 
+        // In the order of the physics' event kinds: the bit of each is 1 << its place here.
+        private static readonly string[] PhysicsNames =
+        [
+            nameof(Behaviour.OnTriggerExit), nameof(Behaviour.OnCollisionExit), nameof(Behaviour.OnTriggerEnter),
+            nameof(Behaviour.OnCollisionEnter), nameof(Behaviour.OnTriggerStay), nameof(Behaviour.OnCollisionStay),
+        ];
+
         public static Overrides Of(Type t) => Cache.GetOrAdd(t, static t => new Overrides(
-            IsOverridden(t, nameof(Behaviour.FixedUpdate)), IsOverridden(t, nameof(Behaviour.Update)), IsOverridden(t, nameof(Behaviour.LateUpdate))));
+            IsOverridden(t, nameof(Behaviour.FixedUpdate), Type.EmptyTypes), IsOverridden(t, nameof(Behaviour.Update), Type.EmptyTypes),
+            IsOverridden(t, nameof(Behaviour.LateUpdate), Type.EmptyTypes), PhysicsOverrides(t)));
+
+        private static int PhysicsOverrides(Type t)
+        {
+            int bits = 0;
+            for (int i = 0; i < PhysicsNames.Length; i++)
+                if (IsOverridden(t, PhysicsNames[i], [typeof(Collider)])) bits |= 1 << i;
+            return bits;
+        }
 
         // Walks the declared methods, so an overload or a hiding method of the same name is not mistaken for an override.
-        private static bool IsOverridden(Type t, string name)
+        private static bool IsOverridden(Type t, string name, Type[] parameters)
         {
             const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly;
-            var root = typeof(Behaviour).GetMethod(name, flags, Type.EmptyTypes)!;
+            var root = typeof(Behaviour).GetMethod(name, flags, parameters)!;
             for (var type = t; type is not null && type != typeof(Behaviour); type = type.BaseType)
                 foreach (var m in type.GetMethods(flags))
-                    if (m.Name == name && m.GetParameters().Length == 0 && m.GetBaseDefinition().MethodHandle == root.MethodHandle) return true;
+                    if (m.Name == name && m.GetParameters().Length == parameters.Length && m.GetBaseDefinition().MethodHandle == root.MethodHandle) return true;
             return false;
         }
     }

@@ -17,6 +17,8 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
 
     private bool _dirty = true;
+    private int _subtreeVersion;
+    private int _worldStamp;
     private Matrix4x4 _localToWorld;
     private Quaternion _rotation;
     private Vector3 _position;
@@ -29,6 +31,20 @@ public sealed class Transform
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
     internal List<Transform> Children => _children;
+
+    /// <summary>
+    /// Moves on whenever what hangs under this transform may have changed: an object joined or left it (or moved
+    /// among its siblings), one of them or this one was switched on or off, or gained or lost a component. Not when
+    /// anything merely moves. A reader that kept something found under here with this version may keep it while it holds.
+    /// </summary>
+    public int SubtreeVersion => _subtreeVersion;
+
+    /// <summary>Moves the version of this transform and every one above it.</summary>
+    internal void TouchSubtree()
+    {
+        for (var t = this; t is not null; t = t._parent) t._subtreeVersion++;
+        GameObject.Scene.StructureVersion++;
+    }
 
     public Vector3 LocalPosition
     {
@@ -89,6 +105,12 @@ public sealed class Transform
 
     public Matrix4x4 LocalToWorld { get { Refresh(); return _localToWorld; } }
 
+    /// <summary>
+    /// Moves on each time the world placement is worked out afresh, that is after this transform or one above it
+    /// moved, turned, scaled or changed parent; the same number means the same world placement as when it was read.
+    /// </summary>
+    internal int WorldStamp { get { Refresh(); return _worldStamp; } }
+
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
@@ -122,9 +144,11 @@ public sealed class Transform
         if (worldPositionStays) { pos = Position; rot = Rotation; scale = LossyScale; }
 
         bool wasActive = GameObject.ActiveInHierarchy;
+        _parent?.TouchSubtree();
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        parent?.TouchSubtree();
         GameObject.Scene.OnReparented(GameObject, parent is null);
 
         if (worldPositionStays)
@@ -141,6 +165,7 @@ public sealed class Transform
 
     internal void DetachFromParent()
     {
+        TouchSubtree();
         _parent?._children.Remove(this);
         _parent = null;
         MarkDirty();
@@ -153,6 +178,7 @@ public sealed class Transform
         if (_parent is null) return;
         _parent._children.Remove(this);
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+        _parent.TouchSubtree();
     }
 
     public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? 0;
@@ -243,7 +269,9 @@ public sealed class Transform
     {
         if (_dirty) return;
         _dirty = true;
-        foreach (var c in _children) c.MarkDirty();
+        // By index: a moving character marks its whole figure (limbs, basket, bubble) every frame.
+        var children = _children;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
     private void Refresh()
@@ -262,5 +290,6 @@ public sealed class Transform
         }
         _position = _localToWorld.Translation;
         _dirty = false;
+        _worldStamp++;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Shopfloor.Engine.Host;
 using Shopfloor.Engine.Navigation;
 using Shopfloor.Engine.Physics;
+using Shopfloor.Engine.Pooling;
 using Shopfloor.Engine.Scene;
 
 namespace Shopfloor.Game;
@@ -368,8 +369,9 @@ public sealed class StoreChecks
             return $"boxes are not conserved: {goods.BoxesTaken} taken onto backs, but {carried} carried and {goods.ItemsMade} turned into items";
 
         long present = 0;
-        foreach (var (obj, spawned) in store.scene.Pool.Instances)
-            if (spawned && store.scene.Pool.TemplateOf(obj) is { } t && store.productTemplates.Contains(t)) present++;
+        HashSet<Template> products = Products();
+        foreach (ObjectPool.PooledInstance i in store.scene.Pool.Instances)
+            if (i.Spawned && products.Contains(i.Template)) present++;
         long gone = goods.ItemsSold + goods.ItemsNotFitting + goods.ItemsCarriedOut;
         long came = goods.ItemsMade + goods.ItemsFilled;
         itemsAtStart ??= present + gone - came;
@@ -378,6 +380,21 @@ public sealed class StoreChecks
                 + $"but {present} in the store + {goods.ItemsSold} sold + {goods.ItemsCarriedOut} carried out ({itemsAtStart + came - present - gone:+#;-#;0} unaccounted)";
         return null;
     }
+
+    // The store's products as a set, made again if the list grew: looked up once for every pooled instance.
+    private HashSet<Template> Products()
+    {
+        if (productSetCount != store.productTemplates.Count)
+        {
+            productSet.Clear();
+            productSet.UnionWith(store.productTemplates);
+            productSetCount = store.productTemplates.Count;
+        }
+        return productSet;
+    }
+
+    private readonly HashSet<Template> productSet = new();
+    private int productSetCount = -1;
 
     private static bool Near(Vector3 a, Vector3 b, float tolerance = PlaceTolerance) =>
         MathF.Abs(a.X - b.X) <= tolerance && MathF.Abs(a.Z - b.Z) <= tolerance;

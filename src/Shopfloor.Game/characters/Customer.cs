@@ -51,8 +51,24 @@ public partial class Customer : Behaviour
     private void FaceTheShelves()
     {
         if (occupiedRack is not { } rack || agent.HasPath) return;
-        Transform.Rotation = MathX.RotateTowards(Transform.Rotation, rack.Transform.Rotation, agent.AngularSpeed * Time.DeltaTime);
+        Quaternion from = Transform.Rotation, to = rack.Transform.Rotation;
+        float step = agent.AngularSpeed * Time.DeltaTime;
+        // Facing them already, the same turn is worked out from the same rotation every frame: written again, it would
+        // only mark his whole figure moved. Skipped only when what it is worked out from is what the last one was, and
+        // nothing has turned him since.
+        if (Same(from, facedFrom) && Same(to, facedTo) && BitConverter.SingleToInt32Bits(step) == BitConverter.SingleToInt32Bits(facedStep)
+            && Same(Transform.LocalRotation, facedLocal)) return;
+        Transform.Rotation = MathX.RotateTowards(from, to, step);
+        (facedFrom, facedTo, facedStep, facedLocal) = (from, to, step, Transform.LocalRotation);
     }
+
+    // The turn last written by FaceTheShelves: what it was worked out from, and what it left (zero: none yet).
+    private Quaternion facedFrom, facedTo, facedLocal;
+    private float facedStep;
+
+    private static bool Same(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z) && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -36,6 +36,10 @@ public sealed class SeeThrough : Behaviour
         /// <summary>How far its shapes reach sideways from its root, so that the far ones are not looked at.</summary>
         public readonly float reach = reach;
         public float opacity = 1f;
+        // Its shapes, found again only after something under it changed (see Transform.SubtreeVersion): every one,
+        // and those on objects switched on.
+        public readonly List<Shape> all = new(), active = new();
+        public int allVersion = -1, activeVersion = -1;
     }
 
     protected override void Start()
@@ -67,11 +71,10 @@ public sealed class SeeThrough : Behaviour
         _faded.Clear();
         foreach (Occluder o in _occluders)
         {
-            bool covers = o.root.GameObject.ActiveInHierarchy && Near(o, eye, him) && Covers(o.root, eye, him);
+            bool covers = o.root.GameObject.ActiveInHierarchy && Near(o, eye, him) && Covers(o, eye, him);
             o.opacity = covers ? MathF.Max(FadedOpacity, o.opacity - step) : MathF.Min(1f, o.opacity + step);
             if (o.opacity >= 1f) continue;
-            Shapes(o.root, activeOnly: false);
-            foreach (Shape shape in _scratch)
+            foreach (Shape shape in ShapesOf(o, activeOnly: false))
             {
                 shape.Opacity = o.opacity;
                 _faded.Add(shape);
@@ -94,11 +97,11 @@ public sealed class SeeThrough : Behaviour
         return Vector2.Distance(a + t * ab, p) <= o.reach;
     }
 
-    private bool Covers(Transform root, Vector3 eye, Vector3 him)
+    private static bool Covers(Occluder o, Vector3 eye, Vector3 him)
     {
-        Shapes(root, activeOnly: true);
-        foreach (Shape shape in _scratch)
+        foreach (Shape shape in ShapesOf(o, activeOnly: true))
         {
+            if (!shape.Visible || shape.Color.A == 0) continue;
             Bounds(shape, out Vector3 min, out Vector3 max);
             if (max.Y - min.Y < Flat) continue;
             if (HitsAnyHeight(eye, him, min, max)) return true;
@@ -135,20 +138,37 @@ public sealed class SeeThrough : Behaviour
         return !(enter > leave);
     }
 
+    /// <summary>
+    /// The shapes under the occluder's root, depth first; with <paramref name="activeOnly"/> those on objects
+    /// switched on (the root is, when asked). Whether each is drawn is for the caller to look at: that changes
+    /// without anything changing under the root.
+    /// </summary>
+    private static List<Shape> ShapesOf(Occluder o, bool activeOnly)
+    {
+        int version = o.root.SubtreeVersion;
+        List<Shape> list = activeOnly ? o.active : o.all;
+        if ((activeOnly ? o.activeVersion : o.allVersion) == version) return list;
+        list.Clear();
+        Collect(o.root, activeOnly, list);
+        if (activeOnly) o.activeVersion = version;
+        else o.allVersion = version;
+        return list;
+    }
+
     private void Shapes(Transform root, bool activeOnly)
     {
         _scratch.Clear();
-        Collect(root, activeOnly);
+        Collect(root, activeOnly, _scratch);
     }
 
-    private void Collect(Transform t, bool activeOnly)
+    private static void Collect(Transform t, bool activeOnly, List<Shape> into)
     {
         GameObject obj = t.GameObject;
         if (activeOnly && !obj.ActiveInHierarchy) return;
         IReadOnlyList<Component> components = obj.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Shape shape && (!activeOnly || (shape.Visible && shape.Color.A > 0))) _scratch.Add(shape);
-        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), activeOnly);
+            if (components[i] is Shape shape) into.Add(shape);
+        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), activeOnly, into);
     }
 
     /// <summary>The world box around a shape (its full extents turned with its object).</summary>

@@ -31,6 +31,24 @@ public class TriggerTests
             Lines(journal, "walker").Select(l => l.Replace("walker:", "").Replace(":zone", "")));
     }
 
+    private sealed class InheritedLog : ContactLog;
+
+    [Fact]
+    public void ACallbackOverriddenInABaseClassIsHeard()
+    {
+        // Only behaviours whose type overrides a callback are called for it: an override inherited counts.
+        var zone = _f.Scene.Create("zone", Vector3.Zero);
+        zone.AddComponent<BoxCollider>(b => { b.Size = Vector3.One; b.IsTrigger = true; });
+        zone.AddComponent<InheritedLog>(l => l.Journal = _f.Journal);
+        _f.Walker("walker", Vector3.Zero, 0.25f, BodyKind.Kinematic);
+        _f.Started();
+
+        var journal = _f.Run(2);
+
+        Assert.Contains("1 zone:TriggerEnter:walker", journal);
+        Assert.Contains("2 zone:TriggerStay:walker", journal);
+    }
+
     [Theory]
     [InlineData(100)]
     [InlineData(300)]

@@ -65,6 +65,22 @@ public sealed class CustomerLooksTests
     }
 
     [Fact]
+    public void ALimbTurnedByAnythingElseWhileHeStandsIsBackInHisPoseNextFrame()
+    {
+        var (scene, host, root, _) = Figure();
+        using var __ = scene;
+        host.RunFrames(10);
+        Transform leg = root.Transform.FindDeep("LeftLeg")!;
+        Quaternion pose = leg.LocalRotation;
+
+        // He writes the same pose every frame while he stands; it is kept only while nobody else turns the limb.
+        leg.LocalRotation = MathX.Euler(40f, 0f, 0f);
+        host.Step();
+        Assert.Equal(pose, leg.LocalRotation);
+        Assert.Equal(0f, Reach(root, "LeftLeg"), 3);
+    }
+
+    [Fact]
     public void CarryingHoldsBothArmsForward()
     {
         var (scene, host, root, _) = Figure();

@@ -73,6 +73,12 @@ public class SeeThroughTests
         s.Frames(1);
         Assert.All(ShapesOf(taken.Transform), p => Assert.Equal(1f, p.Opacity));
         Assert.All(ShapesOf(boxes[0].Transform), p => Assert.Equal(SeeThrough.FadedOpacity, p.Opacity));
+
+        // Put back on the stack, which the fade knew without it, it fades with the rest at the next frame.
+        taken.Transform.SetParent(worker.inventoryHolder);
+        taken.Transform.LocalPosition = new Vector3(0f, 7 * 1.5f, 0f);
+        s.Frames(1);
+        Assert.All(ShapesOf(taken.Transform), p => Assert.Equal(SeeThrough.FadedOpacity, p.Opacity));
     }
 
     // A box from (0,0,0) to (1,2,1) and segments through it, past it, along its faces, short of it, and straight up.

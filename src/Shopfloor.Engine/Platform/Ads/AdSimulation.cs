@@ -46,10 +46,13 @@ public sealed class AdSimulation : IPlatformTicker
         TickVideo();
     }
 
+    // By index: a foreach over the read-only list would box its enumerator, twice a frame.
     private void TickNetworkA()
     {
-        foreach (var ad in _a.Ads)
+        var ads = _a.Ads;
+        for (int i = 0; i < ads.Count; i++)
         {
+            var ad = ads[i];
             if (ad.State != RewardedAdLoadState.Loading) { _aLoadsDue.Remove(ad); continue; }
             if (!_aLoadsDue.TryGetValue(ad, out double due)) { _aLoadsDue[ad] = _now + Delay(); continue; }
             if (_now < due) continue;
@@ -58,8 +61,8 @@ public sealed class AdSimulation : IPlatformTicker
             else ad.CompleteLoad();
         }
         if (CurrentVideo is null)
-            foreach (var ad in _a.Ads)
-                if (ad.IsShowing) { StartVideo("A", ad); break; }
+            for (int i = 0; i < ads.Count; i++)
+                if (ads[i].IsShowing) { StartVideo("A", ads[i]); break; }
     }
 
     private void TickNetworkB()
