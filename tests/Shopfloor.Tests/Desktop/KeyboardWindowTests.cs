@@ -41,6 +41,11 @@ public sealed class KeyboardWindowTests : IClassFixture<VirtualDisplay>, IDispos
         string steps = Directory.CreateDirectory(Path.Combine(_temp, "steps")).FullName;
         var shots = new List<System.Diagnostics.Process>();
         var milestones = new Queue<KeyPilot.Milestone>(pilot.Milestones);
+        void TakePicture()
+        {
+            var m = milestones.Dequeue();
+            shots.Add(Capture(id, Path.Combine(steps, $"{pilot.Milestones.Count - milestones.Count - 1:00}-{m.Name.Replace(' ', '-')}.png")));
+        }
         void Until(double gameTime)
         {
             while (true)
@@ -48,8 +53,7 @@ public sealed class KeyboardWindowTests : IClassFixture<VirtualDisplay>, IDispos
                 // The screenshot half a second after each step, in the background so no key waits for it.
                 if (milestones.TryPeek(out var m) && m.Time + 0.5 <= gameTime && (DateTime.UtcNow - start).TotalSeconds >= m.Time + 0.5)
                 {
-                    milestones.Dequeue();
-                    shots.Add(Capture(id, Path.Combine(steps, $"{pilot.Milestones.Count - milestones.Count - 1:00}-{m.Name.Replace(' ', '-')}.png")));
+                    TakePicture();
                     continue;
                 }
                 double wait = gameTime - (DateTime.UtcNow - start).TotalSeconds;
@@ -57,21 +61,33 @@ public sealed class KeyboardWindowTests : IClassFixture<VirtualDisplay>, IDispos
                 Thread.Sleep(TimeSpan.FromSeconds(Math.Min(wait, 0.05)));
             }
         }
+        var log = new GameLog(Data);
+        // The headless play goes on serving until its queue is clear; the window's play ends at its own sale, once
+        // every step before the last has its picture (and between presses, so no key is left down).
+        bool soldEarly = false;
         foreach (var e in pilot.Keys)
         {
+            if (e.Down && milestones.Count == 1 && log.Has(Sold)) { soldEarly = true; break; }
             Until(e.Time);
             _display.Tool("xdotool", e.Down ? "keydown" : "keyup", XKey(e.Key));
         }
-        var log = new GameLog(Data);
-        // The last step's picture first, whenever the window's sale comes.
-        Until(end + 0.6);
-        for (double t = end + 1.6; t < end + serveOn && !log.Has(Sold); t += 1.6)
+        if (soldEarly)
         {
-            Until(t);
-            Key("space");
+            // The last step, the first customer served, is what the window has just done.
+            TakePicture();
+        }
+        else
+        {
+            // The last step's picture first, whenever the window's sale comes.
+            Until(end + 0.6);
+            for (double t = end + 1.6; t < end + serveOn && !log.Has(Sold); t += 1.6)
+            {
+                Until(t);
+                Key("space");
+            }
         }
         foreach (var p in shots) { p.WaitForExit(10_000); p.Dispose(); }
-        if (log.Has(Sold)) _display.Quit(id);
+        if (log.Has(Sold)) _display.Quit(id, log);
         var r = run.Finish(TimeSpan.FromSeconds(60));
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
         if (Environment.GetEnvironmentVariable("SHOPFLOOR_STEP_SHOTS") is { Length: > 0 } keep)

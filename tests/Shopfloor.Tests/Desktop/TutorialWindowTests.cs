@@ -150,7 +150,7 @@ public sealed class TutorialWindowTests : IClassFixture<VirtualDisplay>, IDispos
             Walk((9.2, -2.2));
             WaitFor("Tutorial step: NextUnlock", 6);
             Shot("buy_the_next_thing");
-            _display.Quit(_window);
+            _display.Quit(_window, Log);
         }
         finally
         {

@@ -57,16 +57,23 @@ public sealed class VirtualDisplay : IDisposable
     public string WaitForWindow() => Tool("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Shopfloor$").Split('\n')[0];
 
     /// <summary>
-    /// Ends the game in a 1280 × 720 window its own way, as a player does: the settings gear, then "Quit". A walkthrough
-    /// calls it at its last step instead of waiting out the game time it was started with (which stays the bound).
+    /// Ends the game in a 1280 × 720 window its own way, as a player does: the settings gear, then "Quit", each clicked
+    /// where the layout puts it, and waits for the game to log it. A walkthrough calls it at its last step instead of
+    /// waiting out the game time it was started with (which stays the bound).
     /// </summary>
-    public void Quit(string window)
+    internal void Quit(string window, GameLog log)
     {
-        Click(window, 1227, 52);
+        var (gear, quit) = QuitPlaces.Value;
+        Click(window, gear.X, gear.Y);
         // The panel shows after the gear's bounce.
         Thread.Sleep(900);
-        Click(window, 1053, 349);
+        Click(window, quit.X, quit.Y);
+        log.WaitFor(10, null, "quit from the settings panel");
     }
+
+    private static readonly Lazy<((int X, int Y) Gear, (int X, int Y) Quit)> QuitPlaces = new(() =>
+        (HudLayout.Centre(c => c.refs.settingBtn),
+         HudLayout.Centre(c => c.refs.settings.GetComponent<Game.SettingsPanel>()!.quitBtn, open: c => c.refs.settings.SetActive(true))));
 
     private void Click(string window, int x, int y)
     {
