@@ -33,6 +33,8 @@ internal sealed class KeyPilot : IDisposable
     public readonly StoreContext Store;
     public readonly List<KeyEvent> Keys = new();
     public readonly List<Milestone> Milestones = new();
+    /// <summary>The game time at which the loading panel closed.</summary>
+    public double LoadingClosed { get; private set; }
     /// <summary>The till showed its cool-down cue for the Space pressed too soon.</summary>
     public bool SawWaitCue { get; private set; }
 
@@ -63,7 +65,10 @@ internal sealed class KeyPilot : IDisposable
         BoxCollider storageDoor = ZoneOf(storage, "UnlockZone"), shelf = ZoneOf(rack, "Rack"), rackDoor = ZoneOf(rack, "UnlockZone", "UnlockZone_Right");
         BoxCollider boxes = ZoneOf(storage, "Storage"), counterDoor = ZoneOf(counter, "UnlockZone"), till = ZoneOf(counter, "CashCounter");
 
-        Run(4.1);
+        // No key before the loading panel is gone; the window's play is keyed from the moment it goes.
+        do Step(); while (Store.refs.loadingPanel.ActiveSelf);
+        LoadingClosed = Time;
+        Run(4.1 - Time);
         Mark("loaded");
         WalkInto(storageDoor);
         WaitFor(() => storage.cState == CollectionState.Unlocked, 8);

@@ -37,7 +37,9 @@ public sealed class KeyboardWindowTests : IClassFixture<VirtualDisplay>, IDispos
             "--screenshot", Shot], _display.Environment, workingDirectory: _temp);
         string id = _display.WaitForWindow();
         _display.Tool("xdotool", "windowfocus", "--sync", id);
-        DateTime start = FirstFrame();
+        // Game time 0, taken back from when the loading panel closed: a start slowed by a busy machine (the first
+        // frames are the slowest) does not send the keys early.
+        DateTime start = LoggedAt(GameLog.Loaded) - TimeSpan.FromSeconds(pilot.LoadingClosed);
         string steps = Directory.CreateDirectory(Path.Combine(_temp, "steps")).FullName;
         var shots = new List<System.Diagnostics.Process>();
         var milestones = new Queue<KeyPilot.Milestone>(pilot.Milestones);
@@ -104,23 +106,23 @@ public sealed class KeyboardWindowTests : IClassFixture<VirtualDisplay>, IDispos
         Assert.Equal(pilot.Milestones.Count, Directory.GetFiles(steps, "*.png").Length);
     }
 
-    /// <summary>When the window drew its first frame, from the game's log: game time 0 is a frame before it.</summary>
-    private DateTime FirstFrame()
+    /// <summary>When the game logged a line, from the time it stamped it with.</summary>
+    private DateTime LoggedAt(string text)
     {
         string log = Path.Combine(Data, "game.log");
-        for (int i = 0; i < 600; i++)
+        for (int i = 0; i < 1500; i++)
         {
             if (File.Exists(log))
             {
                 using var r = new StreamReader(new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
                 string? line;
                 while ((line = r.ReadLine()) is not null)
-                    if (line.Contains("first frame drawn"))
-                        return DateTime.Parse(line[..line.IndexOf(' ')], null, System.Globalization.DateTimeStyles.AdjustToUniversal) - TimeSpan.FromSeconds(1 / 60.0);
+                    if (line.Contains(text))
+                        return DateTime.Parse(line[..line.IndexOf(' ')], null, System.Globalization.DateTimeStyles.AdjustToUniversal);
             }
             Thread.Sleep(20);
         }
-        throw new TimeoutException("the window drew no first frame");
+        throw new TimeoutException($"no \"{text}\" in game.log after 30 s");
     }
 
     private System.Diagnostics.Process Capture(string window, string file)

@@ -41,12 +41,16 @@ public sealed class TutorialWindowTests : IClassFixture<VirtualDisplay>, IDispos
         Tool("mousemove", "--window", _window, (Width / 2).ToString(), (Height / 2).ToString());
         Thread.Sleep(50);
         Tool("mousedown", "1");
-        Thread.Sleep(50);
+        // The joystick's centre is where the press is seen: the lean must come frames later, or on a busy machine the
+        // press and the lean fall in one frame and he stands still.
+        Thread.Sleep(PressToLean);
         Tool("mousemove", "--window", _window, mx.ToString(), my.ToString());
         Thread.Sleep(TimeSpan.FromSeconds(length / Speed));
         Tool("mouseup", "1");
         Thread.Sleep(100);
     }
+
+    private const int PressToLean = 250;
 
     private void Walk(params (double x, double z)[] way)
     {
