@@ -37,9 +37,12 @@ public sealed class KeyboardWindowTests : IClassFixture<VirtualDisplay>, IDispos
             "--screenshot", Shot], _display.Environment, workingDirectory: _temp);
         string id = _display.WaitForWindow();
         _display.Tool("xdotool", "windowfocus", "--sync", id);
-        // Game time 0, taken back from when the loading panel closed: a start slowed by a busy machine (the first
-        // frames are the slowest) does not send the keys early.
-        DateTime start = LoggedAt(GameLog.Loaded) - TimeSpan.FromSeconds(pilot.LoadingClosed);
+        // Game time 0 in the window's clock: a frame before its first, and later, whenever it logs its progress (the
+        // loading panel gone, each tutorial step), taken back from then. On a busy machine the window's game time falls
+        // behind the clock, its first frames most: the keys that come after a step wait for the window to take it. Only
+        // steps taken with every key up are waited on, so no key is held meanwhile; the sale ends the play.
+        var progress = new Queue<KeyPilot.Logged>(pilot.Progress.Where(p => p.KeysUp && p.Line != Sold));
+        DateTime start = LoggedAt(GameLog.FirstFrame, 30) - TimeSpan.FromSeconds(1 / 60.0);
         string steps = Directory.CreateDirectory(Path.Combine(_temp, "steps")).FullName;
         var shots = new List<System.Diagnostics.Process>();
         var milestones = new Queue<KeyPilot.Milestone>(pilot.Milestones);
@@ -59,7 +62,18 @@ public sealed class KeyboardWindowTests : IClassFixture<VirtualDisplay>, IDispos
                     continue;
                 }
                 double wait = gameTime - (DateTime.UtcNow - start).TotalSeconds;
-                if (wait <= 0) return;
+                if (wait <= 0)
+                {
+                    // Due; but first the window must have taken every step the headless play had taken by then.
+                    if (progress.TryPeek(out var p) && p.Time <= gameTime)
+                    {
+                        progress.Dequeue();
+                        DateTime taken = LoggedAt(p.Line, 30) - TimeSpan.FromSeconds(p.Time);
+                        if (taken > start) start = taken;
+                        continue;
+                    }
+                    return;
+                }
                 Thread.Sleep(TimeSpan.FromSeconds(Math.Min(wait, 0.05)));
             }
         }
@@ -106,23 +120,24 @@ public sealed class KeyboardWindowTests : IClassFixture<VirtualDisplay>, IDispos
         Assert.Equal(pilot.Milestones.Count, Directory.GetFiles(steps, "*.png").Length);
     }
 
-    /// <summary>When the game logged a line, from the time it stamped it with.</summary>
-    private DateTime LoggedAt(string text)
+    /// <summary>When the game logged a line, from the time it stamped it with; fails after <paramref name="seconds"/>.</summary>
+    private DateTime LoggedAt(string text, double seconds)
     {
         string log = Path.Combine(Data, "game.log");
-        for (int i = 0; i < 1500; i++)
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
         {
             if (File.Exists(log))
             {
                 using var r = new StreamReader(new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
                 string? line;
                 while ((line = r.ReadLine()) is not null)
-                    if (line.Contains(text))
+                    if (line.Contains(" info: " + text, StringComparison.Ordinal))
                         return DateTime.Parse(line[..line.IndexOf(' ')], null, System.Globalization.DateTimeStyles.AdjustToUniversal);
             }
+            Assert.True(waited.Elapsed.TotalSeconds < seconds, $"the window did not log \"{text}\" in {seconds:0} s");
             Thread.Sleep(20);
         }
-        throw new TimeoutException($"no \"{text}\" in game.log after 30 s");
     }
 
     private System.Diagnostics.Process Capture(string window, string file)
