@@ -79,13 +79,26 @@ public sealed class KeyboardWindowTests : IClassFixture<VirtualDisplay>, IDispos
         }
         var log = new GameLog(Data);
         // The headless play goes on serving until its queue is clear; the window's play ends at its own sale, once
-        // every step before the last has its picture (and between presses, so no key is left down).
+        // every step before the last has its picture (and while no key is held).
         bool soldEarly = false;
-        foreach (var e in pilot.Keys)
+        var held = new HashSet<Engine.Input.Key>();
+        for (int i = 0; i < pilot.Keys.Count;)
         {
-            if (e.Down && milestones.Count == 1 && log.Has(Sold)) { soldEarly = true; break; }
-            Until(e.Time);
-            _display.Tool("xdotool", e.Down ? "keydown" : "keyup", XKey(e.Key));
+            // The keys of one frame go in one call: an xdotool started per key is late by its start on a busy machine
+            // (a tenth of a second at load 90), and a turn would walk that long in the old direction first.
+            int next = i;
+            var args = new List<string>();
+            for (; next < pilot.Keys.Count && pilot.Keys[next].Time == pilot.Keys[i].Time; next++)
+            {
+                var e = pilot.Keys[next];
+                args.Add(e.Down ? "keydown" : "keyup");
+                args.Add(XKey(e.Key));
+            }
+            if (held.Count == 0 && milestones.Count == 1 && log.Has(Sold)) { soldEarly = true; break; }
+            Until(pilot.Keys[i].Time);
+            _display.Tool("xdotool", args.ToArray());
+            for (; i < next; i++)
+                if (pilot.Keys[i].Down) held.Add(pilot.Keys[i].Key); else held.Remove(pilot.Keys[i].Key);
         }
         if (soldEarly)
         {

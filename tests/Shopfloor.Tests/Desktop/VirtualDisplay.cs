@@ -14,22 +14,28 @@ public sealed class VirtualDisplay : IDisposable
     {
         foreach (var tool in new[] { "Xvfb", "xdotool", "convert" })
             if (FindOnPath(tool) is null) { Missing = $"{tool} is not installed (apt-get install xvfb xdotool imagemagick)"; return; }
-        for (int attempt = 0; attempt < 20 && _server is null; attempt++)
+        for (int attempt = 0; attempt < 3 && _server is null; attempt++)
         {
-            int n = Random.Shared.Next(200, 900);
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
             var psi = new ProcessStartInfo("Xvfb") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+            // -displayfd: the server takes a free display itself, under the X lock files, and writes its number once it
+            // takes connections. A number picked here and a look for its socket raced every other server starting (this
+            // suite's classes, other suites on the machine): two classes could share one server, the keys of one went to
+            // the other's window, and the first to finish shut the display under the other.
             // -noreset: by default the server resets when its last client leaves, and a program that opens a second
             // connection just after closing its first (the display probe, then the window) can meet the reset half done.
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
             p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var until = DateTime.UtcNow.AddSeconds(5);
-            while (DateTime.UtcNow < until && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(20);
-            if (p.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}")) { if (!p.HasExited) p.Kill(); p.Dispose(); continue; }
-            _server = p;
-            Display = $":{n}";
+            var said = p.StandardOutput.ReadLineAsync();
+            if (said.Wait(TimeSpan.FromSeconds(20)) && int.TryParse(said.Result, out int n) && !p.HasExited)
+            {
+                _ = p.StandardOutput.ReadToEndAsync();
+                _server = p;
+                Display = $":{n}";
+                break;
+            }
+            if (!p.HasExited) p.Kill();
+            p.Dispose();
         }
         if (_server is null) Missing = "Xvfb could not start a display";
     }
