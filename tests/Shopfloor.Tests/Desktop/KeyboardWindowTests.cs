@@ -148,7 +148,8 @@ public sealed class KeyboardWindowTests : IClassFixture<VirtualDisplay>, IDispos
                     if (line.Contains(" info: " + text, StringComparison.Ordinal))
                         return DateTime.Parse(line[..line.IndexOf(' ')], null, System.Globalization.DateTimeStyles.AdjustToUniversal);
             }
-            Assert.True(waited.Elapsed.TotalSeconds < seconds, $"the window did not log \"{text}\" in {seconds:0} s");
+            if (waited.Elapsed.TotalSeconds >= seconds)
+                Assert.Fail($"the window did not log \"{text}\" in {seconds:0} s; it logged:\n{new GameLog(Data).Text()}");
             Thread.Sleep(20);
         }
     }
