@@ -37,6 +37,7 @@ public sealed class KeyboardWindowTests : IClassFixture<VirtualDisplay>, IDispos
             "--screenshot", Shot], _display.Environment, workingDirectory: _temp);
         string id = _display.WaitForWindow();
         _display.Tool("xdotool", "windowfocus", "--sync", id);
+        using var keys = Keyboard();
         // Game time 0 in the window's clock: a frame before its first, and later, whenever it logs its progress (the
         // loading panel gone, each tutorial step), taken back from then. On a busy machine the window's game time falls
         // behind the clock, its first frames most: the keys that come after a step wait for the window to take it. Only
@@ -84,8 +85,9 @@ public sealed class KeyboardWindowTests : IClassFixture<VirtualDisplay>, IDispos
         var held = new HashSet<Engine.Input.Key>();
         for (int i = 0; i < pilot.Keys.Count;)
         {
-            // The keys of one frame go in one call: an xdotool started per key is late by its start on a busy machine
-            // (a tenth of a second at load 90), and a turn would walk that long in the old direction first.
+            // The keys of one frame go in one line, to one xdotool that reads its commands as they come: an xdotool
+            // started per key is late by its start on a busy machine (a tenth of a second at load 90), the walks' ends
+            // drift by as much, and at a turn the second key came that much after the first.
             int next = i;
             var args = new List<string>();
             for (; next < pilot.Keys.Count && pilot.Keys[next].Time == pilot.Keys[i].Time; next++)
@@ -96,7 +98,7 @@ public sealed class KeyboardWindowTests : IClassFixture<VirtualDisplay>, IDispos
             }
             if (held.Count == 0 && milestones.Count == 1 && log.Has(Sold)) { soldEarly = true; break; }
             Until(pilot.Keys[i].Time);
-            _display.Tool("xdotool", args.ToArray());
+            keys.Send(string.Join(' ', args));
             for (; i < next; i++)
                 if (pilot.Keys[i].Down) held.Add(pilot.Keys[i].Key); else held.Remove(pilot.Keys[i].Key);
         }
@@ -112,7 +114,9 @@ public sealed class KeyboardWindowTests : IClassFixture<VirtualDisplay>, IDispos
             for (double t = end + 1.6; t < end + serveOn && !log.Has(Sold); t += 1.6)
             {
                 Until(t);
-                Key("space");
+                keys.Send("keydown space");
+                Thread.Sleep(100);
+                keys.Send("keyup space");
             }
         }
         foreach (var p in shots) { p.WaitForExit(10_000); p.Dispose(); }
@@ -169,10 +173,28 @@ public sealed class KeyboardWindowTests : IClassFixture<VirtualDisplay>, IDispos
         _ => key.ToString(),
     };
 
-    private void Key(string key)
+    /// <summary>One xdotool on this display, reading commands line by line from its input.</summary>
+    private Keys Keyboard()
     {
-        _display.Tool("xdotool", "keydown", key);
-        Thread.Sleep(100);
-        _display.Tool("xdotool", "keyup", key);
+        var psi = new System.Diagnostics.ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardInput = true };
+        psi.ArgumentList.Add("-");
+        psi.Environment["DISPLAY"] = _display.Display;
+        return new Keys(System.Diagnostics.Process.Start(psi)!);
+    }
+
+    private sealed class Keys(System.Diagnostics.Process xdotool) : IDisposable
+    {
+        public void Send(string line)
+        {
+            xdotool.StandardInput.WriteLine(line);
+            xdotool.StandardInput.Flush();
+        }
+
+        public void Dispose()
+        {
+            xdotool.StandardInput.Close();
+            if (!xdotool.WaitForExit(10_000)) xdotool.Kill();
+            xdotool.Dispose();
+        }
     }
 }
