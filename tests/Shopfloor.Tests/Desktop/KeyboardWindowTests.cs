@@ -37,7 +37,7 @@ public sealed class KeyboardWindowTests : IClassFixture<VirtualDisplay>, IDispos
             "--screenshot", Shot], _display.Environment, workingDirectory: _temp);
         string id = _display.WaitForWindow();
         _display.Tool("xdotool", "windowfocus", "--sync", id);
-        using var keys = Keyboard();
+        using var keys = _display.Commands();
         // Game time 0 in the window's clock: a frame before its first, and later, whenever it logs its progress (the
         // loading panel gone, each tutorial step), taken back from then. On a busy machine the window's game time falls
         // behind the clock, its first frames most: the keys that come after a step wait for the window to take it. Only
@@ -172,29 +172,4 @@ public sealed class KeyboardWindowTests : IClassFixture<VirtualDisplay>, IDispos
         Engine.Input.Key.Escape => "Escape",
         _ => key.ToString(),
     };
-
-    /// <summary>One xdotool on this display, reading commands line by line from its input.</summary>
-    private Keys Keyboard()
-    {
-        var psi = new System.Diagnostics.ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardInput = true };
-        psi.ArgumentList.Add("-");
-        psi.Environment["DISPLAY"] = _display.Display;
-        return new Keys(System.Diagnostics.Process.Start(psi)!);
-    }
-
-    private sealed class Keys(System.Diagnostics.Process xdotool) : IDisposable
-    {
-        public void Send(string line)
-        {
-            xdotool.StandardInput.WriteLine(line);
-            xdotool.StandardInput.Flush();
-        }
-
-        public void Dispose()
-        {
-            xdotool.StandardInput.Close();
-            if (!xdotool.WaitForExit(10_000)) xdotool.Kill();
-            xdotool.Dispose();
-        }
-    }
 }

@@ -20,7 +20,11 @@ public sealed class TutorialWindowTests : IClassFixture<VirtualDisplay>, IDispos
 
     public TutorialWindowTests(VirtualDisplay display) => _display = display;
 
-    public void Dispose() => Directory.Delete(_temp, recursive: true);
+    public void Dispose()
+    {
+        _xdotool?.Dispose();
+        Directory.Delete(_temp, recursive: true);
+    }
 
     private string Data => Path.Combine(_temp, "data");
     private GameLog Log => new(Data);
@@ -29,7 +33,9 @@ public sealed class TutorialWindowTests : IClassFixture<VirtualDisplay>, IDispos
 
     private void WaitFor(string line, double seconds) => Log.WaitFor(seconds, null, line);
 
-    private void Tool(params string[] args) => _display.Tool("xdotool", args);
+    private Commands? _xdotool;
+
+    private void Tool(params string[] args) => (_xdotool ??= _display.Commands()).Send(string.Join(' ', args));
 
     /// <summary>A joystick drag: press mid-window, lean toward the point, hold for as long as the walk takes, lift.</summary>
     private void WalkTo(double x, double z)

@@ -59,6 +59,19 @@ public sealed class VirtualDisplay : IDisposable
         return output.Trim();
     }
 
+    /// <summary>
+    /// One xdotool on this display that reads its commands line by line as they are sent. An xdotool started per
+    /// command is late by its start on a busy machine (70-170 ms each at load 90), and a walk timed by the clock drifts
+    /// by as much at each end.
+    /// </summary>
+    internal Commands Commands()
+    {
+        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardInput = true };
+        psi.ArgumentList.Add("-");
+        psi.Environment["DISPLAY"] = Display;
+        return new Commands(Process.Start(psi)!);
+    }
+
     /// <summary>The game window's id, once it is mapped.</summary>
     public string WaitForWindow() => Tool("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Shopfloor$").Split('\n')[0];
 
@@ -99,5 +112,22 @@ public sealed class VirtualDisplay : IDisposable
         if (!_server.HasExited) _server.Kill();
         _server.WaitForExit(5000);
         _server.Dispose();
+    }
+}
+
+/// <summary>An xdotool reading commands from its input: <see cref="Send"/> one line of them (several may chain).</summary>
+internal sealed class Commands(Process xdotool) : IDisposable
+{
+    public void Send(string line)
+    {
+        xdotool.StandardInput.WriteLine(line);
+        xdotool.StandardInput.Flush();
+    }
+
+    public void Dispose()
+    {
+        xdotool.StandardInput.Close();
+        if (!xdotool.WaitForExit(10_000)) xdotool.Kill();
+        xdotool.Dispose();
     }
 }
