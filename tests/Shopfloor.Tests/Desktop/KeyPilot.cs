@@ -33,16 +33,31 @@ internal sealed class KeyPilot : IDisposable
     public readonly StoreContext Store;
     public readonly List<KeyEvent> Keys = new();
     public readonly List<Milestone> Milestones = new();
+    /// <summary>A line the game logged, at its game time, and whether every key was up then.</summary>
+    public readonly record struct Logged(double Time, string Line, bool KeysUp);
+    /// <summary>
+    /// What the game logged of its progress: the loading panel gone and every tutorial step. The window logs the same
+    /// lines, so a window test keys on from when it logged them.
+    /// </summary>
+    public readonly List<Logged> Progress = new();
     /// <summary>The till showed its cool-down cue for the Space pressed too soon.</summary>
     public bool SawWaitCue { get; private set; }
 
     public KeyPilot(int seed)
     {
         var platform = new PlatformServices(Log.Silent(), new PlatformOptions { Store = new MemoryKeyValueStore() });
-        Scene = new Scene(new SceneOptions { Seed = seed, Log = Log.Silent(), Input = _input, Platform = platform });
+        var log = Log.Silent();
+        log.Written += (_, line) =>
+        {
+            if (line == GameLog.Loaded || line.StartsWith(TutorialStep, StringComparison.Ordinal))
+                Progress.Add(new Logged(Scene is null ? 0 : Time, line, _down.Count == 0));
+        };
+        Scene = new Scene(new SceneOptions { Seed = seed, Log = log, Input = _input, Platform = platform });
         Store = StoreGame.Start(Scene, Tuning.Default);
         Host = new HeadlessHost(Scene, FrameTime);
     }
+
+    public const string TutorialStep = "Tutorial step: ";
 
     private double Time => Scene.Clock.Time;
     private Transform Player => Store.refs.player.Transform;

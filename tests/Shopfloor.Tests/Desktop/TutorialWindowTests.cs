@@ -20,7 +20,11 @@ public sealed class TutorialWindowTests : IClassFixture<VirtualDisplay>, IDispos
 
     public TutorialWindowTests(VirtualDisplay display) => _display = display;
 
-    public void Dispose() => Directory.Delete(_temp, recursive: true);
+    public void Dispose()
+    {
+        _xdotool?.Dispose();
+        Directory.Delete(_temp, recursive: true);
+    }
 
     private string Data => Path.Combine(_temp, "data");
     private GameLog Log => new(Data);
@@ -29,7 +33,9 @@ public sealed class TutorialWindowTests : IClassFixture<VirtualDisplay>, IDispos
 
     private void WaitFor(string line, double seconds) => Log.WaitFor(seconds, null, line);
 
-    private void Tool(params string[] args) => _display.Tool("xdotool", args);
+    private Commands? _xdotool;
+
+    private void Tool(params string[] args) => (_xdotool ??= _display.Commands()).Send(string.Join(' ', args));
 
     /// <summary>A joystick drag: press mid-window, lean toward the point, hold for as long as the walk takes, lift.</summary>
     private void WalkTo(double x, double z)
@@ -41,12 +47,16 @@ public sealed class TutorialWindowTests : IClassFixture<VirtualDisplay>, IDispos
         Tool("mousemove", "--window", _window, (Width / 2).ToString(), (Height / 2).ToString());
         Thread.Sleep(50);
         Tool("mousedown", "1");
-        Thread.Sleep(50);
+        // The joystick's centre is where the press is seen: the lean must come frames later, or on a busy machine the
+        // press and the lean fall in one frame and he stands still.
+        Thread.Sleep(PressToLean);
         Tool("mousemove", "--window", _window, mx.ToString(), my.ToString());
         Thread.Sleep(TimeSpan.FromSeconds(length / Speed));
         Tool("mouseup", "1");
         Thread.Sleep(100);
     }
+
+    private const int PressToLean = 250;
 
     private void Walk(params (double x, double z)[] way)
     {
@@ -150,7 +160,7 @@ public sealed class TutorialWindowTests : IClassFixture<VirtualDisplay>, IDispos
             Walk((9.2, -2.2));
             WaitFor("Tutorial step: NextUnlock", 6);
             Shot("buy_the_next_thing");
-            _display.Quit(_window);
+            _display.Quit(_window, Log);
         }
         finally
         {

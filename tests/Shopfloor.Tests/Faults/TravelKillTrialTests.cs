@@ -32,11 +32,12 @@ public sealed class TravelKillTrialTests(ITestOutputHelper output) : IDisposable
                 game.Platform.Store.SetInt(upgrade + "_Lvl", GameManager.MaxLevel);
         }
         // From the store still being built, through the minutes of earning and the payment, to play in the bigger store.
-        int[] killAfter = [300, 800, 1300, 1800, 2300, 2800, 3500, 5000, 8000];
+        var killAfter = new List<int> { 300, 800, 1300, 1800, 2300, 2800, 3500, 5000, 8000 };
         var seen = new HashSet<string>();
         output.WriteLine("killed after (ms) | store | way | paid | money");
-        foreach (int ms in killAfter)
+        for (int i = 0; i < killAfter.Count; i++)
         {
+            int ms = killAfter[i];
             string data = Path.Combine(_work, ms.ToString(CultureInfo.InvariantCulture));
             Directory.CreateDirectory(data);
             foreach (string file in Directory.GetFiles(start)) File.Copy(file, Path.Combine(data, Path.GetFileName(file)));
@@ -66,6 +67,9 @@ public sealed class TravelKillTrialTests(ITestOutputHelper output) : IDisposable
             Assert.Equal(store, game.Store.layout.name);
             List<string> differences = SaveAudit.Differences(rows, game);
             Assert.True(differences.Count == 0, $"after {ms} ms: {string.Join("; ", differences)}");
+            // The kills go by the clock, and a busy machine plays slower: while no kill has come after the travel, one
+            // more, later (to 30 s).
+            if (i == killAfter.Count - 1 && !seen.Contains(StoreLayouts.Big.name) && ms < 30_000) killAfter.Add(ms * 3 / 2);
         }
         // Kills on both sides of the travel: a trial series that never saw one side would pass for nothing.
         Assert.Equal(2, seen.Count);
