@@ -109,10 +109,17 @@ public sealed class VirtualDisplay : IDisposable
     public void Dispose()
     {
         if (_server is null) return;
-        if (!_server.HasExited) _server.Kill();
+        // Asked to end, the server removes its lock file and socket; killed outright it leaves both in /tmp, and
+        // hundreds of them pile up over a day of test runs.
+        if (!_server.HasExited && (kill(_server.Id, SigTerm) != 0 || !_server.WaitForExit(5000))) _server.Kill();
         _server.WaitForExit(5000);
         _server.Dispose();
     }
+
+    private const int SigTerm = 15;
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 }
 
 /// <summary>An xdotool reading commands from its input: <see cref="Send"/> one line of them (several may chain).</summary>
