@@ -121,7 +121,7 @@ public sealed class NavigationWorld
         {
             corners.Add(gridEnd);
         }
-        else if (_finder.Find(grid, startCell, goalCell, _cells))
+        else if (FindCells(grid, startCell, goalCell))
         {
             Smooth(grid, origin, gridEnd, corners);
         }
@@ -133,6 +133,15 @@ public sealed class NavigationWorld
         }
         if (lastLegInflated) corners.Add(to);
         return true;
+    }
+
+    /// <summary>The grid search into <see cref="_cells"/>, or the same search's path kept from before on this grid.</summary>
+    private bool FindCells(WalkableGrid grid, int startCell, int goalCell)
+    {
+        if (grid.Paths.TryGet(startCell, goalCell, _cells, out bool reached)) return reached;
+        reached = _finder.Find(grid, startCell, goalCell, _cells);
+        grid.Paths.Add(startCell, goalCell, _cells, reached);
+        return reached;
     }
 
     /// <summary>

@@ -21,6 +21,8 @@ internal sealed class WalkableGrid
     public Vector2 Origin { get; private set; }
     /// <summary>The obstacle snapshot and area this grid was built for.</summary>
     public int BuiltFor { get; set; } = -1;
+    /// <summary>Paths found on this grid as it is now; emptied by every build.</summary>
+    public PathCache Paths { get; } = new();
 
     // Cells are stored row by row with a blocked border one cell wide and rows a power of two long, so a
     // search steps to neighbours without bounds checks and splits a cell index into x and z with a mask and
@@ -36,6 +38,7 @@ internal sealed class WalkableGrid
 
     public void Build(Vector2 min, Vector2 max, ReadOnlySpan<FloorShape> obstacles)
     {
+        Paths.Clear();
         Origin = min;
         Width = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / CellSize - 1e-4f));
         Height = Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) / CellSize - 1e-4f));
