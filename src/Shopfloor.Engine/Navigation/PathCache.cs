@@ -6,15 +6,16 @@ namespace Shopfloor.Engine.Navigation;
 /// Cell paths already found on one built grid, by start and goal cell. A search's result depends only on the
 /// grid and those two cells, so a path found again is the same path; the grid empties this whenever it is
 /// built afresh (an obstacle appeared, went or moved, or the area changed). The cells are kept end to end in
-/// one buffer, so a stored path allocates nothing once the buffer has grown; when it is full it starts over.
+/// one buffer of a fixed size, made with the first path, so keeping a path allocates nothing; when the buffer
+/// is full it starts over.
 /// </summary>
 internal sealed class PathCache
 {
-    private const int MaxCells = 1 << 16;
-    private const int MaxPaths = 2048;
+    private const int MaxCells = 1 << 14;
+    private const int MaxPaths = 256;
 
-    private readonly Dictionary<long, (int Offset, int Length, bool Reached)> _paths = new();
-    private readonly List<int> _cells = new();
+    private Dictionary<long, (int Offset, int Length, bool Reached)> _paths = new();
+    private List<int> _cells = new();
 
     public int Count => _paths.Count;
 
@@ -41,6 +42,11 @@ internal sealed class PathCache
     public void Add(int start, int goal, List<int> cells, bool reached)
     {
         if (cells.Count > MaxCells) return;
+        if (_cells.Capacity < MaxCells)
+        {
+            _cells = new List<int>(MaxCells);
+            _paths = new Dictionary<long, (int, int, bool)>(MaxPaths);
+        }
         if (_cells.Count + cells.Count > MaxCells || _paths.Count >= MaxPaths) Clear();
         _paths[Key(start, goal)] = (_cells.Count, cells.Count, reached);
         _cells.AddRange(cells);
