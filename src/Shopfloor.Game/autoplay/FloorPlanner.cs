@@ -25,8 +25,14 @@ public sealed class FloorPlanner
     private readonly bool[] blocked;
     private readonly float[] cost;
     private readonly float[] best;
+    // A cell's best cost counts only when stamped with the current search: the grid spans the street, many
+    // times the floor he walks, so nothing is swept over every cell per plan.
+    private readonly int[] bestAt;
+    private int search;
     private readonly int[] from;
     private readonly bool[] goal;
+    // The cells set dear, closed or made goals by the last plan: only those are put back before the next.
+    private readonly List<int> dear = new(), closed = new(), goals = new();
     private readonly PriorityQueue<int, float> open = new();
     private readonly List<Vector3> path = new();
 
@@ -41,9 +47,11 @@ public sealed class FloorPlanner
         blocked = new bool[n];
         cost = new float[n];
         best = new float[n];
+        bestAt = new int[n];
         from = new int[n];
         goal = new bool[n];
         conflict = new bool[n];
+        Array.Fill(cost, 1f);
     }
 
     public IReadOnlyList<Vector3> Path => path;
@@ -81,13 +89,14 @@ public sealed class FloorPlanner
                 blocked[c] = !scene.Navigation.IsWalkable(Center(c), radius) || (Bounds is { } b && !b(Center(c)));
             builtFor = layout;
         }
-        Array.Fill(cost, 1f);
+        foreach (int c in dear) cost[c] = 1f;
+        dear.Clear();
         foreach (BoxCollider zone in avoid)
             if (zone != target && zone.GameObject.ActiveInHierarchy) Mark(zone, radius + AvoidMargin, AvoidCost);
 
         // Leaving any zone stops whatever the shop-keeper does in the one he stands in, so he must touch the target
         // only once he has left every other zone: the cells where he would touch both are closed.
-        Array.Clear(conflict);
+        ClearConflicts();
         if (triggers is not null)
             ForCellsNear(target, Touch, c =>
             {
@@ -95,27 +104,26 @@ public sealed class FloorPlanner
                     if (other != target && other.Enabled && other.GameObject.ActiveInHierarchy && other.Contains(Center(c), Touch))
                     {
                         conflict[c] = true;
+                        closed.Add(c);
                         return;
                     }
             });
 
-        Array.Clear(goal);
-        int goals = 0;
+        foreach (int c in goals) goal[c] = false;
+        goals.Clear();
         ForCellsNear(target, -inset, c =>
         {
             if (blocked[c] || conflict[c]) return;
-            goal[c] = true;
-            goals++;
+            MakeGoal(c);
         });
-        if (goals == 0 && triggers is not null)
+        if (goals.Count == 0 && triggers is not null)
         {
             // Nowhere in the target is clear of the others: walk in as best he can.
-            Array.Clear(conflict);
+            ClearConflicts();
             ForCellsNear(target, -inset, c =>
             {
                 if (blocked[c]) return;
-                goal[c] = true;
-                goals++;
+                MakeGoal(c);
             });
         }
         EffectiveInset = inset;
@@ -123,22 +131,21 @@ public sealed class FloorPlanner
         // standing against it, is enough, since a zone reacts as soon as his circle overlaps it.
         foreach (float fallback in new[] { 0.05f, -Graze })
         {
-            if (goals > 0 || fallback >= inset) continue;
+            if (goals.Count > 0 || fallback >= inset) continue;
             EffectiveInset = fallback;
-            Array.Clear(conflict);
+            ClearConflicts();
             ForCellsNear(target, -fallback, c =>
             {
                 if (blocked[c]) return;
-                goal[c] = true;
-                goals++;
+                MakeGoal(c);
             });
         }
-        if (goals == 0)
+        if (goals.Count == 0)
         {
             // A small zone may hold no cell clear of obstacles: its middle then.
             int middle = CellOf(target.Transform.TransformPoint(target.Center));
             if (middle < 0) return false;
-            goal[middle] = true;
+            MakeGoal(middle);
             blocked[middle] = false;
         }
         // The way is searched toward the target's bounds (a straight line there is never longer than the way).
@@ -147,6 +154,19 @@ public sealed class FloorPlanner
     }
 
     private Vector2 goalMin, goalMax;
+
+    private void MakeGoal(int c)
+    {
+        if (goal[c]) return;
+        goal[c] = true;
+        goals.Add(c);
+    }
+
+    private void ClearConflicts()
+    {
+        foreach (int c in closed) conflict[c] = false;
+        closed.Clear();
+    }
 
     private float Heuristic(int cell)
     {
@@ -183,7 +203,11 @@ public sealed class FloorPlanner
     /// <summary>How far inside the target the planned way ends (negative: only against it).</summary>
     public float EffectiveInset { get; private set; }
 
-    private void Mark(BoxCollider zone, float margin, float k) => ForCellsNear(zone, margin, c => cost[c] = k);
+    private void Mark(BoxCollider zone, float margin, float k) => ForCellsNear(zone, margin, c =>
+    {
+        cost[c] = k;
+        dear.Add(c);
+    });
 
     /// <summary>Every cell whose middle lies in the zone grown by <paramref name="margin"/>.</summary>
     private void ForCellsNear(BoxCollider zone, float margin, Action<int> visit)
@@ -207,9 +231,14 @@ public sealed class FloorPlanner
         path.Clear();
         int start = CellOf(startPoint);
         if (start < 0) return false;
-        Array.Fill(best, float.PositiveInfinity);
+        if (++search == int.MaxValue)
+        {
+            Array.Clear(bestAt);
+            search = 1;
+        }
         open.Clear();
         best[start] = 0;
+        bestAt[start] = search;
         from[start] = -1;
         open.Enqueue(start, Heuristic(start));
         int found = -1;
@@ -232,8 +261,9 @@ public sealed class FloorPlanner
                     if (dx != 0 && dz != 0 && (blocked[cz * width + nx] || blocked[nz * width + cx])) continue;
                     float step = (dx != 0 && dz != 0 ? 1.41421f : 1f) * cost[next];
                     float nd = d + step;
-                    if (nd >= best[next]) continue;
+                    if (bestAt[next] == search && nd >= best[next]) continue;
                     best[next] = nd;
+                    bestAt[next] = search;
                     from[next] = cell;
                     open.Enqueue(next, nd + Heuristic(next));
                 }
