@@ -91,8 +91,9 @@ public sealed class FloorPlanner
         }
         foreach (int c in dear) cost[c] = 1f;
         dear.Clear();
-        foreach (BoxCollider zone in avoid)
-            if (zone != target && zone.GameObject.ActiveInHierarchy) Mark(zone, radius + AvoidMargin, AvoidCost);
+        // By index: a foreach over the interface would box its enumerator on every plan.
+        for (int i = 0; i < avoid.Count; i++)
+            if (avoid[i] is var zone && zone != target && zone.GameObject.ActiveInHierarchy) Mark(zone, radius + AvoidMargin, AvoidCost);
 
         // Leaving any zone stops whatever the shop-keeper does in the one he stands in, so he must touch the target
         // only once he has left every other zone: the cells where he would touch both are closed.
@@ -100,8 +101,8 @@ public sealed class FloorPlanner
         if (triggers is not null)
             ForCellsNear(target, Touch, c =>
             {
-                foreach (BoxCollider other in triggers)
-                    if (other != target && other.Enabled && other.GameObject.ActiveInHierarchy && other.Contains(Center(c), Touch))
+                for (int i = 0; i < triggers.Count; i++)
+                    if (triggers[i] is var other && other != target && other.Enabled && other.GameObject.ActiveInHierarchy && other.Contains(Center(c), Touch))
                     {
                         conflict[c] = true;
                         closed.Add(c);
