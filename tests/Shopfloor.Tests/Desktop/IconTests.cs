@@ -69,7 +69,13 @@ public sealed class IconTests : IClassFixture<VirtualDisplay>, IDisposable
         Skip.If(!File.Exists("/usr/bin/xprop"), "xprop is not installed (apt-get install x11-utils)");
         var run = ProgramRunner.Start(["--demo", "--seconds", "3", "--data-dir", Path.Combine(_temp, "data")], _display.Environment, workingDirectory: _temp);
         string id = _display.WaitForWindow();
+        // The window is mapped a moment before the game sets its icon: ask again for up to two seconds.
         string icon = _display.Tool("xprop", "-id", id, "_NET_WM_ICON");
+        for (int i = 0; i < 20 && !icon.Contains("64 x 64"); i++)
+        {
+            Thread.Sleep(100);
+            icon = _display.Tool("xprop", "-id", id, "_NET_WM_ICON");
+        }
         var r = run.Finish(TimeSpan.FromSeconds(60));
         Assert.True(r.ExitCode == 0, r.Stderr);
         Assert.Contains("64 x 64", icon);
